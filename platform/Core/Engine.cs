@@ -1,0 +1,163 @@
+using System.Numerics;
+using System.Runtime.ExceptionServices;
+
+namespace Platform;
+
+/// <summary>
+/// One running game: objects, scenes, time, tweens, input and services. The host drives it one frame at a time
+/// with <see cref="Tick"/>. A frame: advance time; take input; run work handed over from other threads; run
+/// pending Starts; route the pointer; Update; resume sequences; advance tweens; destroy what was destroyed;
+/// apply a pending scene load.
+/// </summary>
+public sealed class Engine
+{
+    private readonly List<Camera> _cameras = new();
+    private readonly EngineServices _services;
+
+    public Engine(EngineServices? services = null)
+    {
+        _services = services ?? new EngineServices();
+        Time = new GameTime();
+        Objects = new ObjectRegistry(this);
+        Sequences = new SequenceRunner(this);
+        Tweens = new TweenRunner(this);
+        Scenes = new SceneManager(this);
+        Input = new InputState();
+        Pointer = new PointerSystem(this);
+        Ui = new UiOrder(this);
+        Dispatcher = new MainThreadDispatcher(_services.Log);
+    }
+
+    public GameTime Time { get; }
+
+    public ObjectRegistry Objects { get; }
+
+    public SequenceRunner Sequences { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public SceneManager Scenes { get; }
+
+    public InputState Input { get; }
+
+    public PointerSystem Pointer { get; }
+
+    public UiOrder Ui { get; }
+
+    public MainThreadDispatcher Dispatcher { get; }
+
+    public EngineServices Services => _services;
+
+    public Log Log => _services.Log;
+
+    public IRandomSource Random => _services.Random;
+
+    public IRandomSource VisualRandom => _services.VisualRandom;
+
+    public IClock Clock => _services.Clock;
+
+    public IAudioOutput Audio => _services.Audio;
+
+    public AppLifetime App => _services.App;
+
+    /// <summary>The persistent key–integer store; an in-memory one when the host gave none.</summary>
+    public KeyValueStore Store => _services.Store ?? throw new InvalidOperationException("no key-value store was given to the engine");
+
+    /// <summary>0 silences every source.</summary>
+    public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>The first live camera.</summary>
+    public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
+
+    internal void RegisterCamera(Camera c)
+    {
+        if (!_cameras.Contains(c))
+            _cameras.Add(c);
+    }
+
+    internal void UnregisterCamera(Camera c) => _cameras.Remove(c);
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
+    public void Tick(double dt)
+    {
+        Time.Advance(dt);
+        Input.BeginFrame();
+        Dispatcher.RunPending();
+        Objects.RunStarts();
+        Pointer.Process();
+        Objects.RunUpdates();
+        Sequences.RunFrame();
+        Tweens.RunFrame();
+        Objects.FlushDestroys();
+        if (Scenes.HasPending)
+            Scenes.ApplyPending();
+    }
+
+    /// <summary>Makes a template: an object that is never live, only copied.</summary>
+    public GameObject CreateTemplate(string name, bool rect = false) => new(this, name, rect, template: true);
+
+    /// <summary>Copies a template (or any object) with its children; the copy keeps its local placement under <paramref name="parent"/>.</summary>
+    public GameObject Instantiate(GameObject template, Transform? parent = null)
+    {
+        var created = new List<(Component Original, Component Copy)>();
+        var go = Cloner.Clone(this, template, created);
+        if (parent != null)
+            go.Transform.SetParent(parent, worldPositionStays: false);
+        Finish(go, created);
+        return go;
+    }
+
+    /// <summary>Copies a template and places the copy at a world position and rotation.</summary>
+    public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var created = new List<(Component Original, Component Copy)>();
+        var go = Cloner.Clone(this, template, created);
+        if (parent != null)
+            go.Transform.SetParent(parent, worldPositionStays: false);
+        go.Transform.Position = position;
+        go.Transform.Rotation = rotation;
+        Finish(go, created);
+        return go;
+    }
+
+    private void Finish(GameObject go, List<(Component Original, Component Copy)> created)
+    {
+        foreach (var (original, copy) in created)
+        {
+            Guard(copy, () => copy.OnCloned(original));
+            Objects.Track(copy);
+        }
+        Objects.RefreshSubtree(go);
+    }
+
+    /// <summary>Destroys an object (with its children) or a component at the end of the frame.</summary>
+    public void Destroy(EngineObject target) => Objects.QueueDestroy(target);
+
+    /// <summary>Keeps an object through scene loads; it is moved to the root if it was not there.</summary>
+    public void MarkSurviving(GameObject go)
+    {
+        if (go.Transform.Parent != null)
+            go.Transform.SetParent(null);
+        go.SurvivesSceneLoad = true;
+    }
+
+    internal void Guard(Component? c, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            ReportException(c, e);
+        }
+    }
+
+    internal void ReportException(Component? c, Exception e)
+    {
+        if (_services.RethrowExceptions)
+            ExceptionDispatchInfo.Capture(e).Throw();
+        string where = c is null || c.IsDestroyed ? "" : $" in {c.GetType().Name} on {c.GameObject.Name}";
+        Log.Error($"Exception{where}: {e}");
+    }
+}

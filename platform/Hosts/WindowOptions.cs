@@ -1,0 +1,19 @@
+namespace Platform;
+
+/// <summary>How the window host runs.</summary>
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public string Title { get; init; } = "Pelmor & Varnoc";
+
+    /// <summary>Write the window's picture to this file and exit, once <see cref="ScreenshotAfter"/> seconds of game time have run.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public double ScreenshotAfter { get; init; } = 3;
+
+    /// <summary>Step the game clock by exactly 1/60 s per frame (screenshots, reports) instead of the wall clock.</summary>
+    public bool FixedStep { get; init; }
+}

@@ -1,0 +1,343 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Platform;
+
+/// <summary>
+/// Draws an engine's scene into the window: the 1920×1080 picture scaled to fit, centred, with bars where the
+/// window is not 16:9. World quads far to near (then in hierarchy order), particles additively, then the UI.
+/// </summary>
+internal sealed class RaylibRenderer : IDisposable
+{
+    private const int RlQuads = 0x0007;
+    private readonly Fonts _fonts;
+    private readonly Log _log;
+    private readonly Dictionary<Texture, RenderTexture2D> _gpu = new(ReferenceEqualityComparer.Instance);
+    private readonly List<WorldItem> _world = new();
+    private readonly List<Graphic> _ui = new();
+    private readonly Action<GameObject> _collectWorld;
+    private readonly WorldItemComparer _comparer = new();
+    private int _order;
+    private float _scale = 1;
+    private Vector2 _offset;
+
+    public RaylibRenderer(Log log)
+    {
+        _log = log;
+        _fonts = new Fonts(log);
+        _collectWorld = CollectWorld;
+    }
+
+    private struct WorldItem
+    {
+        public float Depth;
+        public int Order;
+        public QuadRenderer? Quad;
+        public ParticleBurst? Particles;
+    }
+
+    private sealed class WorldItemComparer : IComparer<WorldItem>
+    {
+        public int Compare(WorldItem a, WorldItem b)
+        {
+            int d = b.Depth.CompareTo(a.Depth);
+            return d != 0 ? d : a.Order.CompareTo(b.Order);
+        }
+    }
+
+    /// <summary>Paints every texture the scene uses that is not on the GPU yet; must run outside drawing.</summary>
+    public void Prepare(Engine engine)
+    {
+        engine.Objects.Walk(go =>
+        {
+            foreach (var c in go.Components)
+            {
+                switch (c)
+                {
+                    case QuadRenderer q when q.Material.MainTexture is { } t:
+                        Resolve(t);
+                        break;
+                    case Image img when img.Texture is { } t:
+                        Resolve(t);
+                        break;
+                    case ParticleBurst p when p.Texture is { } t:
+                        Resolve(t);
+                        break;
+                }
+            }
+        });
+    }
+
+    /// <summary>Makes sure a list of textures is painted (for textures only templates use).</summary>
+    public void Preload(IEnumerable<Texture> textures)
+    {
+        foreach (var t in textures)
+            Resolve(t);
+    }
+
+    private Texture2D Resolve(Texture t)
+    {
+        if (_gpu.TryGetValue(t, out var rt))
+            return rt.Texture;
+        rt = Raylib.LoadRenderTexture(t.Width, t.Height);
+        var painter = new RaylibPainter(_fonts, t.Width, t.Height, Resolve);
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        // Alpha accumulates as coverage, so soft edges stay soft when the texture is drawn later.
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        try
+        {
+            t.Paint(painter);
+        }
+        catch (Exception e)
+        {
+            _log.Error($"Painting texture {t.Name} failed: {e.Message}");
+        }
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        var tex = rt.Texture;
+        Raylib.GenTextureMipmaps(ref tex);
+        rt.Texture = tex;
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
+        _gpu[t] = rt;
+        t.GpuHandle = rt;
+        return rt.Texture;
+    }
+
+    public void Draw(Engine engine, int width, int height)
+    {
+        _scale = Math.Min(width / 1920f, height / 1080f);
+        _offset = new Vector2((width - 1920 * _scale) / 2, (height - 1080 * _scale) / 2);
+
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        var camera = engine.MainCamera;
+        if (camera != null)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(_offset.X, _offset.Y, 1920 * _scale, 1080 * _scale), RaylibPainter.C(camera.Background));
+            DrawWorld(engine, camera);
+        }
+        DrawUi(engine);
+    }
+
+    private Vector2 ToWindow(Vector2 logical) => _offset + logical * _scale;
+
+    private void CollectWorld(GameObject go)
+    {
+        _order++;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case QuadRenderer q when q.IsActiveAndEnabled:
+                    _world.Add(new WorldItem { Depth = q.Transform.Position.Z, Order = _order, Quad = q });
+                    break;
+                case ParticleBurst p when p.IsActiveAndEnabled && p.IsPlaying:
+                    _world.Add(new WorldItem { Depth = p.Transform.Position.Z, Order = _order, Particles = p });
+                    break;
+            }
+        }
+    }
+
+    private void DrawWorld(Engine engine, Camera camera)
+    {
+        _world.Clear();
+        _order = 0;
+        engine.Objects.Walk(_collectWorld);
+        _world.Sort(_comparer);
+        Rlgl.DisableBackfaceCulling();
+        Span<Vector3> corners = stackalloc Vector3[4];
+        Span<Vector2> screen = stackalloc Vector2[4];
+        foreach (var item in _world)
+        {
+            if (item.Quad is { } q)
+            {
+                if (!q.DoubleSided && !q.FacesCamera())
+                    continue;
+                q.WorldCorners(corners);
+                for (int i = 0; i < 4; i++)
+                {
+                    var s = camera.WorldToScreenPoint(corners[i]);
+                    screen[i] = ToWindow(new Vector2(s.X, s.Y));
+                }
+                var tex = q.Material.MainTexture;
+                uint id = tex != null ? Resolve(tex).Id : Rlgl.GetTextureIdDefault();
+                if (q.Additive)
+                    Raylib.BeginBlendMode(BlendMode.Additive);
+                Quad(id, screen, q.Material.Color, 1f, tex != null);
+                if (q.Additive)
+                    Raylib.EndBlendMode();
+            }
+            else if (item.Particles is { } p)
+            {
+                DrawParticles(p, camera);
+            }
+        }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private struct ParticleState
+    {
+        public RaylibRenderer Renderer;
+        public Camera Camera;
+        public uint TextureId;
+        public bool Textured;
+    }
+
+    private void DrawParticles(ParticleBurst p, Camera camera)
+    {
+        var state = new ParticleState
+        {
+            Renderer = this,
+            Camera = camera,
+            TextureId = p.Texture != null ? Resolve(p.Texture).Id : Rlgl.GetTextureIdDefault(),
+            Textured = p.Texture != null,
+        };
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        p.ForEach(ref state, DrawParticle);
+        Raylib.EndBlendMode();
+    }
+
+    private static void DrawParticle(ref ParticleState st, Vector3 pos, float size, Color color)
+    {
+        var r = st.Renderer;
+        var c = st.Camera;
+        var a = c.WorldToScreenPoint(pos + new Vector3(-size / 2, size / 2, 0));
+        var b = c.WorldToScreenPoint(pos + new Vector3(size / 2, -size / 2, 0));
+        Span<Vector2> q = stackalloc Vector2[4];
+        q[0] = r.ToWindow(new Vector2(a.X, a.Y));
+        q[1] = r.ToWindow(new Vector2(b.X, a.Y));
+        q[2] = r.ToWindow(new Vector2(b.X, b.Y));
+        q[3] = r.ToWindow(new Vector2(a.X, b.Y));
+        r.Quad(st.TextureId, q, color, 1f, st.Textured);
+    }
+
+    /// <summary>A textured quad; corners top-left, top-right, bottom-right, bottom-left; painted textures are stored upside down.</summary>
+    private void Quad(uint textureId, ReadOnlySpan<Vector2> p, Color color, float uMax, bool flipV)
+    {
+        var c = RaylibPainter.C(color);
+        float vTop = flipV ? 1 : 0, vBottom = flipV ? 0 : 1;
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0, vTop);
+        Rlgl.Vertex2f(p[0].X, p[0].Y);
+        Rlgl.TexCoord2f(0, vBottom);
+        Rlgl.Vertex2f(p[3].X, p[3].Y);
+        Rlgl.TexCoord2f(uMax, vBottom);
+        Rlgl.Vertex2f(p[2].X, p[2].Y);
+        Rlgl.TexCoord2f(uMax, vTop);
+        Rlgl.Vertex2f(p[1].X, p[1].Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawUi(Engine engine)
+    {
+        engine.Ui.Collect(_ui);
+        Rlgl.DisableBackfaceCulling();
+        Span<Vector2> q = stackalloc Vector2[4];
+        foreach (var g in _ui)
+        {
+            float alpha = g.EffectiveAlpha;
+            if (alpha <= 0.001f)
+                continue;
+            var color = g.Color.Times(g.StateTint);
+            color = color with { A = Math.Clamp(alpha * g.StateTint.A, 0, 1) };
+            var rt = g.RectTransform;
+            var (min, size) = rt.LocalRect;
+            switch (g)
+            {
+                case Image img:
+                    DrawImage(img, rt, min, size, color, q);
+                    break;
+                case Label label:
+                    DrawLabel(label, rt, min, size, color);
+                    break;
+            }
+        }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawImage(Image img, RectTransform rt, Vector2 min, Vector2 size, Color color, Span<Vector2> q)
+    {
+        float fill = Math.Clamp(img.FillAmount, 0, 1);
+        if (fill <= 0)
+            return;
+        if (img.PreserveAspect && img.Texture is { } pt && size.X > 0 && size.Y > 0)
+        {
+            float aspect = pt.Width / (float)pt.Height;
+            var fitted = size.X / size.Y > aspect ? new Vector2(size.Y * aspect, size.Y) : new Vector2(size.X, size.X / aspect);
+            min += (size - fitted) / 2;
+            size = fitted;
+        }
+        var w = new Vector2(size.X * fill, size.Y);
+        // Local y is up; screen corners are top-left, top-right, bottom-right, bottom-left.
+        q[0] = ToWindow(rt.LocalToScreen(new Vector2(min.X, min.Y + w.Y)));
+        q[1] = ToWindow(rt.LocalToScreen(new Vector2(min.X + w.X, min.Y + w.Y)));
+        q[2] = ToWindow(rt.LocalToScreen(new Vector2(min.X + w.X, min.Y)));
+        q[3] = ToWindow(rt.LocalToScreen(min));
+        if (img.Additive)
+            Raylib.BeginBlendMode(BlendMode.Additive);
+        if (img.Texture == null && img.CornerRadius > 0)
+        {
+            float x0 = Math.Min(q[0].X, q[2].X), y0 = Math.Min(q[0].Y, q[2].Y);
+            float ww = Math.Abs(q[2].X - q[0].X), hh = Math.Abs(q[2].Y - q[0].Y);
+            float scaleK = size.Y > 0 ? hh / size.Y : 1;
+            float roundness = Math.Clamp(2 * img.CornerRadius * scaleK / Math.Max(1, Math.Min(ww, hh)), 0, 1);
+            Raylib.DrawRectangleRounded(new Rectangle(x0, y0, ww, hh), roundness, 16, RaylibPainter.C(color));
+        }
+        else
+        {
+            uint id = img.Texture != null ? Resolve(img.Texture).Id : Rlgl.GetTextureIdDefault();
+            Quad(id, q, color, fill, img.Texture != null);
+        }
+        if (img.Additive)
+            Raylib.EndBlendMode();
+    }
+
+    private void DrawLabel(Label label, RectTransform rt, Vector2 min, Vector2 size, Color color)
+    {
+        if (string.IsNullOrEmpty(label.Text))
+            return;
+        var topLeft = ToWindow(rt.LocalToScreen(new Vector2(min.X, min.Y + size.Y)));
+        var topRight = ToWindow(rt.LocalToScreen(new Vector2(min.X + size.X, min.Y + size.Y)));
+        var bottomLeft = ToWindow(rt.LocalToScreen(min));
+        float width = Vector2.Distance(topLeft, topRight);
+        float height = Vector2.Distance(topLeft, bottomLeft);
+        float k = size.Y > 0 ? height / size.Y : _scale;
+        float px = label.FontSize * k;
+        var font = _fonts.Pick(px, label.Bold);
+        float rotation = MathF.Atan2(topRight.Y - topLeft.Y, topRight.X - topLeft.X) * 180f / MathF.PI;
+        var lines = label.Text.Split('\n');
+        float lineHeight = px * 1.05f;
+        float total = lineHeight * lines.Length;
+        float y = (height - total) / 2;
+        foreach (var line in lines)
+        {
+            var m = Raylib.MeasureTextEx(font, line, px, 0);
+            float x = label.Align switch
+            {
+                TextAlign.Left => 0,
+                TextAlign.Right => width - m.X,
+                _ => (width - m.X) / 2,
+            };
+            if (label.Shadow is { } sh)
+            {
+                var sc = RaylibPainter.C(sh with { A = sh.A * color.A });
+                Raylib.DrawTextPro(font, line, topLeft, new Vector2(-x - px * 0.05f, -y - px * 0.06f), rotation, px, 0, sc);
+            }
+            Raylib.DrawTextPro(font, line, topLeft, new Vector2(-x, -y), rotation, px, 0, RaylibPainter.C(color));
+            y += lineHeight;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var rt in _gpu.Values)
+            Raylib.UnloadRenderTexture(rt);
+        _gpu.Clear();
+        _fonts.Dispose();
+    }
+}

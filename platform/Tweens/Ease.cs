@@ -1,0 +1,11 @@
+namespace Platform;
+
+public enum Ease
+{
+    Linear,
+    OutQuad,
+    InQuad,
+    InOutQuad,
+    OutCubic,
+    OutBack,
+}

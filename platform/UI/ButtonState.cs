@@ -1,0 +1,9 @@
+namespace Platform;
+
+public enum ButtonState
+{
+    Normal,
+    Hovered,
+    Pressed,
+    Disabled,
+}

@@ -1,0 +1,8 @@
+namespace Platform;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}

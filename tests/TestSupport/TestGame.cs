@@ -1,0 +1,105 @@
+using System.Numerics;
+using Platform;
+using Xunit;
+
+namespace TestSupport;
+
+/// <summary>
+/// A headless engine for behaviour tests: fixed seed, 1/60 s frames, exceptions thrown out of the frame, a
+/// temporary data folder. Gestures go through the real pointer routing, so hidden or unusable targets are tested too.
+/// </summary>
+public sealed class TestGame : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public TestGame(int seed = 12345, Action<SceneManager>? registerScenes = null)
+    {
+        Log = new Log { ToConsole = false };
+        var services = new EngineServices
+        {
+            Log = Log,
+            Random = new SeededRandom(seed),
+            VisualRandom = new SeededRandom(seed + 1),
+            RethrowExceptions = true,
+        };
+        Host = new HeadlessHost(services);
+        registerScenes?.Invoke(Engine.Scenes);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Engine Engine => Host.Engine;
+
+    public Log Log { get; }
+
+    public string DataPath => _folder.Path;
+
+    public float Now => Engine.Time.Now;
+
+    public long Frame => Engine.Time.FrameCount;
+
+    public void Start(string scene) => Host.Start(scene);
+
+    public void RunFrame() => Host.RunFrame();
+
+    public void RunFrames(int n) => Host.RunFrames(n);
+
+    public void RunSeconds(double s) => Host.RunSeconds(s);
+
+    public void RunUntil(Func<bool> condition, double maxSeconds = 30, string what = "the condition") =>
+        Host.RunUntil(condition, maxSeconds, what);
+
+    /// <summary>Moves to a screen point, presses and releases, one frame each.</summary>
+    public void ClickAt(Vector2 screen)
+    {
+        Host.MovePointer(screen);
+        RunFrame();
+        Host.PointerDown();
+        RunFrame();
+        Host.PointerUp();
+        RunFrame();
+    }
+
+    /// <summary>Clicks the centre of a UI element as a person would; fails if nothing is there to click.</summary>
+    public void Click(Component ui)
+    {
+        var rt = ui.GameObject.RectTransform;
+        ClickAt(rt.ScreenCenter);
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in <paramref name="steps"/> frames, releases.</summary>
+    public void DragScreen(Vector2 from, Vector2 to, int steps = 10)
+    {
+        Host.MovePointer(from);
+        RunFrame();
+        Host.PointerDown();
+        RunFrame();
+        for (int i = 1; i <= steps; i++)
+        {
+            Host.MovePointer(Vector2.Lerp(from, to, i / (float)steps));
+            RunFrame();
+        }
+        Host.PointerUp();
+        RunFrame();
+    }
+
+    /// <summary>Screen position of a world object's centre through the main camera.</summary>
+    public Vector2 ScreenOf(GameObject world)
+    {
+        var cam = Engine.MainCamera ?? throw new InvalidOperationException("no camera");
+        var s = cam.WorldToScreenPoint(world.Transform.Position);
+        return new Vector2(s.X, s.Y);
+    }
+
+    public void PressKey(Key key)
+    {
+        Host.PressKey(key);
+        RunFrame();
+    }
+
+    /// <summary>Asserts that a log line containing the text was written.</summary>
+    public void AssertLogged(string text) =>
+        Assert.True(Log.Lines.Any(l => l.Contains(text, StringComparison.Ordinal)), $"no log line contains \"{text}\"; last lines:\n{string.Join("\n", Log.Lines.TakeLast(15))}");
+
+    public void Dispose() => _folder.Dispose();
+}
