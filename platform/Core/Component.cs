@@ -75,20 +75,34 @@ public abstract class Component : EngineObject
         return c;
     }
 
-    protected internal virtual void Awake() { }
+    protected virtual void Awake() { }
 
-    protected internal virtual void OnEnable() { }
+    internal void InvokeAwake() => Awake();
 
-    protected internal virtual void Start() { }
+    protected virtual void OnEnable() { }
 
-    protected internal virtual void Update() { }
+    internal void InvokeOnEnable() => OnEnable();
 
-    protected internal virtual void OnDisable() { }
+    protected virtual void Start() { }
 
-    protected internal virtual void OnDestroy() { }
+    internal void InvokeStart() => Start();
+
+    protected virtual void Update() { }
+
+    internal void InvokeUpdate() => Update();
+
+    protected virtual void OnDisable() { }
+
+    internal void InvokeOnDisable() => OnDisable();
+
+    protected virtual void OnDestroy() { }
+
+    internal void InvokeOnDestroy() => OnDestroy();
 
     /// <summary>Called on the copy after <see cref="Engine.Instantiate"/> has copied fields and remapped references.</summary>
-    protected internal virtual void OnCloned(Component original) { }
+    protected virtual void OnCloned(Component original) { }
+
+    internal void InvokeOnCloned(Component original) => OnCloned(original);
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 

@@ -124,7 +124,7 @@ public sealed class Engine
     {
         foreach (var (original, copy) in created)
         {
-            Guard(copy, () => copy.OnCloned(original));
+            Guard(copy, () => copy.InvokeOnCloned(original));
             Objects.Track(copy);
         }
         Objects.RefreshSubtree(go);

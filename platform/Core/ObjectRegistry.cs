@@ -91,7 +91,7 @@ public sealed class ObjectRegistry
         if (active && !c.AwakeCalled)
         {
             c.AwakeCalled = true;
-            _engine.Guard(c, c.Awake);
+            _engine.Guard(c, c.InvokeAwake);
             if (c.IsDestroyed)
                 return;
             active = go.ActiveInHierarchy && !go.DestroyPending;
@@ -100,7 +100,7 @@ public sealed class ObjectRegistry
         if (live && !c.Live)
         {
             c.Live = true;
-            _engine.Guard(c, c.OnEnable);
+            _engine.Guard(c, c.InvokeOnEnable);
             if (!c.StartCalled && !c.StartQueued)
             {
                 c.StartQueued = true;
@@ -110,7 +110,7 @@ public sealed class ObjectRegistry
         else if (!live && c.Live)
         {
             c.Live = false;
-            _engine.Guard(c, c.OnDisable);
+            _engine.Guard(c, c.InvokeOnDisable);
             if (!go.ActiveInHierarchy)
                 _engine.Sequences.StopAll(c);
         }
@@ -128,7 +128,7 @@ public sealed class ObjectRegistry
             if (!c.Live)
                 continue;
             c.StartCalled = true;
-            _engine.Guard(c, c.Start);
+            _engine.Guard(c, c.InvokeStart);
         }
         _startQueue.Clear();
     }
@@ -148,7 +148,7 @@ public sealed class ObjectRegistry
                 continue;
             try
             {
-                c.Update();
+                c.InvokeUpdate();
             }
             catch (Exception e)
             {
@@ -226,11 +226,11 @@ public sealed class ObjectRegistry
         if (c.Live)
         {
             c.Live = false;
-            _engine.Guard(c, c.OnDisable);
+            _engine.Guard(c, c.InvokeOnDisable);
         }
         _engine.Sequences.StopAll(c);
         if (c.AwakeCalled)
-            _engine.Guard(c, c.OnDestroy);
+            _engine.Guard(c, c.InvokeOnDestroy);
         c.IsDestroyed = true;
         if (c.HasUpdate)
             _updatableDirty = true;

@@ -81,7 +81,7 @@ public sealed class ParticleBurst : Component
         _colorIndexSeed++;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!IsPlaying)
             return;

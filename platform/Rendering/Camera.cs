@@ -40,7 +40,7 @@ public sealed class Camera : Component
     /// <summary>The camera of the current scene: the first live one.</summary>
     public static Camera? Main(Engine engine) => engine.MainCamera;
 
-    protected internal override void OnEnable() => Engine.RegisterCamera(this);
+    protected override void OnEnable() => Engine.RegisterCamera(this);
 
-    protected internal override void OnDisable() => Engine.UnregisterCamera(this);
+    protected override void OnDisable() => Engine.UnregisterCamera(this);
 }

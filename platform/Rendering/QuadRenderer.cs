@@ -20,7 +20,7 @@ public sealed class QuadRenderer : Component
     /// <summary>Drawn from both sides (no back-face culling).</summary>
     public bool DoubleSided { get; set; }
 
-    protected internal override void OnCloned(Component original) => Material = ((QuadRenderer)original).Material.Copy();
+    protected override void OnCloned(Component original) => Material = ((QuadRenderer)original).Material.Copy();
 
     /// <summary>The four corners in world space: top-left, top-right, bottom-right, bottom-left.</summary>
     public void WorldCorners(Span<Vector3> corners)

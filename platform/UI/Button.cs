@@ -59,7 +59,7 @@ public sealed class Button : Component, IPointerClickHandler
             l();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var state = State;
         var tint = state switch
@@ -80,7 +80,7 @@ public sealed class Button : Component, IPointerClickHandler
             rt.FeedbackScale = _scale;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Hovered = false;
         Pressed = false;
@@ -92,7 +92,7 @@ public sealed class Button : Component, IPointerClickHandler
             g.StateTint = Color.White;
     }
 
-    protected internal override void OnCloned(Component original)
+    protected override void OnCloned(Component original)
     {
         var o = (Button)original;
         _listeners.Clear();

@@ -27,7 +27,7 @@ public sealed class Slider : Component, IDragHandler, IPointerClickHandler
         }
     }
 
-    protected internal override void Awake() => Apply();
+    protected override void Awake() => Apply();
 
     private void Apply()
     {

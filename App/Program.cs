@@ -1,0 +1,55 @@
+using System.CommandLine;
+using Platform;
+
+namespace App;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, coins and logs (default: the per-user application-data folder)" };
+        var seed = new Option<int?>("--seed") { Description = "Seed for the card shuffles, for a repeatable game" };
+        var scene = new Option<string?>("--scene") { Description = "Scene to start in" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write the window's picture to this PNG file and exit" };
+        var after = new Option<double>("--after") { Description = "Seconds of play before the screenshot", DefaultValueFactory = _ => 3 };
+        var size = new Option<string?>("--size") { Description = "Window size, WIDTHxHEIGHT (default 1280x720)" };
+        var root = new RootCommand("Pelmor & Varnoc: two four-seat card games against three computer players.")
+        {
+            dataDir, seed, scene, screenshot, after, size,
+        };
+
+        var parse = root.Parse(args);
+        if (parse.Errors.Count > 0)
+        {
+            foreach (var e in parse.Errors)
+                Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine();
+            root.Parse("--help").Invoke();
+            return 2;
+        }
+
+        root.SetAction(result =>
+        {
+            var options = new LaunchOptions
+            {
+                DataDir = result.GetValue(dataDir),
+                Seed = result.GetValue(seed),
+                Scene = result.GetValue(scene),
+                ScreenshotPath = result.GetValue(screenshot),
+                ScreenshotAfter = result.GetValue(after),
+            };
+            string? sizeText = result.GetValue(size);
+            if (sizeText != null)
+            {
+                if (!LaunchOptions.TryParseSize(sizeText, out int w, out int h))
+                {
+                    Console.Error.WriteLine($"--size must look like 1280x720, not \"{sizeText}\"");
+                    return 2;
+                }
+                options = options with { Width = w, Height = h };
+            }
+            return Launcher.Run(options);
+        });
+        return parse.Invoke();
+    }
+}

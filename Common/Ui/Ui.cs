@@ -1,0 +1,46 @@
+using System.Numerics;
+using Platform;
+
+namespace Common;
+
+/// <summary>Small builders for the UI pieces every scene uses, so the three scenes look alike.</summary>
+public static class Ui
+{
+    public static GameObject Node(Transform parent, string name)
+    {
+        var go = new GameObject(parent.Engine, name, rect: true);
+        go.Transform.SetParent(parent, false);
+        return go;
+    }
+
+    public static Label Label(Transform parent, string name, string text, float size, bool bold = false, Color? color = null)
+    {
+        var label = Node(parent, name).AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Bold = bold;
+        label.Color = color ?? Palette.Cream;
+        return label;
+    }
+
+    public static Image Image(Transform parent, string name, Color color, Texture? texture = null, float cornerRadius = 0)
+    {
+        var img = Node(parent, name).AddComponent<Image>();
+        img.Color = color;
+        img.Texture = texture;
+        img.CornerRadius = cornerRadius;
+        return img;
+    }
+
+    /// <summary>A rounded button with a centred caption.</summary>
+    public static Button Button(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null, float fontSize = 40)
+    {
+        var img = Image(parent, name, color ?? Palette.ButtonGreen, cornerRadius: Math.Min(size.Y / 2, 24));
+        img.RectTransform.Place(anchor, position, size);
+        var button = img.GameObject.AddComponent<Button>();
+        var label = Label(img.Transform, "Caption", caption, fontSize, bold: true, Palette.Cream);
+        label.RectTransform.Stretch();
+        label.Shadow = Color.Black.WithAlpha(0.35f);
+        return button;
+    }
+}
