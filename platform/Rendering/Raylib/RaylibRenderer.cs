@@ -13,11 +13,8 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly Fonts _fonts;
     private readonly Log _log;
     private readonly Dictionary<Texture, RenderTexture2D> _gpu = new(ReferenceEqualityComparer.Instance);
-    private readonly List<WorldItem> _world = new();
+    private readonly WorldDrawList _world = new();
     private readonly List<Graphic> _ui = new();
-    private readonly Action<GameObject> _collectWorld;
-    private readonly WorldItemComparer _comparer = new();
-    private int _order;
     private float _scale = 1;
     private Vector2 _offset;
 
@@ -25,24 +22,6 @@ internal sealed class RaylibRenderer : IDisposable
     {
         _log = log;
         _fonts = new Fonts(log);
-        _collectWorld = CollectWorld;
-    }
-
-    private struct WorldItem
-    {
-        public float Depth;
-        public int Order;
-        public QuadRenderer? Quad;
-        public ParticleBurst? Particles;
-    }
-
-    private sealed class WorldItemComparer : IComparer<WorldItem>
-    {
-        public int Compare(WorldItem a, WorldItem b)
-        {
-            int d = b.Depth.CompareTo(a.Depth);
-            return d != 0 ? d : a.Order.CompareTo(b.Order);
-        }
     }
 
     /// <summary>Paints every texture the scene uses that is not on the GPU yet; must run outside drawing.</summary>
@@ -122,36 +101,15 @@ internal sealed class RaylibRenderer : IDisposable
 
     private Vector2 ToWindow(Vector2 logical) => _offset + logical * _scale;
 
-    private void CollectWorld(GameObject go)
-    {
-        _order++;
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            switch (comps[i])
-            {
-                case QuadRenderer q when q.IsActiveAndEnabled:
-                    _world.Add(new WorldItem { Depth = q.Transform.Position.Z, Order = _order, Quad = q });
-                    break;
-                case ParticleBurst p when p.IsActiveAndEnabled && p.IsPlaying:
-                    _world.Add(new WorldItem { Depth = p.Transform.Position.Z, Order = _order, Particles = p });
-                    break;
-            }
-        }
-    }
-
     private void DrawWorld(Engine engine, Camera camera)
     {
-        _world.Clear();
-        _order = 0;
-        engine.Objects.Walk(_collectWorld);
-        _world.Sort(_comparer);
+        _world.Build(engine);
         Rlgl.DisableBackfaceCulling();
         Span<Vector3> corners = stackalloc Vector3[4];
         Span<Vector2> screen = stackalloc Vector2[4];
-        foreach (var item in _world)
+        foreach (var item in _world.Items)
         {
-            if (item.Quad is { } q)
+            if (item.Drawable is QuadRenderer q)
             {
                 if (!q.DoubleSided && !q.FacesCamera())
                     continue;
@@ -169,7 +127,7 @@ internal sealed class RaylibRenderer : IDisposable
                 if (q.Additive)
                     Raylib.EndBlendMode();
             }
-            else if (item.Particles is { } p)
+            else if (item.Drawable is ParticleBurst p)
             {
                 DrawParticles(p, camera);
             }
