@@ -6,14 +6,33 @@ namespace App;
 /// <summary>Opens the data folder, makes the services, registers the scenes and runs the window.</summary>
 public static class Launcher
 {
+    public const string LogFileName = "log.txt";
+    public const string StoreFileName = "settings.json";
+
     public static int Run(LaunchOptions options)
     {
         var log = new Log();
+        DataFolder folder;
+        try
+        {
+            folder = DataFolder.Open(options.DataDir, log);
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        log.AttachFile(folder.File(LogFileName));
+        log.Info($"Pelmor & Varnoc starting; data folder {folder.Path}");
         var services = new EngineServices
         {
             Log = log,
             Random = options.Seed is int s ? new SeededRandom(s) : SeededRandom.Unseeded(),
             VisualRandom = SeededRandom.Unseeded(),
+            DataFolder = folder,
+            Store = new KeyValueStore(folder.File(StoreFileName), log),
+            DeviceId = DeviceId.LoadOrCreate(folder.File(DeviceId.FileName), log).Value,
+            UrlOpener = new UrlOpener(log),
         };
         var host = new WindowHost(services, new WindowOptions
         {
@@ -30,6 +49,13 @@ public static class Launcher
             Console.Error.WriteLine($"Unknown scene \"{first}\". Scenes: {string.Join(", ", SceneRegistry.Names)}");
             return 2;
         }
-        return host.Run(first);
+        try
+        {
+            return host.Run(first);
+        }
+        finally
+        {
+            log.DetachFile();
+        }
     }
 }

@@ -10,17 +10,30 @@ namespace TestSupport;
 /// </summary>
 public sealed class TestGame : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly TempFolder? _ownFolder;
 
-    public TestGame(int seed = 12345, Action<SceneManager>? registerScenes = null)
+    /// <param name="dataPath">An existing data folder to reuse (a restart); by default a fresh temporary one, deleted on dispose.</param>
+    public TestGame(int seed = 12345, Action<SceneManager>? registerScenes = null, string? dataPath = null, IClock? clock = null, bool rethrow = true)
     {
         Log = new Log { ToConsole = false };
+        if (dataPath == null)
+        {
+            _ownFolder = new TempFolder();
+            dataPath = _ownFolder.Path;
+        }
+        DataFolder = DataFolder.Open(dataPath, Log);
+        Clock = clock ?? new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0));
         var services = new EngineServices
         {
             Log = Log,
             Random = new SeededRandom(seed),
             VisualRandom = new SeededRandom(seed + 1),
-            RethrowExceptions = true,
+            Clock = Clock,
+            DataFolder = DataFolder,
+            Store = new KeyValueStore(DataFolder.File("settings.json"), Log, Clock),
+            DeviceId = DeviceId.LoadOrCreate(DataFolder.File(DeviceId.FileName), Log, Clock).Value,
+            UrlOpener = new UrlOpener(Log, _ => { }),
+            RethrowExceptions = rethrow,
         };
         Host = new HeadlessHost(services);
         registerScenes?.Invoke(Engine.Scenes);
@@ -32,7 +45,11 @@ public sealed class TestGame : IDisposable
 
     public Log Log { get; }
 
-    public string DataPath => _folder.Path;
+    public DataFolder DataFolder { get; }
+
+    public string DataPath => DataFolder.Path;
+
+    public IClock Clock { get; }
 
     public float Now => Engine.Time.Now;
 
@@ -101,5 +118,5 @@ public sealed class TestGame : IDisposable
     public void AssertLogged(string text) =>
         Assert.True(Log.Lines.Any(l => l.Contains(text, StringComparison.Ordinal)), $"no log line contains \"{text}\"; last lines:\n{string.Join("\n", Log.Lines.TakeLast(15))}");
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose() => _ownFolder?.Dispose();
 }
