@@ -1,0 +1,19 @@
+using Platform;
+
+namespace Common;
+
+/// <summary>Every change of scene goes through here. Unlike the other services, the newest loader wins.</summary>
+public sealed class SceneLoader : Component
+{
+    public static SceneLoader? instance;
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this)
+            Destroy(instance.GameObject);
+        instance = this;
+        Engine.MarkSurviving(GameObject);
+    }
+
+    public void LoadScene(string sceneName) => Engine.Scenes.LoadScene(sceneName);
+}
