@@ -93,6 +93,13 @@ public sealed class Engine
             Scenes.ApplyPending();
     }
 
+    /// <summary>Ends every object, survivors included, so that nothing of this engine stays reachable as live.</summary>
+    public void Shutdown()
+    {
+        Objects.DestroyAll();
+        Objects.FlushDestroys();
+    }
+
     /// <summary>Makes a template: an object that is never live, only copied.</summary>
     public GameObject CreateTemplate(string name, bool rect = false) => new(this, name, rect, template: true);
 

@@ -246,6 +246,12 @@ public sealed class ObjectRegistry
                 DestroyNow(go);
     }
 
+    internal void DestroyAll()
+    {
+        foreach (var go in _roots.ToArray())
+            DestroyNow(go);
+    }
+
     /// <summary>Walks the live hierarchy depth-first in draw order.</summary>
     public void Walk(Action<GameObject> visit, bool includeInactive = false)
     {

@@ -105,6 +105,7 @@ public sealed class WindowHost
         }
         finally
         {
+            Engine.Shutdown();
             renderer.Dispose();
             Audio.Device = null;
             device?.Dispose();

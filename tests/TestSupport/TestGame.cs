@@ -118,5 +118,10 @@ public sealed class TestGame : IDisposable
     public void AssertLogged(string text) =>
         Assert.True(Log.Lines.Any(l => l.Contains(text, StringComparison.Ordinal)), $"no log line contains \"{text}\"; last lines:\n{string.Join("\n", Log.Lines.TakeLast(15))}");
 
-    public void Dispose() => _ownFolder?.Dispose();
+    /// <summary>Ends every object (so static instance fields of this game read as null) and deletes the temporary folder.</summary>
+    public void Dispose()
+    {
+        Engine.Shutdown();
+        _ownFolder?.Dispose();
+    }
 }
