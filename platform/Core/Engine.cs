@@ -140,6 +140,9 @@ public sealed class Engine
     /// <summary>Destroys an object (with its children) or a component at the end of the frame.</summary>
     public void Destroy(EngineObject target) => Objects.QueueDestroy(target);
 
+    /// <summary>Destroys an object and its children now, callbacks included, instead of at the end of the frame.</summary>
+    public void DestroyImmediate(GameObject target) => Objects.DestroyNow(target);
+
     /// <summary>Keeps an object through scene loads; it is moved to the root if it was not there.</summary>
     public void MarkSurviving(GameObject go)
     {
