@@ -1,0 +1,390 @@
+using System.Numerics;
+using Platform;
+
+namespace Common;
+
+/// <summary>
+/// A seat's hand, shared by both games. For a computer seat it is a card list with a hiding glide and a draw order;
+/// for the human seat it is the whole editing interaction: drag with live neighbour exchange, click selection of up
+/// to three, grouping to the front, the group labels, the play-mode close-up and the undo history. Each game
+/// supplies its slot layout, its group valuation and how its card objects raise pointer events.
+/// </summary>
+public abstract class HandCore : Component
+{
+    public List<GameObject> allCards = new();
+    public List<Vector3> cardPosition = new();
+    public int selectedIndex = -1;
+    public Vector3 screenPoint;
+    public Vector3 offset;
+    public Queue<int> _clickCardIndexs = new();
+    public Button? _groupButton;
+    public float _cardsIntialPositionY = -0.02f;
+    public float _cardsYPositionInGroup = 0.03f;
+    public Vector2 initialCardPos;
+    public List<Vector2> cardPlayingPos = new();
+    public List<float> cardXPositionInPlayMode = new();
+    public Button? _undoButton;
+    public int _sortSaveCount;
+    public int _count;
+    public Stack<PlayerUsedOptionForSorting> _keepingTrackPlayerUsedFeature = new();
+    public Stack<int> _savingPreviousCardIndexes = new();
+    public Stack<List<GameObject>> _savedCardStates = new();
+    public Stack<int> _numberOfCardsPositionChangeForGrouingCards = new();
+    public bool _alreadySaved;
+    public bool isDragable;
+    public bool isDraging;
+    public GameObject? combo;
+    public List<Label> comboNames = new();
+
+    /// <summary>The game's slot layout.</summary>
+    protected abstract HandLayout Layout { get; }
+
+    /// <summary>Depth step between consecutive slots.</summary>
+    public float ZpositionDif => Layout.DepthStep;
+
+    /// <summary>Routes a card's four pointer events to the given handlers, dropping any earlier listeners.</summary>
+    protected abstract void BindCard(GameObject card, Action click, Action dragStart, Action drag, Action dragEnd);
+
+    /// <summary>Writes the group labels from the current order.</summary>
+    public abstract void ShowCombo();
+
+    public void AddCard(GameObject card, int cardPlacementIndex, bool player)
+    {
+        allCards.Add(card);
+        if (player)
+            return;
+        var t = card.Transform;
+        t.LocalMoveTo(new Vector3(initialCardPos.X, initialCardPos.Y, 0), 0.75f)
+            .OnComplete(() => t.ScaleTo(0, 0.5f));
+    }
+
+    public void UpdateCardPositionForAi()
+    {
+        for (int i = 0; i < allCards.Count; i++)
+            allCards[i].Transform.SetSiblingIndex(i);
+    }
+
+    public void UpdateCardPosition(float animDuration)
+    {
+        cardPosition.Clear();
+        var layout = Layout;
+        float x = layout.FirstX;
+        for (int i = 0; i < allCards.Count; i++)
+        {
+            var pos = new Vector3(x, _cardsIntialPositionY, -ZpositionDif * i);
+            cardPosition.Add(pos);
+            if (i != selectedIndex)
+            {
+                var t = allCards[i].Transform;
+                t.LocalMoveTo(pos, animDuration);
+                t.SetSiblingIndex(i);
+            }
+            x += layout.StepAfter(i);
+        }
+        MakeDraggableCards();
+        ShowCombo();
+    }
+
+    public void UpdateCardPositionInPlayMode(int roundCount, float animDuration)
+    {
+        cardPosition.Clear();
+        var layout = Layout;
+        int s = 3 * roundCount + 3;
+        float x = cardXPositionInPlayMode[roundCount];
+        for (int i = s; i < allCards.Count; i++)
+        {
+            var pos = new Vector3(x, _cardsIntialPositionY, -ZpositionDif * (i + 1));
+            cardPosition.Add(pos);
+            var t = allCards[i].Transform;
+            t.LocalMoveTo(pos, animDuration);
+            t.SetSiblingIndex(i);
+            x += layout.StepAfter(i);
+        }
+    }
+
+    public void MakeDraggableCards()
+    {
+        for (int i = 0; i < allCards.Count; i++)
+        {
+            int slot = i;
+            BindCard(allCards[i], () => OnCardClick(slot), () => OnCardDragStart(slot), () => OnCardDrag(slot), () => OnCardDragEnd(slot));
+        }
+    }
+
+    public void VisiableCombo() => combo?.SetActive(true);
+
+    public void HideCombo() => combo?.SetActive(false);
+
+    private Camera SceneCamera => Engine.MainCamera ?? throw new InvalidOperationException("the hand needs a scene camera");
+
+    private void OnCardDragStart(int i)
+    {
+        if (!isDragable)
+            return;
+        ResetGroup();
+        var card = allCards[i].Transform;
+        screenPoint = SceneCamera.WorldToScreenPoint(card.Position);
+        offset = card.Position - PointerWorld();
+    }
+
+    private Vector3 PointerWorld()
+    {
+        var p = Engine.Input.PointerPosition;
+        return SceneCamera.ScreenToWorldPoint(new Vector3(p.X, p.Y, screenPoint.Z));
+    }
+
+    private void OnCardDrag(int i)
+    {
+        if (!isDragable)
+            return;
+        isDraging = true;
+        if (_clickCardIndexs.Count > 0)
+            ResetGroup();
+        if (!_alreadySaved)
+        {
+            SavingCardIndexInQueue(i);
+            _alreadySaved = true;
+        }
+        selectedIndex = i;
+        var card = allCards[i].Transform;
+        card.Position = PointerWorld() + offset;
+
+        int last = cardPosition.Count - 1;
+        int left = Math.Clamp(i - 1, 0, last);
+        int right = Math.Clamp(i + 1, 0, last);
+        float x = card.LocalPosition.X;
+        if (left != i && x < cardPosition[left].X)
+        {
+            (allCards[left], allCards[i]) = (allCards[i], allCards[left]);
+            selectedIndex = left;
+            UpdateCardPosition(0.35f);
+            return;
+        }
+        if (right != i && x > cardPosition[right].X)
+        {
+            (allCards[right], allCards[i]) = (allCards[i], allCards[right]);
+            selectedIndex = right;
+            UpdateCardPosition(0.35f);
+        }
+    }
+
+    private void OnCardDragEnd(int i)
+    {
+        if (!isDragable)
+            return;
+        if (_savingPreviousCardIndexes.Count > 0)
+        {
+            int start = _savingPreviousCardIndexes.Peek();
+            if (start != i && _alreadySaved)
+            {
+                SavingCardIndexInQueue(i);
+                _alreadySaved = false;
+                _keepingTrackPlayerUsedFeature.Push(PlayerUsedOptionForSorting.Drag);
+                ShowUndoButton();
+                _sortSaveCount = 0;
+            }
+            else if (start == i && _alreadySaved)
+            {
+                _alreadySaved = false;
+                _savingPreviousCardIndexes.Pop();
+            }
+        }
+        selectedIndex = -1;
+        UpdateCardPosition(0.35f);
+        isDraging = false;
+    }
+
+    private void OnCardClick(int i)
+    {
+        if (!isDragable || isDraging)
+            return;
+        var t = allCards[i].Transform;
+        float x = t.LocalPosition.X, z = t.LocalPosition.Z;
+        if (CheckIfCardIsAlreadyClicked(i))
+        {
+            _clickCardIndexs = new Queue<int>(_clickCardIndexs.Where(s => s != i));
+            SetGroupUsable(false);
+            ClickCardGoesToPreviousPosition(i);
+            return;
+        }
+        if (_clickCardIndexs.Count == 3)
+        {
+            SetGroupUsable(true);
+            ClickCardGoesToPreviousPosition(_clickCardIndexs.Dequeue());
+            _clickCardIndexs.Enqueue(i);
+            t.LocalPosition = new Vector3(x, _cardsYPositionInGroup, z);
+            return;
+        }
+        SetGroupUsable(false);
+        _clickCardIndexs.Enqueue(i);
+        t.LocalPosition = new Vector3(x, _cardsYPositionInGroup, z);
+        if (_clickCardIndexs.Count == 3)
+            SetGroupUsable(true);
+    }
+
+    public bool CheckIfCardIsAlreadyClicked(int cardIndex) => _clickCardIndexs.Contains(cardIndex);
+
+    public void ClickCardGoesToPreviousPosition(int cardIndex)
+    {
+        var t = allCards[cardIndex].Transform;
+        t.LocalPosition = new Vector3(t.LocalPosition.X, _cardsIntialPositionY, cardPosition[cardIndex].Z);
+    }
+
+    public void ResetGroup()
+    {
+        _clickCardIndexs.Clear();
+        SetGroupUsable(false);
+    }
+
+    private void SetGroupUsable(bool usable)
+    {
+        if (_groupButton != null)
+            _groupButton.Interactable = usable;
+    }
+
+    public void OnGroupButtonClicked()
+    {
+        SetGroupUsable(false);
+        var slots = _clickCardIndexs.ToList();
+        _clickCardIndexs.Clear();
+        slots.Sort();
+        for (int k = 0; k < slots.Count; k++)
+            SwapCard(slots[k], k, k);
+    }
+
+    private void SwapCard(int index, int newIndex, int count)
+    {
+        if (index == newIndex)
+        {
+            SavingCardIndexInQueue(index);
+            SavingCardIndexInQueue(index);
+            _count++;
+            allCards[index].Transform.LocalMoveY(_cardsIntialPositionY, 0.5f);
+        }
+        else
+        {
+            for (int j = index; j > newIndex; j--)
+            {
+                _count++;
+                (allCards[j - 1], allCards[j]) = (allCards[j], allCards[j - 1]);
+                SavingCardIndexInQueue(j);
+                SavingCardIndexInQueue(j - 1);
+            }
+            selectedIndex = -1;
+            UpdateCardPosition(0.35f);
+        }
+        if (count == 2)
+        {
+            _keepingTrackPlayerUsedFeature.Push(PlayerUsedOptionForSorting.Group);
+            ShowUndoButton();
+            _sortSaveCount = 0;
+            _numberOfCardsPositionChangeForGrouingCards.Push(_count);
+            _count = 0;
+        }
+    }
+
+    public void ResetForNewRound()
+    {
+        _savedCardStates.Clear();
+        _keepingTrackPlayerUsedFeature.Clear();
+        allCards.Clear();
+        cardPosition.Clear();
+        _clickCardIndexs.Clear();
+        _numberOfCardsPositionChangeForGrouingCards.Clear();
+        _sortSaveCount = 0;
+        _count = 0;
+        _alreadySaved = false;
+    }
+
+    // Undo history.
+
+    public void SavingCardIndexInQueue(int index) => _savingPreviousCardIndexes.Push(index);
+
+    public void SavingRecentDistributedCards()
+    {
+        var copy = new List<GameObject>(allCards);
+        if (_sortSaveCount == 3)
+        {
+            _savedCardStates.Pop();
+            _sortSaveCount = 2;
+        }
+        _savedCardStates.Push(copy);
+    }
+
+    public void SavingSortClickedInQueue()
+    {
+        _sortSaveCount++;
+        if (_sortSaveCount <= 2)
+        {
+            _keepingTrackPlayerUsedFeature.Push(PlayerUsedOptionForSorting.Sort);
+            ShowUndoButton();
+        }
+    }
+
+    public void ShowUndoButton()
+    {
+        if (_undoButton != null && !_undoButton.Interactable)
+            _undoButton.Interactable = true;
+    }
+
+    public void OnUndoButtonClicked(Action sortAction)
+    {
+        if (_keepingTrackPlayerUsedFeature.Count > 0)
+        {
+            switch (_keepingTrackPlayerUsedFeature.Pop())
+            {
+                case PlayerUsedOptionForSorting.Drag:
+                    if (_savingPreviousCardIndexes.Count >= 2)
+                    {
+                        int a = _savingPreviousCardIndexes.Pop();
+                        int b = _savingPreviousCardIndexes.Pop();
+                        SwapForUndo(a, b);
+                    }
+                    break;
+                case PlayerUsedOptionForSorting.Group:
+                    int n = _numberOfCardsPositionChangeForGrouingCards.Count > 0 ? _numberOfCardsPositionChangeForGrouingCards.Pop() : 0;
+                    if (n > 0 && _savingPreviousCardIndexes.Count >= n)
+                    {
+                        for (int k = 0; k < n; k++)
+                        {
+                            int a = _savingPreviousCardIndexes.Pop();
+                            int b = _savingPreviousCardIndexes.Pop();
+                            SwapForUndo(a, b);
+                        }
+                    }
+                    break;
+                case PlayerUsedOptionForSorting.Sort:
+                    sortAction();
+                    _sortSaveCount--;
+                    break;
+            }
+        }
+        if (_keepingTrackPlayerUsedFeature.Count == 0 && _undoButton != null)
+            _undoButton.Interactable = false;
+    }
+
+    public void SwapForUndo(int index, int newindex)
+    {
+        (allCards[index], allCards[newindex]) = (allCards[newindex], allCards[index]);
+        selectedIndex = -1;
+        UpdateCardPosition(0.35f);
+    }
+
+    public void ReverseSort()
+    {
+        var snapshot = _savedCardStates.Pop();
+        SyncRevealedCards(new List<GameObject>(snapshot), false, false);
+        UpdateCardPosition(0.35f);
+    }
+
+    public virtual void SyncRevealedCards(List<GameObject> _cards, bool anim, bool atGameStart)
+    {
+        allCards.Clear();
+        for (int i = 0; i < _cards.Count; i++)
+        {
+            allCards.Add(_cards[i]);
+            _cards[i].Transform.SetSiblingIndex(i);
+        }
+        UpdateCardPosition(0.35f);
+    }
+}
