@@ -178,44 +178,42 @@ internal static class CardFaces
                 }
             case 12:
                 {
-                    // A diadem: a tall arch set with pearls, a finial pearl and one big jewel.
+                    // A coronet: five rounded petals, tallest in the middle, each topped with a pearl.
                     float baseY = c.Y + width * 0.22f;
-                    float rx = hw * 0.8f, ry = width * 0.5f;
+                    float[] heights = { 0.2f, 0.3f, 0.42f, 0.3f, 0.2f };
                     Outlined(p, dark, gold, width * 0.025f, q =>
                     {
-                        q.Poly(HalfDisc(new Vector2(c.X, baseY), rx, ry));
-                        q.Box(c.X - hw * 0.92f, baseY - width * 0.03f, hw * 1.84f, width * 0.1f);
-                        q.Dot(new Vector2(c.X, baseY - ry - width * 0.04f), width * 0.055f);
-                        for (int i = 1; i < 6; i++)
+                        for (int i = 0; i < 5; i++)
                         {
-                            float a = MathF.PI + MathF.PI * i / 6;
-                            q.Dot(new Vector2(c.X + MathF.Cos(a) * rx, baseY + MathF.Sin(a) * ry), width * 0.04f);
+                            float px = c.X + (i - 2) * hw * 0.4f, ph = width * heights[i];
+                            q.Poly(Geometry.Ellipse(new Vector2(px, baseY - ph / 2), width * 0.085f, ph / 2, 24));
+                            q.Dot(new Vector2(px, baseY - ph - width * 0.03f), width * 0.045f);
                         }
+                        q.Box(c.X - hw * 0.95f, baseY - width * 0.04f, hw * 1.9f, width * 0.12f);
                     });
-                    p.StrokeCircle(c.X, baseY - ry * 0.45f, width * 0.1f, width * 0.02f, dark);
-                    p.FillCircle(c.X, baseY - ry * 0.45f, width * 0.085f, ink);
-                    p.FillCircle(c.X - width * 0.025f, baseY - ry * 0.45f - width * 0.025f, width * 0.025f, Color.White.WithAlpha(0.6f));
-                    p.FillCircle(c.X - hw * 0.5f, baseY + width * 0.02f, width * 0.025f, ink);
-                    p.FillCircle(c.X + hw * 0.5f, baseY + width * 0.02f, width * 0.025f, ink);
+                    float bandY = baseY + width * 0.02f;
+                    p.FillCircle(c.X, bandY, width * 0.05f, ink);
+                    p.FillCircle(c.X - width * 0.015f, bandY - width * 0.015f, width * 0.015f, Color.White.WithAlpha(0.6f));
+                    p.FillCircle(c.X - hw * 0.55f, bandY, width * 0.028f, ink);
+                    p.FillCircle(c.X + hw * 0.55f, bandY, width * 0.028f, ink);
                     break;
                 }
             default:
                 {
-                    // A cap with a sweeping plume in the suit's colour.
+                    // A tilted beret with a sweeping plume in the suit's colour.
                     float baseY = c.Y + width * 0.22f;
-                    var plume = Geometry.Ellipse(new Vector2(c.X + hw * 0.38f, c.Y - width * 0.08f), width * 0.3f, width * 0.075f, 32, -0.75f);
-                    var grown = Geometry.Ellipse(new Vector2(c.X + hw * 0.38f, c.Y - width * 0.08f), width * 0.3f + width * 0.02f, width * 0.075f + width * 0.02f, 32, -0.75f);
-                    p.FillPolygon(grown, dark);
-                    p.FillPolygon(plume, ink);
-                    var quillFrom = new Vector2(c.X + hw * 0.05f, baseY - width * 0.1f);
-                    var quillTo = new Vector2(c.X + hw * 0.38f, c.Y - width * 0.08f) + new Vector2(MathF.Cos(-0.75f), MathF.Sin(-0.75f)) * width * 0.27f;
-                    p.Line(quillFrom, quillTo, width * 0.018f, Color.White.WithAlpha(0.6f));
+                    var plumeAt = new Vector2(c.X + hw * 0.42f, c.Y - width * 0.1f);
+                    const float tilt = -0.8f;
+                    p.FillPolygon(Geometry.Ellipse(plumeAt, width * 0.33f, width * 0.095f, 32, tilt), dark);
+                    p.FillPolygon(Geometry.Ellipse(plumeAt, width * 0.31f, width * 0.075f, 32, tilt), ink);
+                    var along = new Vector2(MathF.Cos(tilt), MathF.Sin(tilt));
+                    p.Line(plumeAt - along * width * 0.3f, plumeAt + along * width * 0.28f, width * 0.016f, Color.White.WithAlpha(0.6f));
                     Outlined(p, dark, gold, width * 0.025f, q =>
                     {
-                        q.Poly(HalfDisc(new Vector2(c.X - hw * 0.08f, baseY), hw * 0.66f, width * 0.3f));
-                        q.Box(c.X - hw * 0.9f, baseY - width * 0.03f, hw * 1.7f, width * 0.1f);
+                        q.Poly(Geometry.Ellipse(new Vector2(c.X - hw * 0.1f, baseY - width * 0.12f), hw * 0.85f, width * 0.14f, 32, -0.12f));
+                        q.Box(c.X - hw * 0.62f, baseY - width * 0.06f, hw * 1.24f, width * 0.11f);
                     });
-                    p.FillCircle(c.X - hw * 0.08f, baseY + width * 0.02f, width * 0.035f, ink);
+                    p.FillCircle(c.X, baseY - width * 0.005f, width * 0.035f, ink);
                     break;
                 }
         }
