@@ -31,7 +31,6 @@ internal static class CardFaces
 
     public static void Paint(IPainter p, int suit, int value)
     {
-        float w = p.Width;
         Blank(p, Palette.CardFace);
         var ink = SuitShapes.ColorOf(suit);
         Index(p, suit, value, ink);

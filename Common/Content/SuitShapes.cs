@@ -19,7 +19,7 @@ public static class SuitShapes
     public static Color ColorOf(int suit) => IsRed(suit) ? Palette.CardRed : Palette.CardBlack;
 
     /// <summary>Width over height of the symbol, for laying out a row of them.</summary>
-    public static float Aspect(int suit) => suit == Diamonds ? 0.78f : 1f;
+    public static float WidthRatio(int suit) => suit == Diamonds ? 0.78f : 1f;
 
     /// <summary>Draws a suit centred at <paramref name="centre"/>, <paramref name="size"/> pixels tall; upside down for the lower pips.</summary>
     public static void Draw(IPainter p, int suit, Vector2 centre, float size, Color color, bool upsideDown = false)

@@ -18,10 +18,10 @@ internal static class TableArt
             float k = Smooth(Math.Clamp((t - 0.15f) / 0.85f, 0, 1));
             return k < 0.5f ? Color.Lerp(Palette.FeltLight, Palette.Felt, k * 2) : Color.Lerp(Palette.Felt, Palette.FeltDark, (k - 0.5f) * 2);
         });
-        // Fine specks give the cloth a nap and hide the gradient's banding; fixed seed so every run looks alike.
+        // Fine flecks give the cloth a nap and hide the gradient's banding; fixed seed so every run looks alike.
         var rng = new Random(1729);
-        int specks = (int)(w * h / 60);
-        for (int i = 0; i < specks; i++)
+        int flecks = (int)(w * h / 60);
+        for (int i = 0; i < flecks; i++)
         {
             float x = (float)rng.NextDouble() * w, y = (float)rng.NextDouble() * h;
             float size = 1 + (float)rng.NextDouble() * 1.5f;

@@ -113,7 +113,7 @@ public class GameArtTests
         var p = new RecordingPainter(200, 200);
         SuitShapes.Draw(p, suit, new Vector2(100, 100), 80, Color.Black, upsideDown);
         float x0 = p.Marks.Min(m => m.X0), y0 = p.Marks.Min(m => m.Y0), x1 = p.Marks.Max(m => m.X1), y1 = p.Marks.Max(m => m.Y1);
-        float halfWidth = 40 * SuitShapes.Aspect(suit);
+        float halfWidth = 40 * SuitShapes.WidthRatio(suit);
         Assert.InRange(y0, 59.5f, 60.5f);
         Assert.InRange(y1, 139.5f, 140.5f);
         Assert.InRange(x0, 99.5f - halfWidth, 100.5f - halfWidth);
