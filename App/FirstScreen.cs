@@ -41,6 +41,15 @@ public static class FirstScreen
                 card.AddComponent<FlipShowcase>();
         }
 
+        // The seat pictures and small sprites, in a strip above the cards.
+        var pictures = art.SeatPictures.Append(art.PlayerPicture).ToList();
+        for (int i = 0; i < pictures.Count; i++)
+            Sprite(engine, pictures[i], new Vector3(-6.3f + i * 1.05f, 3.3f, 0), 0.9f);
+        Sprite(engine, art.Glow, new Vector3(4.2f, 3.3f, 0.1f), 1.2f, additive: true);
+        Sprite(engine, art.Arrow, new Vector3(4.2f, 3.3f, 0), 0.7f);
+        Sprite(engine, art.Coin, new Vector3(5.25f, 3.3f, 0), 0.7f);
+        Sprite(engine, art.Particle, new Vector3(6.3f, 3.3f, 0), 0.7f, additive: true);
+
         var canvasObj = new GameObject(engine, "Canvas", rect: true);
         canvasObj.AddComponent<Canvas>();
         canvasObj.RectTransform.Stretch();
@@ -54,6 +63,16 @@ public static class FirstScreen
         status.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(900, 50));
         int clicks = 0;
         button.AddListener(() => status.Text = $"Pressed {++clicks} time{(clicks == 1 ? "" : "s")}");
+    }
+
+    private static void Sprite(Engine engine, Texture texture, Vector3 position, float size, bool additive = false)
+    {
+        var go = new GameObject(engine, texture.Name);
+        go.Transform.LocalPosition = position;
+        var quad = go.AddComponent<QuadRenderer>();
+        quad.Size = new Vector2(size, size);
+        quad.Material.MainTexture = texture;
+        quad.Additive = additive;
     }
 
     /// <summary>A card: a root with pointer input, child 0 the back (turned to face away), child 1 the face.</summary>

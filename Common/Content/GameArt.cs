@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform;
 
 namespace Common;
@@ -13,36 +12,36 @@ public sealed class GameArt
     public const int CardWidth = 360;
     public const int CardHeight = 504;
 
+    /// <summary>Space round the card in <see cref="CardGlow"/>, in card texture pixels.</summary>
+    public const int CardGlowPad = 72;
+
     private GameArt()
     {
         var faces = new List<Texture>(52);
         for (int suit = 0; suit < 4; suit++)
+        {
             for (int value = 2; value <= 14; value++)
-                faces.Add(MakeFace(suit, value));
-        Faces = faces;
-        Back = new Texture("card-back", CardWidth, CardHeight, p =>
-        {
-            p.FillRoundedRect(0, 0, p.Width, p.Height, 28, Color.Hex(0xF4F4F4));
-            p.FillRoundedRect(18, 18, p.Width - 36, p.Height - 36, 18, Color.Hex(0x8E1B2B));
-        });
-        Glow = new Texture("glow", 256, 256, p => p.FillRadialGradient(128, 128, 128, Color.White, Color.White.WithAlpha(0)));
-        Arrow = new Texture("arrow", 128, 128, p =>
-        {
-            p.FillTriangle(new Vector2(64, 4), new Vector2(120, 70), new Vector2(8, 70), Color.Hex(0xFFC107));
-            p.FillRect(44, 68, 40, 56, Color.Hex(0xFFC107));
-        });
-        Felt = new Texture("felt", 1024, 576, p =>
-        {
-            p.Clear(Palette.Felt);
-            p.FillRadialGradient(512, 288, 620, Palette.FeltLight, Palette.Felt);
-        });
-        SeatPictures = new List<Texture>();
-        uint[] tints = { 0x4FC3F7, 0xFF8A65, 0xAED581, 0xBA68C8 };
-        for (int i = 0; i < tints.Length; i++)
-        {
-            uint tint = tints[i];
-            SeatPictures.Add(new Texture($"seat-{i}", 256, 256, p => p.FillCircle(128, 128, 126, Color.Hex(tint))));
+            {
+                int s = suit, v = value;
+                faces.Add(new Texture(FaceName(s, v), CardWidth, CardHeight, p => CardFaces.Paint(p, s, v)));
+            }
         }
+        Faces = faces;
+        Back = new Texture("card-back", CardWidth, CardHeight, CardBack.Paint);
+        Felt = new Texture("felt", 1920, 1080, TableArt.Felt);
+        Glow = new Texture("glow", 256, 256, TableArt.Glow);
+        float cardRadius = CardFaces.Radius(CardWidth);
+        CardGlow = new Texture("card-glow", CardWidth + 2 * CardGlowPad, CardHeight + 2 * CardGlowPad, p => TableArt.CardGlow(p, CardGlowPad, cardRadius));
+        Arrow = new Texture("arrow", 128, 128, TableArt.Arrow);
+        Coin = new Texture("coin", 128, 128, TableArt.Coin);
+        Particle = new Texture("particle", 128, 128, TableArt.Particle);
+        SeatPictures = new List<Texture>();
+        for (int i = 0; i < SeatAvatars.AnimalCount; i++)
+        {
+            int which = i;
+            SeatPictures.Add(new Texture($"seat-{i}", 256, 256, p => SeatAvatars.Paint(p, which)));
+        }
+        PlayerPicture = new Texture("seat-you", 256, 256, p => SeatAvatars.Paint(p, SeatAvatars.AnimalCount));
     }
 
     /// <summary>The 52 faces by face index: suit × 13 + value − 2 (C2 … CA, D2 … DA, H2 … HA, S2 … SA).</summary>
@@ -50,25 +49,40 @@ public sealed class GameArt
 
     public Texture Back { get; }
 
+    /// <summary>White, fading to transparent at the rim; tint it.</summary>
     public Texture Glow { get; }
 
-    /// <summary>The table's felt, lighter in the middle.</summary>
+    /// <summary>
+    /// A white halo round a card-shaped hole: the card fills the middle, <see cref="CardGlowPad"/> texture pixels in from each side.
+    /// Stretch it to frame a group of cards.
+    /// </summary>
+    public Texture CardGlow { get; }
+
+    /// <summary>The 16:9 table, lighter in the middle.</summary>
     public Texture Felt { get; }
 
+    /// <summary>The trick winner's arrow, pointing up.</summary>
     public Texture Arrow { get; }
 
+    public Texture Coin { get; }
+
+    /// <summary>A small white spark for particle bursts; tint it.</summary>
+    public Texture Particle { get; }
+
+    /// <summary>Four different round faces for the seats.</summary>
     public List<Texture> SeatPictures { get; }
 
-    public IEnumerable<Texture> All => Faces.Append(Back).Append(Felt).Append(Glow).Append(Arrow).Concat(SeatPictures);
+    /// <summary>A plain silhouette for the player's own seat.</summary>
+    public Texture PlayerPicture { get; }
 
-    private static Texture MakeFace(int suit, int value)
-    {
-        string rank = value switch { 11 => "J", 12 => "Q", 13 => "K", 14 => "A", _ => value.ToString() };
-        var color = suit is 1 or 2 ? Color.Hex(0xC62828) : Color.Hex(0x1A1A1A);
-        return new Texture($"face-{"CDHS"[suit]}{rank}", CardWidth, CardHeight, p =>
-        {
-            p.FillRoundedRect(0, 0, p.Width, p.Height, 28, Color.White);
-            p.Text(rank, 20, 10, 96, color, bold: true);
-        });
-    }
+    public IEnumerable<Texture> All =>
+        Faces.Append(Back).Append(Felt).Append(Glow).Append(CardGlow).Append(Arrow).Append(Coin).Append(Particle)
+            .Concat(SeatPictures).Append(PlayerPicture);
+
+    public static int FaceIndex(int suit, int value) => suit * 13 + value - 2;
+
+    public Texture Face(int suit, int value) => Faces[FaceIndex(suit, value)];
+
+    /// <summary>"face-" and the card's short name, e.g. face-C2, face-D10, face-SA.</summary>
+    public static string FaceName(int suit, int value) => $"face-{"CDHS"[suit]}{CardFaces.RankText(value)}";
 }

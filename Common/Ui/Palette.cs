@@ -17,4 +17,12 @@ public static class Palette
     public static readonly Color ButtonRed = Color.Hex(0xC0392B);
     public static readonly Color ButtonBlue = Color.Hex(0x2F6FB5);
     public static readonly Color Backdrop = Color.Hex(0x000000, 0.65f);
+    public static readonly Color FeltDark = Color.Hex(0x062E1D);
+    public static readonly Color CardFace = Color.Hex(0xFFFCF4);
+    public static readonly Color CardEdge = Color.Hex(0xB8AE98);
+    public static readonly Color CardBlack = Color.Hex(0x161A22);
+    public static readonly Color CourtGold = Color.Hex(0xE0A526);
+    public static readonly Color BackRed = Color.Hex(0x8E1B2B);
+    public static readonly Color BackRedDark = Color.Hex(0x5E0F1C);
+    public static readonly Color BackRedLight = Color.Hex(0xB3303F);
 }
