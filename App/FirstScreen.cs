@@ -58,9 +58,10 @@ public static class FirstScreen
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(1200, 90));
         title.Shadow = Color.Black.WithAlpha(0.5f);
 
-        var button = Ui.Button(canvasObj.Transform, "Deal", "Deal again", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(360, 96));
+        var button = Ui.Button(canvasObj.Transform, "Deal", "Press me", new Vector2(0.5f, 0), new Vector2(-220, 80), new Vector2(360, 96));
         var status = Ui.Label(canvasObj.Transform, "Status", "Hover and press the button", 30);
-        status.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(900, 50));
+        status.Align = TextAlign.Left;
+        status.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(230, 80), new Vector2(500, 50));
         int clicks = 0;
         button.AddListener(() => status.Text = $"Pressed {++clicks} time{(clicks == 1 ? "" : "s")}");
     }
