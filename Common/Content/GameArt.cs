@@ -42,7 +42,15 @@ public sealed class GameArt
             SeatPictures.Add(new Texture($"seat-{i}", 256, 256, p => SeatAvatars.Paint(p, which)));
         }
         PlayerPicture = new Texture("seat-you", 256, 256, p => SeatAvatars.Paint(p, SeatAvatars.AnimalCount));
+        SortByValue = new Texture("icon-sort-value", 96, 96, IconArt.SortByValue);
+        SortBySuit = new Texture("icon-sort-suit", 96, 96, IconArt.SortBySuit);
     }
+
+    /// <summary>Sort button picture while the next press sorts by value.</summary>
+    public Texture SortByValue { get; }
+
+    /// <summary>Sort button picture while the next press sorts by suit.</summary>
+    public Texture SortBySuit { get; }
 
     /// <summary>The 52 faces by face index: suit × 13 + value − 2 (C2 … CA, D2 … DA, H2 … HA, S2 … SA).</summary>
     public IReadOnlyList<Texture> Faces { get; }
@@ -77,7 +85,7 @@ public sealed class GameArt
 
     public IEnumerable<Texture> All =>
         Faces.Append(Back).Append(Felt).Append(Glow).Append(CardGlow).Append(Arrow).Append(Coin).Append(Particle)
-            .Concat(SeatPictures).Append(PlayerPicture);
+            .Concat(SeatPictures).Append(PlayerPicture).Append(SortByValue).Append(SortBySuit);
 
     public static int FaceIndex(int suit, int value) => suit * 13 + value - 2;
 
