@@ -12,6 +12,8 @@ public sealed record LaunchOptions
 
     public double ScreenshotAfter { get; init; } = 3;
 
+    public bool Autoplay { get; init; }
+
     public int Width { get; init; } = 1280;
 
     public int Height { get; init; } = 720;

@@ -9,6 +9,12 @@ public static class Launcher
     public const string LogFileName = "log.txt";
     public const string StoreFileName = "settings.json";
 
+    private static void EnsureAutoplay(Engine engine)
+    {
+        if (engine.Objects.Find("Autoplay") == null)
+            new GameObject(engine, "Autoplay").AddComponent<Autoplay>();
+    }
+
     public static int Run(LaunchOptions options)
     {
         var log = new Log();
@@ -49,6 +55,8 @@ public static class Launcher
             Console.Error.WriteLine($"Unknown scene \"{first}\". Scenes: {string.Join(", ", SceneRegistry.Names)}");
             return 2;
         }
+        if (options.Autoplay)
+            host.Engine.Scenes.SceneLoaded += _ => EnsureAutoplay(host.Engine);
         try
         {
             return host.Run(first);

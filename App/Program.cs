@@ -13,9 +13,10 @@ public static class Program
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the window's picture to this PNG file and exit" };
         var after = new Option<double>("--after") { Description = "Seconds of play before the screenshot", DefaultValueFactory = _ => 3 };
         var size = new Option<string?>("--size") { Description = "Window size, WIDTHxHEIGHT (default 1280x720)" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Press play and next hand automatically (unattended runs)" };
         var root = new RootCommand("Pelmor & Varnoc: two four-seat card games against three computer players.")
         {
-            dataDir, seed, scene, screenshot, after, size,
+            dataDir, seed, scene, screenshot, after, size, autoplay,
         };
 
         var parse = root.Parse(args);
@@ -37,6 +38,7 @@ public static class Program
                 Scene = result.GetValue(scene),
                 ScreenshotPath = result.GetValue(screenshot),
                 ScreenshotAfter = result.GetValue(after),
+                Autoplay = result.GetValue(autoplay),
             };
             string? sizeText = result.GetValue(size);
             if (sizeText != null)

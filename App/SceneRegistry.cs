@@ -1,3 +1,5 @@
+using Common;
+using Pelmor;
 using Platform;
 
 namespace App;
@@ -7,10 +9,11 @@ public static class SceneRegistry
 {
     public static string FirstScene => FirstScreen.Name;
 
-    public static IReadOnlyList<string> Names { get; } = new[] { FirstScreen.Name };
+    public static IReadOnlyList<string> Names { get; } = new[] { FirstScreen.Name, SceneNames.PelmorGameScene };
 
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(FirstScreen.Name, FirstScreen.Build);
+        scenes.Register(SceneNames.PelmorGameScene, PelmorScene.Build);
     }
 }

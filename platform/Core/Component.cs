@@ -54,10 +54,20 @@ public abstract class Component : EngineObject
     /// <summary>Enabled and on an active object.</summary>
     public bool IsActiveAndEnabled => Live;
 
+    /// <summary>The name of the object the component is on.</summary>
+    public override string Name
+    {
+        get => _gameObject?.Name ?? "";
+        set
+        {
+            if (_gameObject != null)
+                _gameObject.Name = value;
+        }
+    }
+
     internal void Attach(GameObject go)
     {
         _gameObject = go;
-        Name = go.Name;
         HasUpdate = GetType().GetMethod(nameof(Update), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)?.DeclaringType != typeof(Component);
     }
 

@@ -1,0 +1,134 @@
+using System.Collections;
+using System.Numerics;
+using Common;
+using Platform;
+
+namespace Pelmor;
+
+/// <summary>The four totals, the counting score labels and the trick-winner marks: arrow, glow and particles.</summary>
+public sealed class PelmorScore : Component
+{
+    public static PelmorScore? instance;
+
+    public PelmorScoreboardUiManager scoreboardUiManager = null!;
+    public Dictionary<int, int> playerScore = new();
+    public List<Label> playerScoreText = new();
+    public bool isGameOver;
+    public Transform winningIndicator = null!;
+    public List<GameObject> winning3CardGlows = new();
+    public List<GameObject> winning4CardGlows = new();
+    public List<ParticleBurst> handwinParticles = new();
+    public List<ParticleBurst> lastHandWinPrticle = new();
+
+    private static readonly float[] ArrowAngles = { 180, 270, 0, 90 };
+
+    protected override void Awake()
+    {
+        if (instance == null)
+            instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    protected override void Start()
+    {
+        for (int i = 0; i < 4; i++)
+            playerScore[i] = 0;
+    }
+
+    public void UpdatePlayerScore(int playerIndex, int score, int roundCount)
+    {
+        Log.Info("Here");
+        int t = playerScore[playerIndex];
+        UpdateScoreAnim(t, score, playerIndex);
+        playerScore[playerIndex] = t + score;
+        if (t + score >= 1000)
+            isGameOver = true;
+    }
+
+    public void UpdateScoreAnim(int currentScore, int winScore, int playerIndex) =>
+        StartSequence(_UpdateScoreAnim(currentScore, winScore, playerIndex));
+
+    public IEnumerator _UpdateScoreAnim(int currentScore, int winScore, int playerIndex)
+    {
+        const int step = 5;
+        int target = currentScore + winScore;
+        while (currentScore <= target)
+        {
+            yield return Wait.Seconds(0.001);
+            currentScore += step;
+            if (currentScore > target)
+            {
+                SetScoreText(playerIndex, target);
+                yield break;
+            }
+            SetScoreText(playerIndex, currentScore);
+        }
+    }
+
+    /// <summary>The label text of a seat's total: the human's against the goal, the others plain.</summary>
+    public static string ScoreText(int playerIndex, int score) => playerIndex == 0 ? $"{score} / 1000" : $"Score : {score}";
+
+    private void SetScoreText(int playerIndex, int score)
+    {
+        if (playerIndex < playerScoreText.Count)
+            playerScoreText[playerIndex].Text = ScoreText(playerIndex, score);
+    }
+
+    public void ShowWinningIndicator(int _index)
+    {
+        if (_index is < 0 or > 3)
+            return;
+        if (_index == 0)
+            AudioManager.Play(t => t.HAND_WIN);
+        winningIndicator.LocalEulerAngles = new Vector3(0, 0, ArrowAngles[_index]);
+        winningIndicator.ScaleTo(1, 0.5f).SetDelay(0.25f).OnComplete(() => HideWinningIndicator(_index));
+    }
+
+    public void HideWinningIndicator(int winnerIndex) => winningIndicator.ScaleTo(0, 0.25f).SetDelay(0.75f);
+
+    public void ShowWinningCradGlow(int index, int roundCount)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            if (i == index)
+            {
+                (roundCount == 3 ? winning4CardGlows : winning3CardGlows)[i].SetActive(true);
+            }
+            else
+            {
+                winning3CardGlows[i].SetActive(false);
+                winning4CardGlows[i].SetActive(false);
+            }
+        }
+        if (roundCount < 3)
+            ShowHandWinParticle(index);
+        else
+            ShowLastHandWinParticle(index);
+    }
+
+    public void HideWinningCardGlow()
+    {
+        foreach (var g in winning3CardGlows)
+            g.SetActive(false);
+        foreach (var g in winning4CardGlows)
+            g.SetActive(false);
+    }
+
+    public void ShowHandWinParticle(int playerIndex) => Restart(handwinParticles[playerIndex]);
+
+    public void ShowLastHandWinParticle(int playerIndex) => Restart(lastHandWinPrticle[playerIndex]);
+
+    private static void Restart(ParticleBurst effect)
+    {
+        if (effect.IsPlaying)
+            effect.Stop();
+        effect.Play();
+    }
+
+    public void ShowScoreboard() => scoreboardUiManager.ShowScoreboard(playerScore, isGameOver);
+}

@@ -1,0 +1,132 @@
+using Common;
+using Platform;
+
+namespace Pelmor;
+
+/// <summary>The scoreboard after every deal: the seats ranked; next hand between deals, home and play again at game over.</summary>
+public sealed class PelmorScoreboardUiManager : Component
+{
+    public List<PelmorPlayerProfile> playerProfiles = new();
+    public AlphaGroup background = null!;
+    public RectTransform contentHolder = null!;
+    public List<Image> playerImage = new();
+    public List<Label> playerName = new();
+    public List<Label> playerScore = new();
+    public List<Label> ranks = new();
+    public Button nextHand = null!;
+    public Button playAgain = null!;
+    public Button Home = null!;
+    public List<GameObject> winParticles = new();
+    public GameObject? playerShine;
+    public bool isPlayerWin;
+
+    public static readonly Color HumanRowColor = Palette.Gold;
+    public static readonly Color OtherRowColor = Color.White;
+
+    public void ShowScoreboard(Dictionary<int, int> playerScore, bool gameOver)
+    {
+        LoadScoreboard(playerScore, gameOver);
+        if (isPlayerWin)
+            ShowWinParticle();
+        background.GameObject.SetActive(true);
+        background.FadeTo(0.5f, 0.5f);
+        contentHolder.SlideY(0, 0.75f);
+    }
+
+    /// <summary>Seats by total, highest first; equal totals keep seat order.</summary>
+    public static List<int> Rank(Dictionary<int, int> playerScores)
+    {
+        var seats = playerScores.Keys.OrderBy(k => k).ToList();
+        // OrderByDescending is stable, so ties stay in seat order.
+        return seats.OrderByDescending(s => playerScores[s]).ToList();
+    }
+
+    public void LoadScoreboard(Dictionary<int, int> playerScores, bool gameOver)
+    {
+        var order = Rank(playerScores);
+        for (int row = 0; row < 4 && row < order.Count; row++)
+        {
+            int seat = order[row];
+            var color = seat == 0 ? HumanRowColor : OtherRowColor;
+            playerName[row].Color = color;
+            ranks[row].Color = color;
+            playerScore[row].Color = color;
+            var profile = playerProfiles[seat];
+            playerName[row].Text = profile.playerName;
+            playerImage[row].Texture = profile.playerImage?.Texture;
+            playerScore[row].Text = playerScores[seat].ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (!gameOver)
+            return;
+        if (order[0] == 0)
+        {
+            PayWin();
+            AnalyticsManager.Send(EventNames.PelmorMatchWin);
+            isPlayerWin = true;
+        }
+        else
+        {
+            AnalyticsManager.Send(EventNames.PelmorMatchLose);
+            AudioManager.Play(t => t.GAME_LOSE);
+        }
+        AnalyticsManager.Send(EventNames.PelmorMatchEnd);
+        Home.GameObject.SetActive(true);
+        playAgain.GameObject.SetActive(true);
+        nextHand.GameObject.SetActive(false);
+    }
+
+    /// <summary>The human's game win pays 300 coins.</summary>
+    private void PayWin() => WinPaid?.Invoke(300);
+
+    /// <summary>Raised with the prize when the human wins the game.</summary>
+    public event Action<int>? WinPaid;
+
+    public void ShowWinParticle()
+    {
+        foreach (var p in winParticles)
+        {
+            p.SetActive(true);
+            var burst = p.GetComponent<ParticleBurst>();
+            burst?.Play();
+        }
+        playerShine?.SetActive(true);
+        AudioManager.Play(t => t.GAME_WIN);
+    }
+
+    public void HideScoreboard(Action? callback)
+    {
+        var bg = background;
+        bg.FadeTo(0, 0.5f).OnComplete(() => bg.GameObject.SetActive(false));
+        contentHolder.SlideY(1500, 0.75f).OnComplete(() => callback?.Invoke());
+    }
+
+    public void OnNextHandButtonClick()
+    {
+        AudioManager.Play(t => t.BUTTON_CLICK);
+        HideScoreboard(() => GameController.instance?.RoundStart());
+    }
+
+    public void OnHomeButtonClick()
+    {
+        if (AdManager.instance != null)
+            AdManager.instance.ShowInterstitialAd();
+        AudioManager.Play(t => t.BUTTON_CLICK);
+        Load(SceneNames.Lobby);
+    }
+
+    public void OnPlayAgainButtonClick()
+    {
+        if (AdManager.instance != null)
+            AdManager.instance.ShowInterstitialAd();
+        AudioManager.Play(t => t.BUTTON_CLICK);
+        Load(SceneNames.PelmorGameScene);
+    }
+
+    private void Load(string scene)
+    {
+        if (SceneLoader.instance != null)
+            SceneLoader.instance.LoadScene(scene);
+        else
+            Engine.Scenes.LoadScene(scene);
+    }
+}
