@@ -1,0 +1,314 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.Data.Sqlite;
+using Platform;
+
+namespace Common;
+
+/// <summary>
+/// The server side of the embedded backend: accounts, currency balances and player data in one SQLite file, and
+/// the sessions of this run. Not thread-safe: its client runs one call at a time, on a worker thread.
+/// </summary>
+internal sealed class BackendDatabase
+{
+    // Written by the schema script as the literal 1; PRAGMA takes no parameters.
+    private const int SchemaVersion = 1;
+    private const int MaxCustomIdLength = 100;
+    private const int MaxKeyLength = 100;
+    private const int MaxValueLength = 10_000;
+
+    private const string Schema = """
+        CREATE TABLE accounts (
+            player_id TEXT PRIMARY KEY,
+            custom_id_hash TEXT NOT NULL UNIQUE,
+            created TEXT NOT NULL
+        );
+        CREATE TABLE currencies (
+            player_id TEXT NOT NULL REFERENCES accounts(player_id),
+            code TEXT NOT NULL,
+            balance INTEGER NOT NULL,
+            PRIMARY KEY (player_id, code)
+        );
+        CREATE TABLE player_data (
+            player_id TEXT NOT NULL REFERENCES accounts(player_id),
+            key TEXT NOT NULL,
+            value TEXT NOT NULL,
+            updated TEXT NOT NULL,
+            PRIMARY KEY (player_id, key)
+        );
+        """;
+
+    /// <summary>The title's currencies and what a new account starts with.</summary>
+    public static readonly IReadOnlyDictionary<string, int> StartingCurrencies = new Dictionary<string, int> { ["GD"] = 0 };
+
+    private readonly string _path;
+    private readonly Log _log;
+    private readonly IClock _clock;
+    private readonly Dictionary<string, string> _sessions = new(StringComparer.Ordinal);
+    private SqliteConnection? _connection;
+    private string _unavailable = "the backend database is not open";
+
+    public BackendDatabase(string path, Log log, IClock clock)
+    {
+        _path = path;
+        _log = log;
+        _clock = clock;
+    }
+
+    public string Path => _path;
+
+    /// <summary>Opens the file, setting aside one that is not a usable database and starting afresh.</summary>
+    public void Open()
+    {
+        try
+        {
+            _connection = Connect();
+            return;
+        }
+        catch (Exception e) when (IsBroken(e))
+        {
+            SetAside(e.Message);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Unavailable(e.Message);
+            return;
+        }
+        try
+        {
+            _connection = Connect();
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Unavailable(e.Message);
+        }
+    }
+
+    public void Close()
+    {
+        _connection?.Dispose();
+        _connection = null;
+        _unavailable = "the backend is closed";
+        _sessions.Clear();
+    }
+
+    public (string Ticket, string PlayerId, bool NewlyCreated) Login(string customId, bool createAccount)
+    {
+        if (string.IsNullOrEmpty(customId) || customId.Length > MaxCustomIdLength)
+            throw new BackendException(BackendErrorCode.InvalidRequest, $"the custom id must have 1 to {MaxCustomIdLength} characters");
+        var db = Db();
+        string hash = Hash(customId);
+        using var tx = db.BeginTransaction();
+        string? playerId = Scalar<string>(db, tx, "SELECT player_id FROM accounts WHERE custom_id_hash = $h", ("$h", hash));
+        bool created = false;
+        if (playerId == null)
+        {
+            if (!createAccount)
+                throw new BackendException(BackendErrorCode.AccountNotFound, "no account has this custom id");
+            playerId = NewId(8);
+            Execute(db, tx, "INSERT INTO accounts (player_id, custom_id_hash, created) VALUES ($p, $h, $t)", ("$p", playerId), ("$h", hash), ("$t", Stamp()));
+            foreach (var (code, start) in StartingCurrencies)
+                Execute(db, tx, "INSERT INTO currencies (player_id, code, balance) VALUES ($p, $c, $b)", ("$p", playerId), ("$c", code), ("$b", start));
+            created = true;
+        }
+        tx.Commit();
+        string ticket = NewId(32);
+        _sessions[ticket] = playerId;
+        return (ticket, playerId, created);
+    }
+
+    public Dictionary<string, int> Inventory(string? ticket)
+    {
+        string player = PlayerOf(ticket);
+        var db = Db();
+        using var cmd = Command(db, null, "SELECT code, balance FROM currencies WHERE player_id = $p", ("$p", player));
+        using var reader = cmd.ExecuteReader();
+        var result = new Dictionary<string, int>(StringComparer.Ordinal);
+        while (reader.Read())
+            result[reader.GetString(0)] = checked((int)reader.GetInt64(1));
+        return result;
+    }
+
+    /// <summary>Adds <paramref name="amount"/> times <paramref name="sign"/> in one transaction; the balance has no lower bound.</summary>
+    public (int Balance, int Change) ChangeCurrency(string? ticket, string code, int amount, int sign)
+    {
+        string player = PlayerOf(ticket);
+        if (code == null || !StartingCurrencies.ContainsKey(code))
+            throw new BackendException(BackendErrorCode.UnknownVirtualCurrency, $"the title has no virtual currency \"{code}\"");
+        if (amount < 0)
+            throw new BackendException(BackendErrorCode.InvalidRequest, "the amount must not be negative");
+        var db = Db();
+        using var tx = db.BeginTransaction();
+        long old = Scalar<long?>(db, tx, "SELECT balance FROM currencies WHERE player_id = $p AND code = $c", ("$p", player), ("$c", code)) ?? 0;
+        long change = (long)sign * amount;
+        long balance = old + change;
+        if (balance is < int.MinValue or > int.MaxValue)
+            throw new BackendException(BackendErrorCode.BalanceOutOfRange, "the balance would leave the range of a 32-bit integer");
+        Execute(db, tx, """
+            INSERT INTO currencies (player_id, code, balance) VALUES ($p, $c, $b)
+            ON CONFLICT (player_id, code) DO UPDATE SET balance = excluded.balance
+            """, ("$p", player), ("$c", code), ("$b", balance));
+        tx.Commit();
+        return ((int)balance, (int)change);
+    }
+
+    public Dictionary<string, UserDataRecord> ReadData(string? ticket, string playerId, IReadOnlyList<string>? keys)
+    {
+        string player = PlayerOf(ticket);
+        // One answer for "someone else" and "no such player", so ids cannot be probed.
+        if (!string.Equals(player, playerId, StringComparison.Ordinal))
+            throw new BackendException(BackendErrorCode.NotAuthorized, "a player's data can only be read by that player's own session");
+        var db = Db();
+        using var cmd = Command(db, null, "SELECT key, value, updated FROM player_data WHERE player_id = $p", ("$p", player));
+        using var reader = cmd.ExecuteReader();
+        var result = new Dictionary<string, UserDataRecord>(StringComparer.Ordinal);
+        while (reader.Read())
+        {
+            string key = reader.GetString(0);
+            if (keys != null && !keys.Contains(key))
+                continue;
+            var updated = DateTime.TryParse(reader.GetString(2), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var t) ? t : default;
+            result[key] = new UserDataRecord(reader.GetString(1), updated);
+        }
+        return result;
+    }
+
+    public void UpdateData(string? ticket, IReadOnlyDictionary<string, string> data)
+    {
+        string player = PlayerOf(ticket);
+        if (data == null || data.Count == 0)
+            throw new BackendException(BackendErrorCode.InvalidRequest, "nothing to update");
+        foreach (var (key, value) in data)
+        {
+            if (string.IsNullOrEmpty(key) || key.Length > MaxKeyLength)
+                throw new BackendException(BackendErrorCode.InvalidRequest, $"a data key must have 1 to {MaxKeyLength} characters");
+            if (value == null || value.Length > MaxValueLength)
+                throw new BackendException(BackendErrorCode.InvalidRequest, $"a data value must be text of at most {MaxValueLength} characters");
+        }
+        var db = Db();
+        string now = Stamp();
+        using var tx = db.BeginTransaction();
+        foreach (var (key, value) in data)
+        {
+            Execute(db, tx, """
+                INSERT INTO player_data (player_id, key, value, updated) VALUES ($p, $k, $v, $t)
+                ON CONFLICT (player_id, key) DO UPDATE SET value = excluded.value, updated = excluded.updated
+                """, ("$p", player), ("$k", key), ("$v", value), ("$t", now));
+        }
+        tx.Commit();
+    }
+
+    private string PlayerOf(string? ticket)
+    {
+        if (ticket == null || !_sessions.TryGetValue(ticket, out string? player))
+            throw new BackendException(BackendErrorCode.NotLoggedIn, "no logged-in session");
+        return player;
+    }
+
+    private SqliteConnection Db() =>
+        _connection ?? throw new BackendException(BackendErrorCode.InternalError, _unavailable);
+
+    private SqliteConnection Connect()
+    {
+        // No pooling: closing must release the file, so that it can be set aside or deleted.
+        string cs = new SqliteConnectionStringBuilder { DataSource = _path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
+        var db = new SqliteConnection(cs);
+        try
+        {
+            db.Open();
+            Execute(db, null, "PRAGMA foreign_keys = ON; PRAGMA synchronous = FULL;");
+            string? check = Scalar<string>(db, null, "PRAGMA quick_check");
+            if (check != "ok")
+                throw new InvalidDataException($"integrity check: {check}");
+            // Read inside a write lock: another instance of the app may be creating the schema right now.
+            using (var tx = db.BeginTransaction())
+            {
+                long version = Scalar<long?>(db, tx, "PRAGMA user_version") ?? 0;
+                if (version == 0)
+                {
+                    if (Scalar<long?>(db, tx, "SELECT count(*) FROM sqlite_schema") != 0)
+                        throw new InvalidDataException("it holds tables that are not the backend's");
+                    Execute(db, tx, Schema);
+                    Execute(db, tx, "PRAGMA user_version = 1");
+                }
+                else if (version != SchemaVersion)
+                {
+                    // Made by another version of the app: leave it untouched rather than lose its accounts.
+                    throw new IOException($"its schema version {version} is not {SchemaVersion}");
+                }
+                tx.Commit();
+            }
+            return db;
+        }
+        catch
+        {
+            db.Dispose();
+            throw;
+        }
+    }
+
+    // SQLITE_CORRUPT and SQLITE_NOTADB: the file itself is unusable. Other errors (locked, no permission) leave it alone.
+    private static bool IsBroken(Exception e) =>
+        e is InvalidDataException || e is SqliteException { SqliteErrorCode: 11 or 26 };
+
+    private void SetAside(string reason)
+    {
+        string stamp = _clock.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string aside = $"{_path}.broken-{stamp}";
+        for (int n = 1; File.Exists(aside); n++)
+            aside = $"{_path}.broken-{stamp}-{n}";
+        try
+        {
+            File.Move(_path, aside);
+            // A journal left beside the old file would be played into the new one.
+            foreach (string suffix in new[] { "-journal", "-wal", "-shm" })
+                if (File.Exists(_path + suffix))
+                    File.Move(_path + suffix, aside + suffix);
+            _log.Error($"Backend database {_path} is unusable ({reason}); kept aside as {aside}; starting a new one");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Backend database {_path} is unusable ({reason}) and could not be moved aside ({e.Message})");
+        }
+    }
+
+    private void Unavailable(string reason)
+    {
+        _unavailable = $"the backend database cannot be opened ({reason})";
+        _log.Error($"Backend database {_path} cannot be opened ({reason}); backend calls will fail");
+    }
+
+    private string Stamp() => _clock.Now.ToString("o", CultureInfo.InvariantCulture);
+
+    // Stored instead of the custom id itself: the id is the account key and stays out of the file.
+    private static string Hash(string customId) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(customId)));
+
+    private static string NewId(int bytes) => Convert.ToHexString(RandomNumberGenerator.GetBytes(bytes));
+
+    private static SqliteCommand Command(SqliteConnection db, SqliteTransaction? tx, string sql, params (string Name, object Value)[] args)
+    {
+        var cmd = db.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Transaction = tx;
+        foreach (var (name, value) in args)
+            cmd.Parameters.AddWithValue(name, value);
+        return cmd;
+    }
+
+    private static void Execute(SqliteConnection db, SqliteTransaction? tx, string sql, params (string Name, object Value)[] args)
+    {
+        using var cmd = Command(db, tx, sql, args);
+        cmd.ExecuteNonQuery();
+    }
+
+    private static T? Scalar<T>(SqliteConnection db, SqliteTransaction? tx, string sql, params (string Name, object Value)[] args)
+    {
+        using var cmd = Command(db, tx, sql, args);
+        object? value = cmd.ExecuteScalar();
+        if (value is null or DBNull)
+            return default;
+        var target = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
+        return (T)Convert.ChangeType(value, target, CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,192 @@
+using System.Text.Json;
+using Platform;
+
+namespace Common;
+
+/// <summary>
+/// How the embedded backend misbehaves on purpose, so every failure path can be tried: unreachable, failing calls,
+/// added latency. Read from an optional JSON file in the data folder; command-line options override it.
+/// </summary>
+/// <remarks>File form: <c>{ "offline": true, "fail": ["login", "inventory"] or "all", "latencyMs": 250 }</c>.</remarks>
+public sealed record BackendSettings
+{
+    public const int MaxLatencyMs = 60_000;
+
+    private static readonly (string Name, BackendOperation Operation)[] Names =
+    [
+        ("login", BackendOperation.LoginWithCustomId),
+        ("inventory", BackendOperation.GetUserInventory),
+        ("add-currency", BackendOperation.AddUserVirtualCurrency),
+        ("subtract-currency", BackendOperation.SubtractUserVirtualCurrency),
+        ("get-data", BackendOperation.GetUserData),
+        ("update-data", BackendOperation.UpdateUserData),
+    ];
+
+    public static BackendSettings Default { get; } = new();
+
+    /// <summary>Every call fails as if the server could not be reached.</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>These calls fail as if the server refused them.</summary>
+    public IReadOnlySet<BackendOperation> Failing { get; init; } = new HashSet<BackendOperation>();
+
+    /// <summary>Added before every call is answered.</summary>
+    public int LatencyMs { get; init; }
+
+    /// <summary>The names accepted in <c>fail</c>, besides <c>all</c>.</summary>
+    public static IEnumerable<string> OperationNames => Names.Select(n => n.Name);
+
+    public bool Fails(BackendOperation operation) => Failing.Contains(operation);
+
+    public bool IsDefault => !Offline && Failing.Count == 0 && LatencyMs == 0;
+
+    public override string ToString()
+    {
+        var parts = new List<string>();
+        if (Offline)
+            parts.Add("offline");
+        if (Failing.Count > 0)
+            parts.Add("failing " + string.Join(", ", Names.Where(n => Failing.Contains(n.Operation)).Select(n => n.Name)));
+        if (LatencyMs > 0)
+            parts.Add($"latency {LatencyMs} ms");
+        return parts.Count == 0 ? "normal" : string.Join("; ", parts);
+    }
+
+    /// <summary>Parses <c>all</c> or a comma-separated list of operation names.</summary>
+    public static bool TryParseOperations(string text, out IReadOnlySet<BackendOperation> operations, out string error)
+    {
+        var set = new HashSet<BackendOperation>();
+        operations = set;
+        error = "";
+        foreach (string raw in text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!TryAdd(raw, set))
+            {
+                error = $"unknown backend call \"{raw}\"; use all or {string.Join(", ", OperationNames)}";
+                return false;
+            }
+        }
+        return true;
+    }
+
+    public static bool IsValidLatency(int ms) => ms is >= 0 and <= MaxLatencyMs;
+
+    /// <summary>Reads the settings file; a missing file gives the defaults, a broken one a warning and the defaults.</summary>
+    public static BackendSettings Load(string path, Log log)
+    {
+        byte[] content;
+        try
+        {
+            content = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return Default;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Cannot read {path} ({e.Message}); the backend runs normally");
+            return Default;
+        }
+        if (!TryParse(content, log, out var settings, out string error))
+        {
+            log.Warning($"{path} is not valid backend settings ({error}); the backend runs normally");
+            return Default;
+        }
+        return settings;
+    }
+
+    internal static bool TryParse(byte[] content, Log log, out BackendSettings settings, out string error)
+    {
+        settings = Default;
+        error = "";
+        try
+        {
+            // Editors on some systems start the file with a byte-order mark, which the JSON reader refuses.
+            var text = content.AsMemory();
+            if (content.AsSpan().StartsWith("\uFEFF"u8))
+                text = text[3..];
+            using var document = JsonDocument.Parse(text);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                error = "not a JSON object";
+                return false;
+            }
+            var result = new BackendSettings();
+            foreach (var property in root.EnumerateObject())
+            {
+                switch (property.Name)
+                {
+                    case "offline" when property.Value.ValueKind is JsonValueKind.True or JsonValueKind.False:
+                        result = result with { Offline = property.Value.GetBoolean() };
+                        break;
+                    case "fail" when ParseFail(property.Value, out var failing, out error):
+                        result = result with { Failing = failing };
+                        break;
+                    case "fail":
+                        return false;
+                    case "latencyMs" when property.Value.ValueKind == JsonValueKind.Number
+                        && property.Value.TryGetInt32(out int ms) && IsValidLatency(ms):
+                        result = result with { LatencyMs = ms };
+                        break;
+                    case "offline" or "latencyMs":
+                        error = property.Name == "offline" ? "offline must be true or false" : $"latencyMs must be a whole number from 0 to {MaxLatencyMs}";
+                        return false;
+                    default:
+                        log.Warning($"Unknown backend setting \"{property.Name}\" ignored");
+                        break;
+                }
+            }
+            settings = result;
+            return true;
+        }
+        catch (JsonException e)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    private static bool ParseFail(JsonElement value, out IReadOnlySet<BackendOperation> failing, out string error)
+    {
+        failing = new HashSet<BackendOperation>();
+        error = "";
+        if (value.ValueKind == JsonValueKind.String)
+            return TryParseOperations(value.GetString() ?? "", out failing, out error);
+        if (value.ValueKind != JsonValueKind.Array)
+        {
+            error = "fail must be \"all\" or a list of backend calls";
+            return false;
+        }
+        var set = new HashSet<BackendOperation>();
+        foreach (var item in value.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.String || !TryAdd(item.GetString() ?? "", set))
+            {
+                error = $"unknown backend call {item}; use all or {string.Join(", ", OperationNames)}";
+                return false;
+            }
+        }
+        failing = set;
+        return true;
+    }
+
+    private static bool TryAdd(string name, HashSet<BackendOperation> set)
+    {
+        if (name == "all")
+        {
+            set.UnionWith(Enum.GetValues<BackendOperation>());
+            return true;
+        }
+        foreach (var (n, op) in Names)
+        {
+            if (n == name)
+            {
+                set.Add(op);
+                return true;
+            }
+        }
+        return false;
+    }
+}

@@ -1,0 +1,174 @@
+using System.Collections;
+using System.Globalization;
+using Platform;
+
+namespace Common;
+
+/// <summary>
+/// Logs the device into the backend once per launch, with the device id as the account key, then hands the
+/// server's coin balance to the wallet and decides from the stored day whether to offer the daily bonus.
+/// </summary>
+public sealed class PlayfabSystem : Component
+{
+    public const string DailyBonusKey = "DailyBonus";
+
+    public static PlayfabSystem? instance;
+
+    /// <summary>Raised with the server's "GD" balance.</summary>
+    public static event Action<int>? GetAllVirtualCurrencyEvent;
+
+    /// <summary>The backend's id of the player, from the login.</summary>
+    public string playerPlayfabId = "";
+
+    public float loginRetrySeconds = 5f;
+
+    // The stored day, when it arrived with no lobby panel to offer it on; null inside is "never collected".
+    private bool _hasKeptOffer;
+    private int? _keptDay;
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        Engine.MarkSurviving(GameObject);
+    }
+
+    protected override void Start()
+    {
+        if (instance == this)
+            LoginWithDeviceId();
+    }
+
+    public void LoginWithDeviceId()
+    {
+        var backend = GameBackend.Current;
+        if (backend == null)
+        {
+            Log.Warning("No game backend; playing without login");
+            return;
+        }
+        // Never log the request: its custom id is the account key.
+        var request = new LoginWithCustomIdRequest(Engine.Services.DeviceId, CreateAccount: true);
+        backend.LoginWithCustomId(request, OnLoginSuccess, OnLoginFailure);
+    }
+
+    /// <summary>Reads the player's inventory and raises <see cref="GetAllVirtualCurrencyEvent"/> with the "GD" balance.</summary>
+    public static void GetAllVirtualCurrency()
+    {
+        var backend = GameBackend.Current;
+        var log = instance?.Log;
+        if (backend == null)
+            return;
+        backend.GetUserInventory(result =>
+        {
+            if (result.VirtualCurrency.TryGetValue(PlayfabCoinSystem.CurrencyCode, out int balance))
+                GetAllVirtualCurrencyEvent?.Invoke(balance);
+        }, _ => log?.Warning("Error Getting Virtual Currency"));
+    }
+
+    /// <summary>Records <paramref name="day"/> (day of the month, decimal) as the day of the last collected bonus.</summary>
+    public void SetDailyBonusData(string day)
+    {
+        var backend = GameBackend.Current;
+        if (backend == null)
+            return;
+        var log = Log;
+        var data = new Dictionary<string, string> { [DailyBonusKey] = day };
+        backend.UpdateUserData(new UpdateUserDataRequest(data),
+            () => log.Info("Successfully updated user daily bonus data"),
+            error =>
+            {
+                log.Warning("Got error setting user daily bonus data");
+                log.Warning(error.GenerateErrorReport());
+            });
+    }
+
+    /// <summary>Reads the player's data and offers the daily bonus when it is due.</summary>
+    public void GetUserData(string myPlayFabeId)
+    {
+        var backend = GameBackend.Current;
+        if (backend == null)
+            return;
+        backend.GetUserData(new GetUserDataRequest(myPlayFabeId), OnUserData, error =>
+        {
+            Log.Warning("Got error retrieving user data:");
+            Log.Warning(error.GenerateErrorReport());
+        });
+    }
+
+    /// <summary>Offers a decision that arrived while no lobby was shown; called by the lobby's daily bonus when it starts.</summary>
+    public void OfferKeptDailyBonus()
+    {
+        if (!_hasKeptOffer || DailyBonus.instance == null)
+            return;
+        _hasKeptOffer = false;
+        Offer(_keptDay);
+    }
+
+    private void OnLoginSuccess(LoginResult result)
+    {
+        playerPlayfabId = result.PlayFabId;
+        GetAllVirtualCurrency();
+        GetUserData(playerPlayfabId);
+        Log.Info("Login Success With Device Id");
+    }
+
+    private void OnLoginFailure(BackendError error)
+    {
+        Log.Warning("Login With Device Id failed: " + error.GenerateErrorReport());
+        if (IsDestroyed)
+            return;
+        if (Engine.Services.Reachability.IsInternetReachable)
+            StartSequence(RetryLogin());
+    }
+
+    private IEnumerator RetryLogin()
+    {
+        yield return Wait.Seconds(loginRetrySeconds);
+        LoginWithDeviceId();
+    }
+
+    private void OnUserData(UserDataResult result)
+    {
+        Log.Info("Got daily bonus user data:");
+        if (result.Data == null || !result.Data.TryGetValue(DailyBonusKey, out var record))
+        {
+            Offer(null);
+            return;
+        }
+        string value = record.Value ?? "";
+        int day = 0;
+        if (value.Length > 0 && !int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out day))
+        {
+            string shown = value.Length > 40 ? value[..40] + "…" : value;
+            Log.Warning($"Stored daily bonus day \"{shown}\" is not a decimal integer; counting it as never collected");
+            Offer(null);
+            return;
+        }
+        Log.Info("Server Value " + day);
+        Offer(day);
+    }
+
+    /// <param name="day">The stored day; null when the bonus was never collected.</param>
+    private void Offer(int? day)
+    {
+        var bonus = DailyBonus.instance;
+        if (bonus == null)
+        {
+            _hasKeptOffer = true;
+            _keptDay = day;
+            return;
+        }
+        if (day is int d)
+        {
+            if (!bonus.IsDailyBonusAvaiable(d))
+                return;
+            Log.Info("Server Value " + d);
+        }
+        bonus.ShowDailyBonusPanel();
+    }
+}

@@ -1,0 +1,3 @@
+namespace Common;
+
+public sealed record UserDataRecord(string? Value, DateTime LastUpdated);

@@ -1,0 +1,90 @@
+using Platform;
+
+namespace Common;
+
+/// <summary>
+/// The coin balance, kept in the key–integer store and mirrored to the backend change by change. Once per launch
+/// the server's balance is reconciled with it: the larger wins.
+/// </summary>
+public sealed class CoinSystem : Component
+{
+    public const string CoinKey = "CoinKey";
+
+    public static CoinSystem? instance;
+
+    /// <summary>The balance; its starting value is that of a fresh install. No lower bound.</summary>
+    public int currentBalance = 2000;
+
+    /// <summary>Raised with the balance after each reconciliation.</summary>
+    public static event Action<int>? ChangeCoinInUIEvent;
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        Engine.MarkSurviving(GameObject);
+        var store = Engine.Store;
+        if (!store.HasKey(CoinKey))
+            store.SetInt(CoinKey, currentBalance);
+        else
+            currentBalance = store.GetInt(CoinKey);
+    }
+
+    protected override void OnEnable()
+    {
+        // A copy on its way out must not attach a second handler.
+        if (instance == this)
+            PlayfabSystem.GetAllVirtualCurrencyEvent += SetCurrentBalance;
+    }
+
+    protected override void OnDisable() => PlayfabSystem.GetAllVirtualCurrencyEvent -= SetCurrentBalance;
+
+    public int GetCurrentBalance() => currentBalance;
+
+    /// <summary>Adds to the server; with <paramref name="flag"/> set, to the stored balance too.</summary>
+    public void AddCoin(int coin, bool flag)
+    {
+        if (flag)
+        {
+            currentBalance += coin;
+            Engine.Store.SetInt(CoinKey, currentBalance);
+        }
+        PlayfabCoinSystem.instance?.AddCoinInServer(coin);
+    }
+
+    /// <summary>Charges without looking at the balance first: it may go negative.</summary>
+    public void DeductCoin(int coin)
+    {
+        currentBalance -= coin;
+        Engine.Store.SetInt(CoinKey, currentBalance);
+        PlayfabCoinSystem.instance?.DeductCoinInServer(coin);
+    }
+
+    /// <summary>Reconciles with the server's balance <paramref name="coinAmount"/>.</summary>
+    public void SetCurrentBalance(int coinAmount)
+    {
+        var store = Engine.Store;
+        if (store.HasKey(CoinKey))
+        {
+            currentBalance = store.GetInt(CoinKey);
+            long d = (long)currentBalance - coinAmount;
+            if (d >= 1)
+                AddCoin((int)Math.Min(d, int.MaxValue), false);
+            else if (d < 0)
+            {
+                currentBalance = coinAmount;
+                store.SetInt(CoinKey, currentBalance);
+            }
+        }
+        else
+        {
+            currentBalance = coinAmount;
+            store.SetInt(CoinKey, currentBalance);
+        }
+        ChangeCoinInUIEvent?.Invoke(currentBalance);
+    }
+}

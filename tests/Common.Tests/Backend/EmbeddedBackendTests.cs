@@ -1,0 +1,294 @@
+using System.Text;
+using Common;
+using Microsoft.Data.Sqlite;
+using TestSupport;
+
+namespace Common.Tests.Backend;
+
+public sealed class EmbeddedBackendTests
+{
+    private const string DeviceA = "0f3c9a1e6b2d4c8f9e7a5b3c1d2e4f60";
+    private const string DeviceB = "9d8c7b6a5f4e3d2c1b0a998877665544";
+
+    [Fact]
+    public void A_new_account_starts_with_zero_GD_and_keeps_its_player_id_and_data_across_a_restart()
+    {
+        using var folder = new TempFolder();
+        string playerId;
+        using (var first = new BackendClient(folder.Path))
+        {
+            var login = first.Login(DeviceA);
+            Assert.True(login.NewlyCreated);
+            Assert.Equal(new Dictionary<string, int> { ["GD"] = 0 }, first.Inventory());
+            first.Add(2300);
+            first.Update("DailyBonus", "23");
+            playerId = login.PlayFabId;
+        }
+
+        using var second = new BackendClient(folder.Path);
+        var again = second.Login(DeviceA);
+        Assert.False(again.NewlyCreated);
+        Assert.Equal(playerId, again.PlayFabId);
+        Assert.Equal(2300, second.Inventory()["GD"]);
+        Assert.Equal("23", second.Data(playerId)["DailyBonus"].Value);
+        Assert.NotEqual(playerId, second.Login(DeviceB).PlayFabId);
+    }
+
+    [Fact]
+    public void A_login_without_the_create_flag_finds_no_account_for_an_unknown_id()
+    {
+        using var client = new BackendClient();
+        var error = client.Fails<LoginResult>((ok, err) => client.Backend.LoginWithCustomId(new LoginWithCustomIdRequest(DeviceA, false), ok, err));
+        Assert.Equal(BackendErrorCode.AccountNotFound, error.Code);
+        Assert.False(client.Backend.IsClientLoggedIn());
+    }
+
+    public static TheoryData<string> PlayerCalls => new() { "inventory", "add", "subtract", "get-data", "update-data" };
+
+    [Theory]
+    [MemberData(nameof(PlayerCalls))]
+    public void Calls_before_a_login_fail_as_not_logged_in(string call)
+    {
+        using var client = new BackendClient();
+        var error = Issue(client, call);
+        Assert.Equal(BackendErrorCode.NotLoggedIn, error!.Code);
+    }
+
+    [Fact]
+    public void A_session_reads_its_own_data_only()
+    {
+        using var folder = new TempFolder();
+        using var a = new BackendClient(folder.Path);
+        using var b = new BackendClient(folder.Path);
+        string idA = a.Login(DeviceA).PlayFabId;
+        a.Update("DailyBonus", "5");
+        string idB = b.Login(DeviceB).PlayFabId;
+
+        var error = b.Fails<UserDataResult>((ok, err) => b.Backend.GetUserData(new GetUserDataRequest(idA), ok, err));
+        Assert.Equal(BackendErrorCode.NotAuthorized, error.Code);
+        var unknown = b.Fails<UserDataResult>((ok, err) => b.Backend.GetUserData(new GetUserDataRequest("0000000000000000"), ok, err));
+        Assert.Equal(BackendErrorCode.NotAuthorized, unknown.Code);
+        Assert.Empty(b.Data(idB));
+        Assert.Equal("5", a.Data(idA)["DailyBonus"].Value);
+    }
+
+    [Fact]
+    public void An_update_replaces_only_its_keys_and_a_key_filter_limits_the_read()
+    {
+        using var client = new BackendClient();
+        string id = client.Login(DeviceA).PlayFabId;
+        client.Update("DailyBonus", "5");
+        client.Update("Other", "x");
+        client.Update("DailyBonus", "6");
+
+        Assert.Equal(new[] { "DailyBonus", "Other" }, client.Data(id).Keys.Order());
+        Assert.Equal("6", client.Data(id)["DailyBonus"].Value);
+        var filtered = client.Ok<UserDataResult>((ok, err) => client.Backend.GetUserData(new GetUserDataRequest(id, ["Other"]), ok, err));
+        Assert.Equal(new[] { "Other" }, filtered.Data!.Keys);
+    }
+
+    [Fact]
+    public void Adds_and_subtracts_move_the_balance_with_no_lower_bound()
+    {
+        using var client = new BackendClient();
+        client.Login(DeviceA);
+        Assert.Equal(new VirtualCurrencyResult("GD", 2000, 2000), client.Add(2000));
+        Assert.Equal(new VirtualCurrencyResult("GD", -100, -2100), client.Subtract(2100));
+        Assert.Equal(-100, client.Inventory()["GD"]);
+    }
+
+    [Theory]
+    [InlineData("add", "XX", 5, BackendErrorCode.UnknownVirtualCurrency)]
+    [InlineData("add", "GD", -5, BackendErrorCode.InvalidRequest)]
+    [InlineData("subtract", "GD", -5, BackendErrorCode.InvalidRequest)]
+    [InlineData("add", "GD", int.MaxValue, BackendErrorCode.BalanceOutOfRange)]
+    public void A_refused_currency_change_leaves_the_balance_alone(string call, string code, int amount, BackendErrorCode expected)
+    {
+        using var client = new BackendClient();
+        client.Login(DeviceA);
+        client.Add(10);
+        var request = new VirtualCurrencyRequest(code, amount);
+        var error = client.Fails<VirtualCurrencyResult>((ok, err) =>
+        {
+            if (call == "add")
+                client.Backend.AddUserVirtualCurrency(request, ok, err);
+            else
+                client.Backend.SubtractUserVirtualCurrency(request, ok, err);
+        });
+        Assert.Equal(expected, error.Code);
+        Assert.Equal(10, client.Inventory()["GD"]);
+    }
+
+    [Fact]
+    public void Changes_from_two_clients_of_one_account_all_count()
+    {
+        using var folder = new TempFolder();
+        using var a = new BackendClient(folder.Path);
+        using var b = new BackendClient(folder.Path);
+        a.Login(DeviceA);
+        b.Login(DeviceA);
+        for (int i = 0; i < 60; i++)
+        {
+            a.Backend.AddUserVirtualCurrency(new VirtualCurrencyRequest("GD", 3), _ => { }, e => Assert.Fail(e.GenerateErrorReport()));
+            b.Backend.SubtractUserVirtualCurrency(new VirtualCurrencyRequest("GD", 1), _ => { }, e => Assert.Fail(e.GenerateErrorReport()));
+        }
+        a.Drain();
+        b.Drain();
+        Assert.Equal(120, a.Inventory()["GD"]);
+    }
+
+    public static TheoryData<string, bool, BackendErrorCode?, BackendErrorCode?> Misbehaviour => new()
+    {
+        // settings, network, login error, inventory error
+        { "offline", true, BackendErrorCode.ConnectionError, BackendErrorCode.ConnectionError },
+        { "", false, BackendErrorCode.ConnectionError, BackendErrorCode.ConnectionError },
+        { "fail:login", true, BackendErrorCode.ServiceUnavailable, BackendErrorCode.NotLoggedIn },
+        { "fail:inventory", true, null, BackendErrorCode.ServiceUnavailable },
+        { "fail:all", true, BackendErrorCode.ServiceUnavailable, BackendErrorCode.ServiceUnavailable },
+    };
+
+    [Theory]
+    [MemberData(nameof(Misbehaviour))]
+    public void Settings_and_the_network_make_calls_fail(string setting, bool network, BackendErrorCode? loginError, BackendErrorCode? inventoryError)
+    {
+        var settings = setting == "offline" ? new BackendSettings { Offline = true }
+            : setting.StartsWith("fail:", StringComparison.Ordinal) && BackendSettings.TryParseOperations(setting[5..], out var ops, out _) ? new BackendSettings { Failing = ops }
+            : BackendSettings.Default;
+        using var client = new BackendClient(settings: settings, networkReachable: () => network);
+        var (_, error) = client.Call<LoginResult>((ok, err) => client.Backend.LoginWithCustomId(new LoginWithCustomIdRequest(DeviceA, true), ok, err));
+        Assert.Equal(loginError, error?.Code);
+        Assert.Equal(loginError == null, client.Backend.IsClientLoggedIn());
+        var (_, inventory) = client.Call<InventoryResult>(client.Backend.GetUserInventory);
+        Assert.Equal(inventoryError, inventory?.Code);
+    }
+
+    [Fact]
+    public void Settings_changed_at_run_time_apply_to_the_next_call()
+    {
+        using var client = new BackendClient(settings: new BackendSettings { Offline = true });
+        var (_, error) = client.Call<LoginResult>((ok, err) => client.Backend.LoginWithCustomId(new LoginWithCustomIdRequest(DeviceA, true), ok, err));
+        Assert.Equal(BackendErrorCode.ConnectionError, error!.Code);
+        client.Backend.Settings = BackendSettings.Default;
+        client.Login(DeviceA);
+        Assert.True(client.Backend.IsClientLoggedIn());
+    }
+
+    [Fact]
+    public void Callbacks_run_on_the_thread_that_drains_the_dispatcher_and_only_then()
+    {
+        using var client = new BackendClient();
+        int? thread = null;
+        client.Backend.LoginWithCustomId(new LoginWithCustomIdRequest(DeviceA, true), _ => thread = Environment.CurrentManagedThreadId, e => Assert.Fail(e.GenerateErrorReport()));
+        Assert.True(client.Backend.WaitIdle(TimeSpan.FromSeconds(30)));
+        Assert.Null(thread);
+        Assert.False(client.Backend.IsClientLoggedIn());
+        client.Dispatcher.RunPending();
+        Assert.Equal(Environment.CurrentManagedThreadId, thread);
+        Assert.True(client.Backend.IsClientLoggedIn());
+    }
+
+    [Fact]
+    public void A_slow_backend_does_not_hold_the_caller()
+    {
+        using var client = new BackendClient(settings: new BackendSettings { LatencyMs = 1500 });
+        client.Backend.LoginWithCustomId(new LoginWithCustomIdRequest(DeviceA, true), _ => { }, _ => { });
+        Assert.False(client.Backend.IsIdle);
+        Assert.Equal(0, client.Dispatcher.Pending);
+        client.Drain();
+        Assert.True(client.Backend.IsClientLoggedIn());
+    }
+
+    [Fact]
+    public void Calls_made_just_before_closing_are_answered_and_kept()
+    {
+        using var folder = new TempFolder();
+        using (var first = new BackendClient(folder.Path))
+        {
+            first.Login(DeviceA);
+            first.Backend.AddUserVirtualCurrency(new VirtualCurrencyRequest("GD", 70), _ => { }, _ => { });
+        }
+        using var second = new BackendClient(folder.Path);
+        second.Login(DeviceA);
+        Assert.Equal(70, second.Inventory()["GD"]);
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("truncated")]
+    public void An_unusable_database_is_set_aside_with_one_log_line_and_a_new_one_made(string damage)
+    {
+        using var folder = new TempFolder();
+        using (var before = new BackendClient(folder.Path))
+        {
+            before.Login(DeviceA);
+            before.Add(500);
+            for (int i = 0; i < 40; i++)
+                before.Update("Key" + i, new string('x', 900));
+        }
+        string path = Path.Combine(folder.Path, GameBackend.DatabaseFileName);
+        byte[] broken = damage == "garbage"
+            ? Encoding.ASCII.GetBytes("this is not a database, just some text that happens to be here")
+            : File.ReadAllBytes(path)[..(int)(new FileInfo(path).Length / 2)];
+        File.WriteAllBytes(path, broken);
+
+        using var after = new BackendClient(folder.Path);
+        Assert.True(after.Login(DeviceA).NewlyCreated);
+        Assert.Equal(0, after.Inventory()["GD"]);
+        var lines = after.Log.Lines.Where(l => l.Contains("kept aside", StringComparison.Ordinal)).ToList();
+        Assert.Single(lines);
+        string aside = Assert.Single(Directory.GetFiles(folder.Path, GameBackend.DatabaseFileName + ".broken-*"));
+        Assert.Equal(broken, File.ReadAllBytes(aside));
+    }
+
+    [Fact]
+    public void A_database_of_another_schema_version_is_left_untouched_and_calls_fail()
+    {
+        using var folder = new TempFolder();
+        using (new BackendClient(folder.Path))
+        {
+        }
+        string path = Path.Combine(folder.Path, GameBackend.DatabaseFileName);
+        using (var db = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            db.Open();
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = "PRAGMA user_version = 7";
+            cmd.ExecuteNonQuery();
+        }
+        using var client = new BackendClient(folder.Path);
+        var error = client.Fails<LoginResult>((ok, err) => client.Backend.LoginWithCustomId(new LoginWithCustomIdRequest(DeviceA, true), ok, err));
+        Assert.Equal(BackendErrorCode.InternalError, error.Code);
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.broken-*"));
+        Assert.Contains(client.Log.Lines, l => l.Contains("cannot be opened", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_custom_id_is_written_neither_to_the_log_nor_to_the_database_file()
+    {
+        using var folder = new TempFolder();
+        var log = new Platform.Log { ToConsole = false };
+        using (var client = new BackendClient(folder.Path, log: log))
+        {
+            client.Login(DeviceA);
+            client.Add(5);
+            client.Fails<LoginResult>((ok, err) => client.Backend.LoginWithCustomId(new LoginWithCustomIdRequest(DeviceB, false), ok, err));
+        }
+        Assert.DoesNotContain(log.Lines, l => l.Contains(DeviceA, StringComparison.OrdinalIgnoreCase) || l.Contains(DeviceB, StringComparison.OrdinalIgnoreCase));
+        string file = Encoding.Latin1.GetString(File.ReadAllBytes(Path.Combine(folder.Path, GameBackend.DatabaseFileName)));
+        Assert.DoesNotContain(DeviceA, file, StringComparison.OrdinalIgnoreCase);
+    }
+
+    private static BackendError? Issue(BackendClient client, string call)
+    {
+        var b = client.Backend;
+        var gd = new VirtualCurrencyRequest("GD", 5);
+        return call switch
+        {
+            "inventory" => client.Call<InventoryResult>(b.GetUserInventory).Error,
+            "add" => client.Call<VirtualCurrencyResult>((ok, err) => b.AddUserVirtualCurrency(gd, ok, err)).Error,
+            "subtract" => client.Call<VirtualCurrencyResult>((ok, err) => b.SubtractUserVirtualCurrency(gd, ok, err)).Error,
+            "get-data" => client.Call<UserDataResult>((ok, err) => b.GetUserData(new GetUserDataRequest("0000000000000000"), ok, err)).Error,
+            _ => client.Call<string>((ok, err) => b.UpdateUserData(new UpdateUserDataRequest(new Dictionary<string, string> { ["k"] = "v" }), () => ok("done"), err)).Error,
+        };
+    }
+}
