@@ -14,6 +14,8 @@ public sealed record LaunchOptions
 
     public bool Autoplay { get; init; }
 
+    public BackendOptions Backend { get; init; } = new();
+
     public int Width { get; init; } = 1280;
 
     public int Height { get; init; } = 720;

@@ -57,12 +57,17 @@ public static class Launcher
         }
         if (options.Autoplay)
             host.Engine.Scenes.SceneLoaded += _ => EnsureAutoplay(host.Engine);
+        var backend = GameBackend.OpenEmbedded(host.Engine, options.Backend.ApplyTo);
+        GameBackend.Current = backend;
         try
         {
             return host.Run(first);
         }
         finally
         {
+            // Answers the calls already made (a charge just before quitting still lands) before the log closes.
+            GameBackend.Current = null;
+            backend.Dispose();
             log.DetachFile();
         }
     }

@@ -19,6 +19,8 @@ public static class Program
             dataDir, seed, scene, screenshot, after, size, autoplay,
         };
 
+        BackendOptions.AddTo(root);
+
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)
         {
@@ -39,6 +41,7 @@ public static class Program
                 ScreenshotPath = result.GetValue(screenshot),
                 ScreenshotAfter = result.GetValue(after),
                 Autoplay = result.GetValue(autoplay),
+                Backend = BackendOptions.Read(result),
             };
             string? sizeText = result.GetValue(size);
             if (sizeText != null)

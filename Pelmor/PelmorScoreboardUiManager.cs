@@ -76,10 +76,11 @@ public sealed class PelmorScoreboardUiManager : Component
     }
 
     /// <summary>The human's game win pays 300 coins.</summary>
-    private void PayWin() => WinPaid?.Invoke(300);
-
-    /// <summary>Raised with the prize when the human wins the game.</summary>
-    public event Action<int>? WinPaid;
+    private static void PayWin()
+    {
+        if (CoinSystem.instance != null)
+            CoinSystem.instance.AddCoin(300, true);
+    }
 
     public void ShowWinParticle()
     {

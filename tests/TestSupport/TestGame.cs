@@ -13,7 +13,7 @@ public sealed class TestGame : IDisposable
     private readonly TempFolder? _ownFolder;
 
     /// <param name="dataPath">An existing data folder to reuse (a restart); by default a fresh temporary one, deleted on dispose.</param>
-    public TestGame(int seed = 12345, Action<SceneManager>? registerScenes = null, string? dataPath = null, IClock? clock = null, bool rethrow = true)
+    public TestGame(int seed = 12345, Action<SceneManager>? registerScenes = null, string? dataPath = null, IClock? clock = null, bool rethrow = true, IAudioOutput? audio = null, Reachability? reachability = null)
     {
         Log = new Log { ToConsole = false };
         if (dataPath == null)
@@ -34,6 +34,8 @@ public sealed class TestGame : IDisposable
             DeviceId = DeviceId.LoadOrCreate(DataFolder.File(DeviceId.FileName), Log, Clock).Value,
             UrlOpener = new UrlOpener(Log, _ => { }),
             RethrowExceptions = rethrow,
+            Audio = audio ?? new SilentAudio(),
+            Reachability = reachability ?? new Reachability(() => true),
         };
         Host = new HeadlessHost(services);
         registerScenes?.Invoke(Engine.Scenes);

@@ -1,0 +1,57 @@
+using Common;
+using Platform;
+
+namespace Pelmor.Tests.Table;
+
+[Collection("Scenes")]
+public sealed class LeavePanelTests
+{
+    [Theory]
+    [InlineData(0.5)]
+    [InlineData(4.0)]
+    [InlineData(12.0)]
+    public void Escape_opens_the_panel_in_every_phase_and_stay_closes_it(double after)
+    {
+        using var t = new PelmorTable();
+        if (after > 10)
+        {
+            t.PressPlay();
+            t.Game.RunSeconds(3);
+        }
+        else
+        {
+            t.Game.RunSeconds(after);
+        }
+        var panel = GameBackPanel.instnce!;
+        t.Game.PressKey(Key.Escape);
+        t.Game.RunSeconds(0.8);
+        Assert.True(panel.background!.GameObject.ActiveSelf);
+        Assert.Equal(0.65f, panel.background.Alpha, 3);
+        Assert.Equal(0, panel.contentHolder!.AnchoredY);
+
+        var stay = t.Engine.Objects.Find("No")!.Get<Button>();
+        t.Game.Click(stay);
+        t.Game.RunSeconds(0.5);
+        Assert.True(panel.background.GameObject.ActiveSelf, "the backdrop stays until its fade ends");
+        t.Game.RunSeconds(0.2);
+        Assert.False(panel.background.GameObject.ActiveSelf);
+        Assert.Equal(2000, panel.contentHolder.AnchoredY);
+    }
+
+    [Fact]
+    public void Leave_loads_the_lobby_or_stays_with_one_log_line_while_there_is_none()
+    {
+        using var t = new PelmorTable();
+        t.Game.RunSeconds(1);
+        t.Game.PressKey(Key.Escape);
+        t.Game.RunSeconds(0.8);
+        t.Game.Click(t.Engine.Objects.Find("Yes")!.Get<Button>());
+        Assert.Equal(SceneNames.PelmorGameScene, t.Engine.Scenes.ActiveSceneName);
+        Assert.Single(t.Game.Log.Lines, l => l.Contains("\"LobbyScene\" is not registered"));
+
+        t.Engine.Scenes.Register(SceneNames.Lobby, e => new GameObject(e, "LobbyStandIn"));
+        t.Game.Click(t.Engine.Objects.Find("Yes")!.Get<Button>());
+        Assert.Equal(SceneNames.Lobby, t.Engine.Scenes.ActiveSceneName);
+        Assert.Null(t.Engine.Objects.Find("PlayerPool"));
+    }
+}

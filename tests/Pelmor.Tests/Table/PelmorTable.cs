@@ -1,0 +1,51 @@
+using Common;
+using Pelmor;
+using Platform;
+using TestSupport;
+
+namespace Pelmor.Tests.Table;
+
+/// <summary>The Pelmor scene in a headless game, with its parts at hand and the gestures a player makes.</summary>
+public sealed class PelmorTable : IDisposable
+{
+    public PelmorTable(int seed = 7)
+    {
+        Audio = new RecordingAudio();
+        Game = new TestGame(seed, s => s.Register(SceneNames.PelmorGameScene, PelmorScene.Build), audio: Audio);
+        Audio.Frame = () => Game.Frame;
+        Game.Start(SceneNames.PelmorGameScene);
+    }
+
+    public TestGame Game { get; }
+
+    public RecordingAudio Audio { get; }
+
+    public Engine Engine => Game.Engine;
+
+    public PlayerPool Pool => Engine.Objects.Find("PlayerPool")!.Get<PlayerPool>();
+
+    public PlayerCards Hand(int seat) => Pool.allPlayers[seat].playerCards;
+
+    public PelmorScore Score => PelmorScore.instance!;
+
+    public PelmorGame Trick => PelmorGame.instance!;
+
+    public PelmorScoreboardUiManager Board => Score.scoreboardUiManager;
+
+    public UserInputs Inputs => UserInputs.instance!;
+
+    public bool ScoreboardShown => Board.background.GameObject.ActiveSelf && Board.contentHolder.AnchoredY == 0;
+
+    public void WaitForEditableHand() => Game.RunUntil(() => Hand(0).isDragable, 40, "the hand to become editable");
+
+    /// <summary>Presses the play button where it is on screen.</summary>
+    public void PressPlay()
+    {
+        WaitForEditableHand();
+        Game.Click(Inputs.playButton);
+    }
+
+    public void WaitForScoreboard() => Game.RunUntil(() => ScoreboardShown, 60, "the scoreboard to open");
+
+    public void Dispose() => Game.Dispose();
+}

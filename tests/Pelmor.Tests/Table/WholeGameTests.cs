@@ -1,0 +1,107 @@
+using Common;
+using Pelmor;
+using TestSupport;
+
+namespace Pelmor.Tests.Table;
+
+[Collection("Scenes")]
+public sealed class WholeGameTests
+{
+    [Theory]
+    [InlineData(7)]
+    [InlineData(2024)]
+    public void A_whole_game_plays_out_to_the_first_scoreboard_past_a_thousand(int seed)
+    {
+        using var t = new PelmorTable(seed);
+        int deals = 0;
+        int previousTotal = 0;
+        int? leaderOfNextDeal = null;
+        while (true)
+        {
+            t.WaitForEditableHand();
+            if (leaderOfNextDeal is int leader)
+            {
+                t.Game.Click(t.Inputs.playButton);
+                var leadCards = Enumerable.Range(0, 4).Select(s => t.Hand(s).allCards[0]).ToList();
+                t.Game.RunUntil(() => leadCards.Any(c => c.Transform.LocalScale.X == 0.65f), 3, "the first group to be played");
+                Assert.Equal(leader, t.Trick.cardPlayingOrder[0]);
+                Assert.Equal(0.65f, leadCards[leader].Transform.LocalScale.X);
+            }
+            else
+            {
+                t.Game.Click(t.Inputs.playButton);
+            }
+            t.WaitForScoreboard();
+            deals++;
+            int total = t.Score.playerScore.Values.Sum();
+            Assert.Equal(360, total - previousTotal);
+            previousTotal = total;
+            leaderOfNextDeal = t.Trick.lastWinnerIndex;
+
+            bool over = t.Score.playerScore.Values.Max() >= 1000;
+            Assert.Equal(over, t.Score.isGameOver);
+            Assert.Equal(!over, t.Board.nextHand.GameObject.ActiveSelf);
+            Assert.Equal(over, t.Board.Home.GameObject.ActiveSelf);
+            Assert.Equal(over, t.Board.playAgain.GameObject.ActiveSelf);
+            var ranking = PelmorScoreboardUiManager.Rank(t.Score.playerScore);
+            for (int row = 0; row < 4; row++)
+            {
+                Assert.Equal(t.Score.playerScore[ranking[row]].ToString(), t.Board.playerScore[row].Text);
+                Assert.Equal(t.Board.playerProfiles[ranking[row]].playerName, t.Board.playerName[row].Text);
+            }
+            if (over)
+            {
+                bool humanWon = ranking[0] == 0;
+                Assert.Equal(humanWon, t.Board.isPlayerWin);
+                Assert.Equal(humanWon ? 1 : 0, t.Audio.Count("game-win"));
+                Assert.Equal(humanWon ? 0 : 1, t.Audio.Count("game-lose"));
+                break;
+            }
+            t.Game.Click(t.Board.nextHand);
+            Assert.True(deals < 15, "a seat must reach 1000 long before the fifteenth deal");
+        }
+        // 360 points a deal: nobody reaches 1000 before the third.
+        Assert.True(deals >= 3);
+    }
+
+    [Theory]
+    [InlineData(new[] { 1000, 1000, 300, 20 }, new[] { 0, 1, 2, 3 }, true)]
+    [InlineData(new[] { 990, 1020, 1075, 400 }, new[] { 2, 1, 0, 3 }, false)]
+    [InlineData(new[] { 500, 700, 700, 100 }, new[] { 1, 2, 0, 3 }, false)]
+    public void The_scoreboard_ranks_by_total_keeping_seat_order_on_ties(int[] totals, int[] ranked, bool humanFirst)
+    {
+        using var t = new PelmorTable();
+        t.Game.RunFrame();
+        var coins = new Platform.GameObject(t.Engine, "Coins").AddComponent<CoinSystem>();
+        int before = coins.currentBalance;
+        var scores = Enumerable.Range(0, 4).ToDictionary(i => i, i => totals[i]);
+        Assert.Equal(ranked, PelmorScoreboardUiManager.Rank(scores));
+        t.Board.ShowScoreboard(scores, gameOver: true);
+        t.Game.RunSeconds(1);
+        Assert.Equal(humanFirst, t.Board.isPlayerWin);
+        Assert.Equal(before + (humanFirst ? 300 : 0), coins.currentBalance);
+        Assert.Equal(humanFirst ? 0 : 1, t.Audio.Count("game-lose"));
+        Assert.Equal(PelmorScoreboardUiManager.HumanRowColor, t.Board.playerName[Array.IndexOf(ranked, 0)].Color);
+        Assert.True(t.ScoreboardShown);
+    }
+
+    [Fact]
+    public void A_score_label_counts_up_in_steps_of_five()
+    {
+        using var t = new PelmorTable();
+        t.Game.RunFrame();
+        t.Score.playerScore[2] = 100;
+        t.Score.UpdatePlayerScore(2, 45, 1);
+        Assert.Equal(145, t.Score.playerScore[2]);
+        var seen = new List<string>();
+        for (int i = 0; i < 12; i++)
+        {
+            t.Game.RunFrame();
+            string text = t.Score.playerScoreText[2].Text;
+            if (seen.Count == 0 || seen[^1] != text)
+                seen.Add(text);
+        }
+        Assert.Equal(Enumerable.Range(0, 9).Select(k => $"Score : {105 + 5 * k}"), seen);
+        t.Game.AssertLogged("Here");
+    }
+}
