@@ -14,6 +14,9 @@ public sealed record LaunchOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>Name of the object whose first showing starts the screenshot countdown.</summary>
+    public string? ScreenshotWhen { get; init; }
+
     public BackendOptions Backend { get; init; } = new();
 
     public int Width { get; init; } = 1280;

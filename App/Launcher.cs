@@ -46,6 +46,7 @@ public static class Launcher
             Height = options.Height,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfter = options.ScreenshotAfter,
+            ScreenshotWhen = options.ScreenshotWhen is string name ? e => e.Objects.Find(name)?.ActiveInHierarchy == true : null,
         });
         SceneRegistry.RegisterAll(host.Engine.Scenes);
         host.Preload.AddRange(GameArt.Shared.All);

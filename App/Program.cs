@@ -13,10 +13,11 @@ public static class Program
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the window's picture to this PNG file and exit" };
         var after = new Option<double>("--after") { Description = "Seconds of play before the screenshot", DefaultValueFactory = _ => 3 };
         var size = new Option<string?>("--size") { Description = "Window size, WIDTHxHEIGHT (default 1280x720)" };
+        var when = new Option<string?>("--screenshot-when") { Description = "Take the screenshot --after seconds after the named object first shows" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Press play and next hand automatically (unattended runs)" };
         var root = new RootCommand("Pelmor & Varnoc: two four-seat card games against three computer players.")
         {
-            dataDir, seed, scene, screenshot, after, size, autoplay,
+            dataDir, seed, scene, screenshot, after, when, size, autoplay,
         };
 
         BackendOptions.AddTo(root);
@@ -41,6 +42,7 @@ public static class Program
                 ScreenshotPath = result.GetValue(screenshot),
                 ScreenshotAfter = result.GetValue(after),
                 Autoplay = result.GetValue(autoplay),
+                ScreenshotWhen = result.GetValue(when),
                 Backend = BackendOptions.Read(result),
             };
             string? sizeText = result.GetValue(size);

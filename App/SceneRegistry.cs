@@ -7,13 +7,13 @@ namespace App;
 /// <summary>Every scene of the app, by name.</summary>
 public static class SceneRegistry
 {
-    public static string FirstScene => FirstScreen.Name;
+    /// <summary>Until the lobby exists, the app opens at the Pelmor table.</summary>
+    public static string FirstScene => SceneNames.PelmorGameScene;
 
-    public static IReadOnlyList<string> Names { get; } = new[] { FirstScreen.Name, SceneNames.PelmorGameScene };
+    public static IReadOnlyList<string> Names { get; } = new[] { SceneNames.PelmorGameScene };
 
     public static void RegisterAll(SceneManager scenes)
     {
-        scenes.Register(FirstScreen.Name, FirstScreen.Build);
         scenes.Register(SceneNames.PelmorGameScene, PelmorScene.Build);
     }
 }

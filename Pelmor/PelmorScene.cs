@@ -313,12 +313,8 @@ public static class PelmorScene
         shine.GameObject.SetActive(false);
         board.playerShine = shine.GameObject;
 
-        var panel = Ui.Image(root.Transform, "Panel", Palette.PanelDark, cornerRadius: 36);
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 1500), new Vector2(940, 700));
+        var panel = Ui.Panel(root.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0, 1500), new Vector2(940, 700));
         board.contentHolder = panel.RectTransform;
-        var border = Ui.Image(panel.Transform, "Border", Palette.Gold.WithAlpha(0.0f));
-        border.RectTransform.Stretch();
-        border.RaycastTarget = false;
         var title = Ui.Label(panel.Transform, "Title", "Scoreboard", 54, bold: true, Palette.Gold);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(800, 70));
         string[] rankTexts = { "1st", "2nd", "3rd", "4th" };
@@ -381,8 +377,7 @@ public static class PelmorScene
         backdrop.GameObject.SetActive(false);
         panel.background = backdrop;
 
-        var box = Ui.Image(root.Transform, "Dialog", Palette.PanelDark, cornerRadius: 36);
-        box.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 2000), new Vector2(820, 420));
+        var box = Ui.Panel(root.Transform, "Dialog", new Vector2(0.5f, 0.5f), new Vector2(0, 2000), new Vector2(820, 420));
         panel.contentHolder = box.RectTransform;
         var titleText = Ui.Label(box.Transform, "Title", title, 54, bold: true, Palette.Gold);
         titleText.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(760, 80));

@@ -16,6 +16,7 @@ public static class Palette
     public static readonly Color ButtonGreen = Color.Hex(0x2E9D5B);
     public static readonly Color ButtonRed = Color.Hex(0xC0392B);
     public static readonly Color ButtonBlue = Color.Hex(0x2F6FB5);
+    public static readonly Color PanelSolid = Color.Hex(0x173B2A);
     public static readonly Color Backdrop = Color.Hex(0x000000, 0.65f);
     public static readonly Color FeltDark = Color.Hex(0x062E1D);
     public static readonly Color CardFace = Color.Hex(0xFFFCF4);

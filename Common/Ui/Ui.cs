@@ -32,6 +32,21 @@ public static class Ui
         return img;
     }
 
+    /// <summary>A dialog box: a gold rim round an opaque dark panel. Children go on the returned (outer) image.</summary>
+    public static Image Panel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float radius = 36)
+    {
+        var rim = Image(parent, name, Palette.Gold, cornerRadius: radius + 4);
+        rim.RectTransform.Place(anchor, position, size + new Vector2(8, 8));
+        var inner = Image(rim.Transform, "Fill", Palette.PanelSolid, cornerRadius: radius);
+        inner.RectTransform.Stretch(4);
+        var sheen = Image(inner.Transform, "Sheen", Color.White.WithAlpha(0.05f), cornerRadius: radius);
+        sheen.RectTransform.AnchorMin = new Vector2(0, 0.5f);
+        sheen.RectTransform.AnchorMax = Vector2.One;
+        sheen.RectTransform.SizeDelta = Vector2.Zero;
+        sheen.RaycastTarget = false;
+        return rim;
+    }
+
     /// <summary>A rounded button with a centred caption.</summary>
     public static Button Button(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null, float fontSize = 40)
     {

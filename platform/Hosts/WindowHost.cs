@@ -73,6 +73,7 @@ public sealed class WindowHost
             renderer.Preload(Preload);
             Engine.Scenes.LoadNow(firstScene);
             bool shot = false;
+            double? shotAt = _options.ScreenshotWhen == null ? _options.ScreenshotAfter : null;
             while (!Raylib.WindowShouldClose() && !Engine.App.QuitRequested)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
@@ -84,7 +85,9 @@ public sealed class WindowHost
                 Raylib.BeginDrawing();
                 renderer.Draw(Engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 Raylib.EndDrawing();
-                if (_options.ScreenshotPath != null && !shot && Engine.Time.NowPrecise >= _options.ScreenshotAfter)
+                if (shotAt == null && _options.ScreenshotWhen!(Engine))
+                    shotAt = Engine.Time.NowPrecise + _options.ScreenshotAfter;
+                if (_options.ScreenshotPath != null && !shot && Engine.Time.NowPrecise >= shotAt)
                 {
                     var img = Raylib.LoadImageFromScreen();
                     bool ok = Raylib.ExportImage(img, _options.ScreenshotPath);

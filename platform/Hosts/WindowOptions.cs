@@ -14,6 +14,9 @@ public sealed record WindowOptions
 
     public double ScreenshotAfter { get; init; } = 3;
 
+    /// <summary>When set, the screenshot waits for this to hold and is taken <see cref="ScreenshotAfter"/> seconds later.</summary>
+    public Func<Engine, bool>? ScreenshotWhen { get; init; }
+
     /// <summary>Step the game clock by exactly 1/60 s per frame (screenshots, reports) instead of the wall clock.</summary>
     public bool FixedStep { get; init; }
 }
