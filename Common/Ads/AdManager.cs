@@ -7,16 +7,7 @@ public sealed class AdManager : Component
 {
     public static AdManager? instance;
 
-    protected override void Awake()
-    {
-        if (instance != null && instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        Engine.MarkSurviving(GameObject);
-    }
+    protected override void Awake() => ServiceInstance.ClaimFirst(ref instance, this);
 
     public void RequestBanner()
     {

@@ -10,16 +10,7 @@ public sealed class AnalyticsManager : Component
     /// <summary>Set once the dependency check has reported the service available; may be written from a worker thread.</summary>
     public volatile bool isFirebeseAnalyticsReady;
 
-    protected override void Awake()
-    {
-        if (instance != null && instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        Engine.MarkSurviving(GameObject);
-    }
+    protected override void Awake() => ServiceInstance.ClaimFirst(ref instance, this);
 
     public void LogEvent(string _eventName)
     {

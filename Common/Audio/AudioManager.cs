@@ -12,16 +12,7 @@ public sealed class AudioManager : Component
     /// <summary>The global sound switch.</summary>
     public bool playSound = true;
 
-    protected override void Awake()
-    {
-        if (instance != null && instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        Engine.MarkSurviving(GameObject);
-    }
+    protected override void Awake() => ServiceInstance.ClaimFirst(ref instance, this);
 
     /// <summary>Plays a slot at its volume when sound is on; an empty slot plays nothing.</summary>
     public void PlayAudioClip(AudioClips? _clip)

@@ -26,16 +26,7 @@ public sealed class PlayfabSystem : Component
     private bool _hasKeptOffer;
     private int? _keptDay;
 
-    protected override void Awake()
-    {
-        if (instance != null && instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        Engine.MarkSurviving(GameObject);
-    }
+    protected override void Awake() => ServiceInstance.ClaimFirst(ref instance, this);
 
     protected override void Start()
     {

@@ -20,13 +20,8 @@ public sealed class CoinSystem : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(GameObject);
+        if (!ServiceInstance.ClaimFirst(ref instance, this))
             return;
-        }
-        instance = this;
-        Engine.MarkSurviving(GameObject);
         var store = Engine.Store;
         if (!store.HasKey(CoinKey))
             store.SetInt(CoinKey, currentBalance);

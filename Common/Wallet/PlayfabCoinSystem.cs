@@ -9,16 +9,7 @@ public sealed class PlayfabCoinSystem : Component
 
     public static PlayfabCoinSystem? instance;
 
-    protected override void Awake()
-    {
-        if (instance != null && instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        Engine.MarkSurviving(GameObject);
-    }
+    protected override void Awake() => ServiceInstance.ClaimFirst(ref instance, this);
 
     public void AddCoinInServer(int coinAmount)
     {
