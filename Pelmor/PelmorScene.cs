@@ -19,7 +19,7 @@ public static class PelmorScene
     public static readonly Vector2[] GatherPoints = { new(-1.25f, -0.075f), new(1.267f, 0.642f), new(0, 1.075f), new(-1.267f, 0.642f) };
 
     /// <summary>Centre of each seat's played group on the table, in the hands' common space.</summary>
-    public static readonly Vector2[] TablePoints = { new(0, 0.325f), new(0.717f, 0.583f), new(0, 0.79f), new(-0.717f, 0.583f) };
+    public static readonly Vector2[] TablePoints = { new(0, 0.325f), new(0.717f, 0.583f), new(0, 0.77f), new(-0.717f, 0.583f) };
 
     /// <summary>Screen places of the seat pictures (reference pixels, origin top-left).</summary>
     private static readonly Vector2[] ProfileScreen = { new(120, 905), new(1800, 430), new(960, 135), new(120, 430) };
