@@ -1,4 +1,5 @@
 using Common;
+using Lobby;
 using Pelmor;
 using Platform;
 
@@ -7,13 +8,13 @@ namespace App;
 /// <summary>Every scene of the app, by name.</summary>
 public static class SceneRegistry
 {
-    /// <summary>Until the lobby exists, the app opens at the Pelmor table.</summary>
-    public static string FirstScene => SceneNames.PelmorGameScene;
+    public static string FirstScene => SceneNames.Lobby;
 
-    public static IReadOnlyList<string> Names { get; } = new[] { SceneNames.PelmorGameScene };
+    public static IReadOnlyList<string> Names { get; } = new[] { SceneNames.Lobby, SceneNames.PelmorGameScene };
 
     public static void RegisterAll(SceneManager scenes)
     {
+        scenes.Register(SceneNames.Lobby, LobbyScene.Build);
         scenes.Register(SceneNames.PelmorGameScene, PelmorScene.Build);
     }
 }

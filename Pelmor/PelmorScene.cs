@@ -103,7 +103,7 @@ public static class PelmorScene
         BuildHumanControls(canvas.Transform, pool.allPlayers[0], art);
         BuildComboNames(canvas.Transform);
         score.scoreboardUiManager = BuildScoreboard(engine, canvas.Transform, profilesOnTable);
-        BuildLeavePanel(canvas.Transform, "Leave the game?", "The 100-coin entry stays spent.");
+        LeavePanel.Build(canvas.Transform, "Leave the game?", "The 100-coin entry stays spent.");
     }
 
     /// <summary>A card: pointer input and the card component on the root, child 0 the back (turned away), child 1 the face.</summary>
@@ -364,30 +364,5 @@ public static class PelmorScene
             board.winParticles.Add(go);
         }
         return board;
-    }
-
-    /// <summary>The leave panel, closed: backdrop hidden, dialog above the screen.</summary>
-    public static GameBackPanel BuildLeavePanel(Transform canvas, string title, string note)
-    {
-        var root = Ui.Node(canvas, "GameBackPanel");
-        root.RectTransform.Stretch();
-        var panel = root.AddComponent<GameBackPanel>();
-        var backdrop = Ui.Image(root.Transform, "Backdrop", Color.Black.WithAlpha(0));
-        backdrop.RectTransform.Stretch();
-        backdrop.GameObject.SetActive(false);
-        panel.background = backdrop;
-
-        var box = Ui.Panel(root.Transform, "Dialog", new Vector2(0.5f, 0.5f), new Vector2(0, 2000), new Vector2(820, 420));
-        panel.contentHolder = box.RectTransform;
-        var titleText = Ui.Label(box.Transform, "Title", title, 54, bold: true, Palette.Gold);
-        titleText.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(760, 80));
-        panel.titleText = titleText;
-        var noteText = Ui.Label(box.Transform, "Note", note, 32);
-        noteText.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(760, 50));
-        var yes = Ui.Button(box.Transform, "Yes", "Leave", new Vector2(0.5f, 0), new Vector2(-170, 80), new Vector2(280, 84), Palette.ButtonRed);
-        var no = Ui.Button(box.Transform, "No", "Stay", new Vector2(0.5f, 0), new Vector2(170, 80), new Vector2(280, 84), Palette.ButtonGreen);
-        yes.AddListener(panel.OnYesButtonClick);
-        no.AddListener(panel.HideBackPanel);
-        return panel;
     }
 }

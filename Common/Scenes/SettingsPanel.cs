@@ -1,0 +1,86 @@
+using Platform;
+
+namespace Common;
+
+/// <summary>The settings dialog with the one sound switch, stored under "SoundKey" (1 on, 0 off).</summary>
+public sealed class SettingsPanel : Component
+{
+    public const string SoundKey = "SoundKey";
+
+    public static SettingsPanel? instance;
+
+    public Image? background;
+    public RectTransform? contentHolder;
+    public GameObject? soundOn;
+    public GameObject? soundOff;
+
+    protected override void Awake()
+    {
+        if (instance == null)
+            instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    protected override void Start()
+    {
+        var store = Engine.Store;
+        if (store.HasKey(SoundKey) && store.GetInt(SoundKey) != 1)
+            MakeSoundOff();
+        else
+            MakeSoundOn();
+    }
+
+    public void ShowSettingsPanel()
+    {
+        AudioManager.Play(t => t.BUTTON_CLICK);
+        if (background != null)
+        {
+            background.GameObject.SetActive(true);
+            background.FadeTo(0.65f, 0.75f);
+        }
+        contentHolder?.SlideY(0, 0.5f);
+    }
+
+    public void HideSettingPanel()
+    {
+        AudioManager.Play(t => t.BUTTON_CLICK);
+        if (background != null)
+        {
+            var bg = background;
+            bg.FadeTo(0, 0.65f).OnComplete(() => bg.GameObject.SetActive(false));
+        }
+        contentHolder?.SlideY(2000, 0.5f);
+    }
+
+    public void SoundOnOff()
+    {
+        bool on = AudioManager.instance == null || !AudioManager.instance.playSound;
+        Show(on);
+        Engine.Store.SetInt(SoundKey, on ? 1 : 0);
+    }
+
+    public void MakeSoundOn()
+    {
+        Show(true);
+        Engine.Store.SetInt(SoundKey, 1);
+    }
+
+    public void MakeSoundOff()
+    {
+        Show(false);
+        Engine.Store.SetInt(SoundKey, 0);
+    }
+
+    private void Show(bool on)
+    {
+        soundOn?.SetActive(on);
+        soundOff?.SetActive(!on);
+        if (AudioManager.instance != null)
+            AudioManager.instance.playSound = on;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Globalization;
+using Common;
+using Platform;
+
+namespace Lobby;
+
+/// <summary>The home screen's controller: the coin text, the two game buttons and the back key.</summary>
+public sealed class LobbyUiManager : Component
+{
+    public static LobbyUiManager? instance;
+
+    public Label coinText = null!;
+
+    /// <summary>Charged when a Pelmor game is opened from here.</summary>
+    public const int PelmorEntry = 100;
+
+    protected override void Awake()
+    {
+        if (instance == null)
+            instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    protected override void OnEnable() => CoinSystem.ChangeCoinInUIEvent += SetCoinAmountInUi;
+
+    protected override void OnDisable() => CoinSystem.ChangeCoinInUIEvent -= SetCoinAmountInUi;
+
+    protected override void Start()
+    {
+        if (CoinSystem.instance != null)
+            SetCoinAmountInUi(CoinSystem.instance.currentBalance);
+        if (AdManager.instance != null)
+            AdManager.instance.DestroyBannerAd();
+    }
+
+    protected override void Update()
+    {
+        if (Engine.Input.GetKeyDown(Key.Escape) && GameBackPanel.instnce != null)
+            GameBackPanel.instnce.ShowBackPanel();
+    }
+
+    public void SetCoinAmountInUi(int coinAmount) => coinText.Text = coinAmount.ToString(CultureInfo.InvariantCulture);
+
+    public void OnPelmorButtonClick()
+    {
+        AudioManager.Play(t => t.BUTTON_CLICK);
+        if (CoinSystem.instance != null)
+            CoinSystem.instance.DeductCoin(PelmorEntry);
+        Load(SceneNames.PelmorGameScene);
+    }
+
+    public void OnVarnocButtonClick()
+    {
+        AudioManager.Play(t => t.BUTTON_CLICK);
+        Load(SceneNames.VarnocGameScene);
+    }
+
+    private void Load(string scene)
+    {
+        if (SceneLoader.instance != null)
+            SceneLoader.instance.LoadScene(scene);
+        else
+            Engine.Scenes.LoadScene(scene);
+    }
+}
