@@ -1,0 +1,141 @@
+using Common;
+using Platform;
+
+namespace Lobby.Tests;
+
+[Collection("Scenes")]
+public sealed class LobbyTests
+{
+    [Theory]
+    [InlineData(4000, false)]
+    [InlineData(4001, true)]
+    public void The_rate_prompt_shows_only_above_the_threshold(int balance, bool shown)
+    {
+        using var app = new LobbyApp(seedStore: s => s.SetInt(CoinSystem.CoinKey, balance));
+        Assert.Equal(shown, app.Engine.Objects.Find("RateUsPanel")!.ActiveSelf);
+        Assert.Equal(4000, app.Engine.Store.GetInt("RateUsFlagKey"));
+        Assert.Equal(0, app.Engine.Store.GetInt("RateUsDoneKey"));
+    }
+
+    [Fact]
+    public void Declining_raises_the_threshold_and_accepting_ends_the_prompt_for_good()
+    {
+        using var app = new LobbyApp(seedStore: s => s.SetInt(CoinSystem.CoinKey, 20000));
+        var no = app.Find<Button>("RateNo");
+        app.Game.Click(no);
+        Assert.Equal(7500, app.Engine.Store.GetInt("RateUsFlagKey"));
+        Assert.False(app.Engine.Objects.Find("RateUsPanel")!.ActiveSelf);
+        ReturnToLobby(app);
+        app.Game.Click(app.Find<Button>("RateNo"));
+        Assert.Equal(11000, app.Engine.Store.GetInt("RateUsFlagKey"));
+        ReturnToLobby(app);
+        Assert.True(app.Engine.Objects.Find("RateUsPanel")!.ActiveSelf);
+        app.Game.Click(app.Find<Button>("RateYes"));
+        Assert.Equal(1, app.Engine.Store.GetInt("RateUsDoneKey"));
+        ReturnToLobby(app);
+        Assert.False(app.Engine.Objects.Find("RateUsPanel")!.ActiveSelf);
+    }
+
+    private static void ReturnToLobby(LobbyApp app)
+    {
+        app.Engine.Scenes.LoadScene(SceneNames.Lobby);
+        app.Game.RunFrames(2);
+    }
+
+    [Theory]
+    [InlineData(null, true, 1)]
+    [InlineData(1, true, 1)]
+    [InlineData(0, false, 0)]
+    [InlineData(5, false, 0)]
+    public void The_stored_sound_switch_is_applied_when_the_lobby_starts(int? stored, bool on, int storedAfter)
+    {
+        using var app = new LobbyApp(seedStore: s =>
+        {
+            if (stored is int v)
+                s.SetInt(SettingsPanel.SoundKey, v);
+        });
+        Assert.Equal(on, AudioManager.instance!.playSound);
+        Assert.Equal(storedAfter, app.Engine.Store.GetInt(SettingsPanel.SoundKey));
+        Assert.Equal(on, app.Engine.Objects.Find("SoundOn")!.ActiveSelf);
+        Assert.Equal(!on, app.Engine.Objects.Find("SoundOff")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_sound_off_a_click_takes_no_audio_source_and_the_switch_survives_a_restart()
+    {
+        using var first = new LobbyApp();
+        int before = AudioManager.instance!.audioSources.Count;
+        first.Game.Click(first.Find<Button>("SettingsButton"));
+        first.Game.RunSeconds(0.8);
+        first.Game.Click(first.Find<Button>("SoundToggle"));
+        Assert.False(AudioManager.instance.playSound);
+        int sources = AudioManager.instance.audioSources.Count;
+        int sounds = first.Audio.Played.Count;
+        first.Game.Click(first.Find<Button>("Close"));
+        Assert.Equal(sources, AudioManager.instance.audioSources.Count);
+        Assert.Equal(sounds, first.Audio.Played.Count);
+        Assert.True(sources >= before);
+        string folder = first.Game.DataPath;
+
+        using var again = new LobbyApp(dataPath: folder);
+        Assert.False(AudioManager.instance!.playSound);
+    }
+
+    [Fact]
+    public void Pelmor_costs_a_hundred_coins_even_into_the_negative_and_the_back_key_asks_before_quitting()
+    {
+        using var app = new LobbyApp(seedStore: s => s.SetInt(CoinSystem.CoinKey, 50));
+        Assert.Equal("50", app.Lobby.coinText.Text);
+        app.Game.PressKey(Key.Escape);
+        app.Game.RunSeconds(0.8);
+        Assert.Equal("Quit the game?", GameBackPanel.instnce!.titleText!.Text);
+        Assert.False(app.Engine.App.QuitRequested);
+        app.Game.Click(app.Find<Button>("No"));
+        app.Game.RunSeconds(0.8);
+
+        app.Game.Click(app.Find<Button>("PelmorButton"));
+        app.Game.RunFrames(2);
+        Assert.Equal(SceneNames.PelmorGameScene, app.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(-50, CoinSystem.instance!.currentBalance);
+        Assert.Equal(-50, app.Engine.Store.GetInt(CoinSystem.CoinKey));
+
+        app.Game.PressKey(Key.Escape);
+        app.Game.RunSeconds(0.8);
+        app.Game.Click(app.Find<Button>("Yes"));
+        app.Game.RunFrames(2);
+        Assert.Equal(SceneNames.Lobby, app.Engine.Scenes.ActiveSceneName);
+        Assert.Equal("-50", app.Lobby.coinText.Text);
+
+        app.Game.PressKey(Key.Escape);
+        app.Game.RunSeconds(0.8);
+        app.Game.Click(app.Find<Button>("Yes"));
+        Assert.True(app.Engine.App.QuitRequested);
+    }
+
+    [Fact]
+    public void Returning_from_the_games_restarts_only_the_lobby_and_keeps_one_of_each_service()
+    {
+        using var app = new LobbyApp();
+        var coins = CoinSystem.instance;
+        var audio = AudioManager.instance;
+        foreach (var game in new[] { SceneNames.PelmorGameScene, SceneNames.VarnocGameScene })
+        {
+            app.Game.Click(app.Find<Button>(game == SceneNames.PelmorGameScene ? "PelmorButton" : "VarnocButton"));
+            app.Game.RunSeconds(1);
+            Assert.Equal(game, app.Engine.Scenes.ActiveSceneName);
+            app.Engine.Scenes.LoadScene(SceneNames.Lobby);
+            app.Game.RunFrames(2);
+            Assert.Equal(SceneNames.Lobby, app.Engine.Scenes.ActiveSceneName);
+            // The lobby's own widgets start afresh on every visit.
+            Assert.Equal("Level - 1", app.Find<Label>("LevelNo").Text);
+            app.Game.RunSeconds(8);
+            Assert.Equal("Level - 4", app.Find<Label>("LevelNo").Text);
+        }
+        Assert.Same(coins, CoinSystem.instance);
+        Assert.Same(audio, AudioManager.instance);
+        foreach (var service in new[] { "CoinSystem", "XpSystem", "PlayfabSystem", "PlayfabCoinSystem", "AudioManager", "AdManager", "AnalyticsManager" })
+            Assert.Equal(1, app.Count(service));
+        // The launch work happens once: one login attempt, whatever the number of lobby visits.
+        Assert.Single(app.Game.Log.Lines, l => l.Contains("No game backend; playing without login"));
+    }
+}
