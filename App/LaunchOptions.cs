@@ -14,6 +14,9 @@ public sealed record LaunchOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>Buttons to press in turn (object names, or Escape for the back key).</summary>
+    public IReadOnlyList<string> Presses { get; init; } = Array.Empty<string>();
+
     /// <summary>Name of the object whose first showing starts the screenshot countdown.</summary>
     public string? ScreenshotWhen { get; init; }
 

@@ -58,6 +58,19 @@ public static class Launcher
         }
         if (options.Autoplay)
             host.Engine.Scenes.SceneLoaded += _ => EnsureAutoplay(host.Engine);
+        if (options.Presses.Count > 0)
+        {
+            bool made = false;
+            host.Engine.Scenes.SceneLoaded += _ =>
+            {
+                if (made)
+                    return;
+                made = true;
+                var script = new GameObject(host.Engine, "PressScript").AddComponent<PressScript>();
+                foreach (var step in options.Presses)
+                    script.Steps.Enqueue(step);
+            };
+        }
         var backend = GameBackend.OpenEmbedded(host.Engine, options.Backend.ApplyTo);
         GameBackend.Current = backend;
         try

@@ -14,10 +14,11 @@ public static class Program
         var after = new Option<double>("--after") { Description = "Seconds of play before the screenshot", DefaultValueFactory = _ => 3 };
         var size = new Option<string?>("--size") { Description = "Window size, WIDTHxHEIGHT (default 1280x720)" };
         var when = new Option<string?>("--screenshot-when") { Description = "Take the screenshot --after seconds after the named object first shows" };
+        var press = new Option<string[]>("--press") { Description = "Press these buttons (by object name, or Escape) in turn, each once it can be pressed", AllowMultipleArgumentsPerToken = true };
         var autoplay = new Option<bool>("--autoplay") { Description = "Press play and next hand automatically (unattended runs)" };
         var root = new RootCommand("Pelmor & Varnoc: two four-seat card games against three computer players.")
         {
-            dataDir, seed, scene, screenshot, after, when, size, autoplay,
+            dataDir, seed, scene, screenshot, after, when, size, autoplay, press,
         };
 
         BackendOptions.AddTo(root);
@@ -43,6 +44,7 @@ public static class Program
                 ScreenshotAfter = result.GetValue(after),
                 Autoplay = result.GetValue(autoplay),
                 ScreenshotWhen = result.GetValue(when),
+                Presses = result.GetValue(press) ?? Array.Empty<string>(),
                 Backend = BackendOptions.Read(result),
             };
             string? sizeText = result.GetValue(size);

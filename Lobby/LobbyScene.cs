@@ -41,8 +41,9 @@ public static class LobbyScene
         BuildTitle(ui);
         BuildPlayerPanel(ui, art);
         BuildGameTiles(ui, lobby, art);
-        var settings = BuildSettings(ui);
+        // Before the panel, so that its backdrop covers the button too.
         var settingsButton = Ui.Button(ui, "SettingsButton", "Settings", new Vector2(1, 1), new Vector2(-150, -170), new Vector2(240, 70), Palette.ButtonBlue, 32);
+        var settings = BuildSettings(ui);
         settingsButton.AddListener(settings.ShowSettingsPanel);
         var hint = Ui.Label(ui, "Hint", "Esc: quit    F11: full screen", 26, color: Palette.Cream.WithAlpha(0.7f));
         hint.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(900, 40));
@@ -51,7 +52,7 @@ public static class LobbyScene
         var panels = Ui.Node(ui, "Panels");
         panels.RectTransform.Stretch();
         DailyBonusPanel.Build(panels.Transform, coinText);
-        LeavePanel.Build(ui, "Quit the game?", "See you at the table soon.");
+        LeavePanel.Build(ui, "Quit the game?", "See you at the table soon.", confirm: "Quit");
 
         // Services: the first lobby of a launch keeps them; copies brought by later visits step aside unstarted.
         var services = new GameObject(engine, "Services");

@@ -7,7 +7,7 @@ namespace Common;
 public static class LeavePanel
 {
     /// <summary>The leave panel, closed: backdrop hidden, dialog above the screen.</summary>
-    public static GameBackPanel Build(Transform canvas, string title, string note)
+    public static GameBackPanel Build(Transform canvas, string title, string note, string confirm = "Leave")
     {
         var root = Ui.Node(canvas, "GameBackPanel");
         root.RectTransform.Stretch();
@@ -24,7 +24,7 @@ public static class LeavePanel
         panel.titleText = titleText;
         var noteText = Ui.Label(box.Transform, "Note", note, 32);
         noteText.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(760, 50));
-        var yes = Ui.Button(box.Transform, "Yes", "Leave", new Vector2(0.5f, 0), new Vector2(-170, 80), new Vector2(280, 84), Palette.ButtonRed);
+        var yes = Ui.Button(box.Transform, "Yes", confirm, new Vector2(0.5f, 0), new Vector2(-170, 80), new Vector2(280, 84), Palette.ButtonRed);
         var no = Ui.Button(box.Transform, "No", "Stay", new Vector2(0.5f, 0), new Vector2(170, 80), new Vector2(280, 84), Palette.ButtonGreen);
         yes.AddListener(panel.OnYesButtonClick);
         no.AddListener(panel.HideBackPanel);
