@@ -151,4 +151,25 @@ public sealed class SelectAndGroupTests
         d.Group();
         Assert.Equal(new[] { sorted[3], sorted[6], sorted[9] }, d.Order.Take(3));
     }
+
+    [Fact]
+    public void Once_play_is_pressed_clicks_and_drags_on_the_hand_change_nothing()
+    {
+        using var d = new HandDesk();
+        d.Game.Click(d.Inputs.playButton);
+        d.Settle();
+        var arranged = d.Order;
+        var positions = arranged.Select(c => c.Transform.LocalPosition).ToList();
+
+        d.ClickSlot(11);
+        var held = d.Take(10);
+        d.PullTo(held, d.Hand.cardPosition[12].X + 0.05f);
+        d.Release();
+
+        Assert.Equal(arranged, d.Order);
+        Assert.Equal(positions, arranged.Select(c => c.Transform.LocalPosition));
+        Assert.Empty(d.Hand._clickCardIndexs);
+        Assert.Empty(d.Tags);
+        Assert.False(d.Hand.isDraging);
+    }
 }
