@@ -36,6 +36,11 @@ public abstract class HandCore : Component
     public GameObject? combo;
     public List<Label> comboNames = new();
 
+    /// <summary>Tint of the card under the pointer while the hand can be edited: it shows the card can be taken.</summary>
+    public static readonly Color HoverTint = new(1f, 0.95f, 0.78f);
+
+    private GameObject? _highlighted;
+
     /// <summary>The game's slot layout.</summary>
     protected abstract HandLayout Layout { get; }
 
@@ -47,6 +52,31 @@ public abstract class HandCore : Component
 
     /// <summary>Writes the group labels from the current order.</summary>
     public abstract void ShowCombo();
+
+    protected override void Update()
+    {
+        GameObject? over = null;
+        if (isDragable && !isDraging)
+        {
+            var hovered = Engine.Pointer.Hovered;
+            if (hovered != null && allCards.Contains(hovered))
+                over = hovered;
+        }
+        if (ReferenceEquals(over, _highlighted))
+            return;
+        Tint(_highlighted, Color.White);
+        Tint(over, HoverTint);
+        _highlighted = over;
+    }
+
+    private static void Tint(GameObject? card, Color color)
+    {
+        if (card == null || card.Transform.ChildCount < 2)
+            return;
+        var face = card.Transform.GetChild(1).GameObject.GetComponent<QuadRenderer>();
+        if (face != null)
+            face.Material.Color = color;
+    }
 
     public void AddCard(GameObject card, int cardPlacementIndex, bool player)
     {

@@ -35,6 +35,9 @@ public sealed class PointerSystem
     /// <summary>The object being dragged, if any.</summary>
     public GameObject? Dragging => _dragging;
 
+    /// <summary>What the pointer is over this frame (UI first), or null.</summary>
+    public GameObject? Hovered { get; private set; }
+
     internal void Process()
     {
         var input = _engine.Input;
@@ -42,6 +45,7 @@ public sealed class PointerSystem
         bool onScreen = pos.X >= 0 && pos.Y >= 0;
 
         var target = onScreen ? HitTest(pos, out _) : null;
+        Hovered = target;
         var hoveredButton = target?.GetComponent<Button>();
         if (!ReferenceEquals(hoveredButton, _hoveredButton))
         {

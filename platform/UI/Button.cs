@@ -16,7 +16,7 @@ public sealed class Button : Component, IPointerClickHandler
 
     public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
 
-    public Color DisabledTint { get; set; } = new(0.55f, 0.55f, 0.55f, 0.6f);
+    public Color DisabledTint { get; set; } = new(0.8f, 0.8f, 0.8f, 0.55f);
 
     internal bool Hovered { get; set; }
 
@@ -71,7 +71,17 @@ public sealed class Button : Component, IPointerClickHandler
         };
         var g = GetComponent<Graphic>();
         if (g != null)
+        {
             g.StateTint = tint;
+            g.Greyed = state == ButtonState.Disabled;
+        }
+        // The caption fades with an unusable button, so the whole button reads as out of use.
+        foreach (var child in Transform.Children)
+        {
+            var caption = child.GameObject.GetComponent<Label>();
+            if (caption != null)
+                caption.StateTint = state == ButtonState.Disabled ? new Color(1, 1, 1, 0.5f) : Color.White;
+        }
         float target = state == ButtonState.Pressed ? 0.95f : state == ButtonState.Hovered ? 1.03f : 1f;
         float k = Math.Min(1f, Time.DeltaTime * 20f);
         _scale += (target - _scale) * k;
@@ -89,7 +99,10 @@ public sealed class Button : Component, IPointerClickHandler
             rt.FeedbackScale = 1f;
         var g = GetComponent<Graphic>();
         if (g != null)
+        {
             g.StateTint = Color.White;
+            g.Greyed = false;
+        }
     }
 
     protected override void OnCloned(Component original)

@@ -17,6 +17,9 @@ public abstract class Graphic : Component
     /// <summary>Colour multiplied in by a button's state feedback.</summary>
     internal Color StateTint { get; set; } = Color.White;
 
+    /// <summary>Drawn in grey: an unusable button's face.</summary>
+    internal bool Greyed { get; set; }
+
     /// <summary>Alpha after every alpha group above this element.</summary>
     public float EffectiveAlpha
     {

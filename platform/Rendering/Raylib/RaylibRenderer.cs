@@ -202,6 +202,11 @@ internal sealed class RaylibRenderer : IDisposable
             if (alpha <= 0.001f)
                 continue;
             var color = g.Color.Times(g.StateTint);
+            if (g.Greyed)
+            {
+                float luma = 0.3f * color.R + 0.59f * color.G + 0.11f * color.B;
+                color = new Color(luma, luma, luma, color.A);
+            }
             color = color with { A = Math.Clamp(alpha * g.StateTint.A, 0, 1) };
             var rt = g.RectTransform;
             var (min, size) = rt.LocalRect;

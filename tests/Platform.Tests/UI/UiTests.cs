@@ -77,4 +77,24 @@ public sealed class UiTests : IDisposable
         slider.Value = 3;
         Assert.Equal(1f, slider.Value);
     }
+
+    [Fact]
+    public void An_unusable_button_is_drawn_grey_with_a_faded_caption()
+    {
+        var node = Node("B", _canvas.Transform);
+        node.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 80));
+        var face = node.AddComponent<Image>();
+        var button = node.AddComponent<Button>();
+        var caption = Node("Caption", node.Transform).AddComponent<Label>();
+        _game.RunFrame();
+        Assert.False(face.Greyed);
+        button.Interactable = false;
+        _game.RunFrame();
+        Assert.True(face.Greyed);
+        Assert.True(caption.StateTint.A < 1);
+        button.Interactable = true;
+        _game.RunFrame();
+        Assert.False(face.Greyed);
+        Assert.Equal(Color.White, caption.StateTint);
+    }
 }
