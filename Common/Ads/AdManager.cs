@@ -29,6 +29,8 @@ public sealed class AdManager : Component
     public int sortOrder = 1000;
 
     private Canvas? _canvas;
+    private Transform? _bannerLayer;
+    private Transform? _interstitialLayer;
     private int _bannerTurn;
     private int _interstitialTurn;
 
@@ -49,6 +51,9 @@ public sealed class AdManager : Component
         go.RectTransform.Stretch();
         _canvas = go.AddComponent<Canvas>();
         _canvas.SortOrder = sortOrder;
+        // Layers, so an interstitial covers the banner whichever finished loading first.
+        _bannerLayer = Ui.Node(go.Transform, "Banners").RectTransform.Stretch();
+        _interstitialLayer = Ui.Node(go.Transform, "Interstitials").RectTransform.Stretch();
     }
 
     protected override void Start()
@@ -63,7 +68,7 @@ public sealed class AdManager : Component
     public void RequestBanner()
     {
         bannerView?.Destroy();
-        var banner = new BannerView(this, CanvasTransform, BannerAdId, HouseAd.Turn(_bannerTurn++), Settings);
+        var banner = new BannerView(this, Layer(_bannerLayer), BannerAdId, HouseAd.Turn(_bannerTurn++), Settings);
         banner.OnAdFailedToLoad += (_, args) => Log.Warning($"Banner failed to load: {args.Message}");
         bannerView = banner;
         banner.LoadAd();
@@ -84,7 +89,7 @@ public sealed class AdManager : Component
     public void RequestInterstitial()
     {
         interstitial?.Destroy();
-        var ad = new InterstitialAd(this, CanvasTransform, InterstitialAdId, HouseAd.Turn(_interstitialTurn++), Settings);
+        var ad = new InterstitialAd(this, Layer(_interstitialLayer), InterstitialAdId, HouseAd.Turn(_interstitialTurn++), Settings);
         ad.OnAdClosed += HandleOnAdClosed;
         ad.OnAdFailedToLoad += HnadleOnFailedToLoad;
         interstitial = ad;
@@ -105,5 +110,5 @@ public sealed class AdManager : Component
 
     private ServicesSettings Settings => settings ?? ServicesSettings.Default;
 
-    private Transform CanvasTransform => (_canvas ?? throw new InvalidOperationException("this AdManager is a copy that stepped aside")).Transform;
+    private static Transform Layer(Transform? layer) => layer ?? throw new InvalidOperationException("this AdManager is a copy that stepped aside");
 }

@@ -27,8 +27,8 @@ public sealed class NotificationManager : Component
 
     public float toastSeconds = 4f;
 
-    /// <summary>Above the adverts, so a reminder is seen even over an interstitial.</summary>
-    public int sortOrder = 1100;
+    /// <summary>Above the scenes' canvases, below the adverts, so a toast never hides the interstitial's close button.</summary>
+    public int sortOrder = 900;
 
     private readonly List<GameObject> _toasts = new();
     private Canvas? _canvas;
@@ -115,10 +115,10 @@ public sealed class NotificationManager : Component
         if (_canvas == null)
             return;
         var panel = Ui.Panel(_canvas.Transform, "Toast", new Vector2(1, 1), new Vector2(-480, -170 - 160 * _toasts.Count), new Vector2(900, 140), radius: 24);
-        var title = Ui.Label(panel.Transform, "Title", reminder.Title, 36, bold: true, Palette.Gold);
+        var title = Ui.Label(panel.Transform, "Title", reminder.Title, 38, bold: true, Palette.Gold);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(840, 50));
         title.Align = TextAlign.Left;
-        var body = Ui.Label(panel.Transform, "Text", reminder.Text, 26, color: Palette.Cream);
+        var body = Ui.Label(panel.Transform, "Text", reminder.Text, 30, color: Palette.Cream);
         body.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(840, 60));
         body.Align = TextAlign.Left;
         // A toast informs; it must not swallow clicks meant for the game.
