@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Platform;
 
@@ -14,6 +15,9 @@ public sealed record ServicesSettings
 {
     public const string FileName = "services-settings.json";
     public const double MaxAdLoadSeconds = 60;
+
+    // Read once per engine: the three managers share the file, and a broken one is reported once.
+    private static readonly ConditionalWeakTable<Engine, ServicesSettings> PerEngine = new();
 
     public static ServicesSettings Default { get; } = new();
 
@@ -33,12 +37,9 @@ public sealed record ServicesSettings
     /// <summary>False shows every reminder as a toast in the window.</summary>
     public bool DesktopNotifications { get; init; } = true;
 
-    /// <summary>The settings file of the engine's data folder, or the defaults when the engine has none.</summary>
-    public static ServicesSettings ForEngine(Engine engine)
-    {
-        var folder = engine.Services.DataFolder;
-        return folder == null ? Default : Load(folder.File(FileName), engine.Log);
-    }
+    /// <summary>The settings file of the engine's data folder, read on first use; the defaults when the engine has none.</summary>
+    public static ServicesSettings ForEngine(Engine engine) =>
+        PerEngine.GetValue(engine, e => e.Services.DataFolder is { } folder ? Load(folder.File(FileName), e.Log) : Default);
 
     /// <summary>A missing file gives the defaults; a broken one one warning and the defaults.</summary>
     public static ServicesSettings Load(string path, Log log)

@@ -55,4 +55,24 @@ public sealed class ServicesSettingsTests
         Assert.False(s.DesktopNotifications);
         Assert.Empty(log.Lines);
     }
+
+    [Fact]
+    public void The_three_managers_read_the_file_once_and_a_broken_one_is_reported_once()
+    {
+        using var folder = new TestSupport.TempFolder();
+        File.WriteAllText(folder.File(ServicesSettings.FileName), "{ broken");
+        using var game = new TestSupport.TestGame(dataPath: folder.Path, registerScenes: s => s.Register("T", e =>
+        {
+            var services = new GameObject(e, "Services");
+            services.AddComponent<AdManager>();
+            services.AddComponent<AnalyticsManager>();
+            services.AddComponent<NotificationManager>().desktopNotifier = new Notifications.RecordingNotifier();
+        }));
+        game.Start("T");
+        game.RunFrame();
+        Assert.Single(game.Log.Lines, l => l.Contains("is not valid service settings", StringComparison.Ordinal));
+        Assert.Same(ServicesSettings.Default, AdManager.instance!.settings);
+        Assert.Same(ServicesSettings.Default, NotificationManager.instance!.settings);
+        Assert.Same(ServicesSettings.Default, AnalyticsManager.instance!.settings);
+    }
 }
