@@ -14,6 +14,9 @@ public sealed class AnalyticsManager : Component
 
     public static AnalyticsManager? instance;
 
+    // No byte-order mark: each line must parse as JSON on its own.
+    private static readonly Encoding Utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
+
     /// <summary>Set once the dependency check has reported the service available; written from a worker thread.</summary>
     public volatile bool isFirebeseAnalyticsReady;
 
@@ -63,7 +66,7 @@ public sealed class AnalyticsManager : Component
             return;
         try
         {
-            File.AppendAllText(_path, Line(Engine.Clock.Now, _eventName), Encoding.UTF8);
+            File.AppendAllText(_path, Line(Engine.Clock.Now, _eventName), Utf8);
             _writeFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

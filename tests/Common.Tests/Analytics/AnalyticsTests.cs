@@ -45,6 +45,7 @@ public sealed class AnalyticsTests
         {
             if (!File.Exists(FilePath))
                 return new();
+            Assert.False(File.ReadAllBytes(FilePath).AsSpan().StartsWith("\uFEFF"u8), "the file starts with a byte-order mark");
             return File.ReadAllLines(FilePath).Select(line =>
             {
                 using var doc = JsonDocument.Parse(line);
