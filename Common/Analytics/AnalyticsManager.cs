@@ -1,22 +1,81 @@
+using System.Text;
+using System.Text.Json;
 using Platform;
 
 namespace Common;
 
-/// <summary>Sends named events once the analytics service reports ready; before that, events are dropped.</summary>
+/// <summary>
+/// Records named events once the analytics side reports ready; before that, and for the whole launch after a failed
+/// check, events are dropped. Accepted events are appended to a JSON-lines file in the data folder.
+/// </summary>
 public sealed class AnalyticsManager : Component
 {
+    public const string FileName = "analytics.jsonl";
+
     public static AnalyticsManager? instance;
 
-    /// <summary>Set once the dependency check has reported the service available; may be written from a worker thread.</summary>
+    // No byte-order mark: each line must parse as JSON on its own.
+    private static readonly Encoding Utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>Set once the dependency check has reported the service available; written from a worker thread.</summary>
     public volatile bool isFirebeseAnalyticsReady;
 
-    protected override void Awake() => ServiceInstance.ClaimFirst(ref instance, this);
+    /// <summary>Read from the data folder's settings file at creation unless set before.</summary>
+    public ServicesSettings? settings;
+
+    /// <summary>Replaces the dependency check (tests decide when it completes and with what).</summary>
+    public Func<Task<DependencyStatus>>? dependencyCheck;
+
+    private string? _path;
+    private bool _writeFailed;
+
+    /// <summary>The check and the setting of the flag; done once it has decided readiness.</summary>
+    public Task? DependencyCheck { get; private set; }
+
+    /// <summary>Where accepted events go; null without a data folder.</summary>
+    public string? FilePath => _path;
+
+    protected override void Awake()
+    {
+        if (!ServiceInstance.ClaimFirst(ref instance, this))
+            return;
+        settings ??= ServicesSettings.ForEngine(Engine);
+        _path = Engine.Services.DataFolder?.File(FileName);
+    }
+
+    protected override void Start()
+    {
+        if (instance != this || DependencyCheck != null)
+            return;
+        var check = dependencyCheck ?? CheckAndFixDependenciesAsync;
+        var dispatcher = Engine.Dispatcher;
+        var log = Log;
+        DependencyCheck = check().ContinueWith(task =>
+        {
+            bool ready = task.IsCompletedSuccessfully && task.Result == DependencyStatus.Available;
+            isFirebeseAnalyticsReady = ready;
+            // The log line is written on the main thread; this thread touches only the flag.
+            if (ready)
+                dispatcher.Post(() => log.Info("Firebase Ready"));
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
 
     public void LogEvent(string _eventName)
     {
-        if (!isFirebeseAnalyticsReady)
+        if (!isFirebeseAnalyticsReady || _path == null)
             return;
-        Log.Info($"Analytics event {_eventName}");
+        try
+        {
+            File.AppendAllText(_path, Line(Engine.Clock.Now, _eventName), Utf8);
+            _writeFailed = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // One line per run of failures, not one per event.
+            if (!_writeFailed)
+                Log.Warning($"Could not record analytics event {_eventName} in {_path}: {e.Message}");
+            _writeFailed = true;
+        }
     }
 
     /// <summary>Logs through the live manager, if there is one.</summary>
@@ -24,5 +83,43 @@ public sealed class AnalyticsManager : Component
     {
         if (instance != null)
             instance.LogEvent(eventName);
+    }
+
+    /// <summary>One record of the file: the UTC time and the event name.</summary>
+    public static string Line(DateTime localTime, string eventName)
+    {
+        var utc = localTime.Kind == DateTimeKind.Utc ? localTime : DateTime.SpecifyKind(localTime, DateTimeKind.Local).ToUniversalTime();
+        var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("time", utc.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture));
+            writer.WriteString("name", eventName);
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+    }
+
+    // The service's dependency is a writable events file; the check runs off the main thread like the real one.
+    private Task<DependencyStatus> CheckAndFixDependenciesAsync()
+    {
+        bool fail = settings?.AnalyticsCheckFails ?? false;
+        string? path = _path;
+        return Task.Run(() =>
+        {
+            if (fail || path == null)
+                return DependencyStatus.UnavailableDisabled;
+            try
+            {
+                using (new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+                {
+                }
+                return DependencyStatus.Available;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return DependencyStatus.UnavailableOther;
+            }
+        });
     }
 }
