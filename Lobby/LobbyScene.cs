@@ -64,6 +64,8 @@ public static class LobbyScene
         new GameObject(engine, "PlayfabSystem").AddComponent<PlayfabSystem>();
         new GameObject(engine, "AdManager").AddComponent<AdManager>();
         new GameObject(engine, "AnalyticsManager").AddComponent<AnalyticsManager>();
+        var reminders = new GameObject(engine, "NotificationManager").AddComponent<NotificationManager>();
+        reminders.notificationList.AddRange(AppReminders.All);
     }
 
     private static Label BuildCoinPanel(Transform ui, GameArt art)

@@ -105,6 +105,11 @@ public sealed class LobbyTests
         app.Game.RunFrames(2);
         Assert.Equal(SceneNames.Lobby, app.Engine.Scenes.ActiveSceneName);
         Assert.Equal("-50", app.Lobby.coinText.Text);
+        // Leaving a game shows the interstitial over the lobby; the player closes it.
+        var ad = AdManager.instance!.interstitial!;
+        Assert.True(ad.IsShowing);
+        app.Game.Click(ad.CloseButton!);
+        Assert.False(ad.IsShowing);
 
         app.Game.PressKey(Key.Escape);
         app.Game.RunSeconds(0.8);
