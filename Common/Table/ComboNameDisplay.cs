@@ -1,0 +1,39 @@
+using Platform;
+
+namespace Common;
+
+/// <summary>Shows the winning group's name beside the winning seat and fades it away when the trick is taken.</summary>
+public abstract class ComboNameDisplay<TSelf> : Component
+    where TSelf : ComboNameDisplay<TSelf>
+{
+    public static TSelf? instance;
+
+    public List<AlphaGroup> comboNameCanvasGroups = new();
+    public List<Label> comboNameTexts = new();
+
+    protected override void Awake()
+    {
+        if (instance == null)
+            instance = (TSelf)this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    public void ShowComboName(int winnerIndex, string comboNames)
+    {
+        var panel = comboNameCanvasGroups[winnerIndex];
+        panel.GameObject.SetActive(true);
+        panel.FadeTo(1, 0.5f);
+        comboNameTexts[winnerIndex].Text = comboNames;
+    }
+
+    public void HideComboNames(int winnerIndex)
+    {
+        var panel = comboNameCanvasGroups[winnerIndex];
+        panel.FadeTo(0, 0.5f).OnComplete(() => panel.GameObject.SetActive(false));
+    }
+}
