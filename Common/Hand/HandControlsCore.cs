@@ -53,6 +53,21 @@ public abstract class HandControlsCore<TSelf> : Component
             GameBackPanel.instnce.ShowBackPanel();
     }
 
+    /// <summary>Takes the scene's buttons and routes their clicks here.</summary>
+    public void Wire(HandButtons buttons, GameArt art)
+    {
+        sortButton = buttons.Sort;
+        playButton = buttons.Play;
+        groupButton = buttons.Group;
+        sortButtonImage = buttons.SortIcon;
+        valueSort = art.SortByValue;
+        colorSort = art.SortBySuit;
+        buttons.Sort.AddListener(OnSortButtonClicked);
+        buttons.Play.AddListener(OnReadyButtonClicked);
+        buttons.Group.AddListener(OnGroupButtonClicked);
+        buttons.Undo.AddListener(OnUndoButtonClick);
+    }
+
     public void OnSortButtonClicked()
     {
         AudioManager.Play(t => t.BUTTON_CLICK);
