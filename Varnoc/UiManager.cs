@@ -50,7 +50,7 @@ public sealed class UiManager : Component
     public void MatchStart()
     {
         matchCount++;
-        if (matchCount % 5 == 0 && AdManager.instance != null)
+        if (IsAdvertMatch(matchCount) && AdManager.instance != null)
             AdManager.instance.ShowInterstitialAd();
         AnalyticsManager.Send(EventNames.VarnocMatchStart);
         if (CoinSystem.instance != null)
@@ -120,6 +120,9 @@ public sealed class UiManager : Component
         AnalyticsManager.Send(EventNames.VarnocMatchDraw);
         MatchStart();
     }
+
+    /// <summary>The 5th, 10th … match started in this scene.</summary>
+    public static bool IsAdvertMatch(int matchCount) => matchCount % 5 == 0;
 
     public void AllShineDeactive()
     {
