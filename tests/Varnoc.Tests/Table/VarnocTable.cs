@@ -52,6 +52,13 @@ public sealed class VarnocTable : IDisposable
 
     public void WaitForEditableHand() => Game.RunUntil(() => Hand(0).isDragable, 40, "the hand to become editable");
 
+    /// <summary>Clicks the part of a hand card that the next card does not cover.</summary>
+    public void ClickCard(GameObject card)
+    {
+        var s = Engine.MainCamera!.WorldToScreenPoint(card.Transform.Position + new System.Numerics.Vector3(-0.55f, 0, 0));
+        Game.ClickAt(new System.Numerics.Vector2(s.X, s.Y));
+    }
+
     public void PressPlay()
     {
         WaitForEditableHand();
