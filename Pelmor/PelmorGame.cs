@@ -14,19 +14,16 @@ public sealed class PelmorGame : TrickTableCore<PelmorGame>
 
     protected override IReadOnlyList<HandCore> Hands => playerPool.allPlayers.Select(p => p.playerCards).ToList();
 
-    public void DistributeCards(List<GameObject> cards) => DealInBlocks(cards, 13, (seat, hand) =>
+    public void DistributeCards(List<GameObject> cards) => DealInBlocks(cards, 13);
+
+    protected override void RevealHumanHand() =>
+        CardStartAnim.instance!.MakeCardVisiable(playerPool.allPlayers[0].playerCards.allCards, playerPool.allPlayers[0]);
+
+    protected override void ArrangeComputerHand(ref List<GameObject> cards)
     {
-        if (seat == 0)
-        {
-            CardStartAnim.instance!.MakeCardVisiable(hand.allCards, playerPool.allPlayers[0]);
-        }
-        else
-        {
-            PelmorFunctionality.ApplyBestSort(ref hand.allCards);
-            PelmorFunctionality.SortAscendingCard(ref hand.allCards);
-            hand.UpdateCardPositionForAi();
-        }
-    });
+        PelmorFunctionality.ApplyBestSort(ref cards);
+        PelmorFunctionality.SortAscendingCard(ref cards);
+    }
 
     public IEnumerator PlayCardAnimStart()
     {

@@ -19,17 +19,13 @@ public static class PelmorScene
     {
         var art = GameArt.Shared;
 
-        TableScene.BuildRoom(engine, art);
-        new GameObject(engine, "WinningCardComboName").AddComponent<WinningCardComboName>();
-        TableScene.BuildProfileGenerator(engine, art);
-
+        TableScene.BuildRoom<WinningCardComboName>(engine, art);
         var deck = TableScene.BuildDeck<Deck, Card>(engine, art);
 
-        var hands = TableScene.BuildHands(engine);
         var pool = new GameObject(engine, "PlayerPool").AddComponent<PlayerPool>();
-        for (int seat = 0; seat < 4; seat++)
+        var hands = TableScene.BuildHands<PlayerCards>(engine, (seat, hand) =>
         {
-            var hand = TableScene.BuildHand<PlayerCards>(engine, hands, seat);
+            // The four-card group lies a little further left.
             var t = TableScene.TablePoints[seat];
             hand.cardPlayingPos.Add(new Vector2(t.X - 0.15f, t.Y));
             if (seat == 0)
@@ -37,7 +33,7 @@ public static class PelmorScene
             var player = hand.GameObject.AddComponent<Player>();
             player.playerCards = hand;
             pool.allPlayers.Add(player);
-        }
+        });
 
         var controller = new GameObject(engine, "GameController");
         var game = controller.AddComponent<PelmorGame>();

@@ -9,12 +9,10 @@ namespace Varnoc;
 /// The match screen: takes the stake and counts every match down, announces its result with any prize, and starts
 /// the next one 1.5 s later, for as long as the scene is open. Wallet, adverts and analytics are used when present.
 /// </summary>
-public sealed class UiManager : Component
+public sealed class UiManager : SceneSingleton<UiManager>
 {
     public const int Stake = 10;
     public const int Prize = 30;
-
-    public static UiManager? instance;
 
     public List<VarnocPlayerProfile> playerProfiles = new();
     public Label gameNotificationText = null!;
@@ -26,18 +24,6 @@ public sealed class UiManager : Component
     public int matchCount;
 
     private GameObject MessagePanel => gameNotificationText.Transform.Parent!.GameObject;
-
-    protected override void Awake()
-    {
-        if (instance == null)
-            instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
 
     protected override void Start()
     {

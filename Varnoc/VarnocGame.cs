@@ -15,19 +15,16 @@ public sealed class VarnocGame : TrickTableCore<VarnocGame>
     protected override IReadOnlyList<HandCore> Hands => playerPool.allPlayers.Select(p => p.playerCards).ToList();
 
     /// <summary>Deck positions 36 to 51 are not dealt.</summary>
-    public void DistributeCards(List<GameObject> cards) => DealInBlocks(cards, 9, (seat, hand) =>
+    public void DistributeCards(List<GameObject> cards) => DealInBlocks(cards, 9);
+
+    protected override void RevealHumanHand() =>
+        CardStartAnim.instance!.MakeCardVisiable(playerPool.allPlayers[0].playerCards.allCards, playerPool.allPlayers[0]);
+
+    protected override void ArrangeComputerHand(ref List<GameObject> cards)
     {
-        if (seat == 0)
-        {
-            CardStartAnim.instance!.MakeCardVisiable(hand.allCards, playerPool.allPlayers[0]);
-        }
-        else
-        {
-            VarnocFunctionality.ApplyBestSort(ref hand.allCards);
-            VarnocFunctionality.SortAscendingCard(ref hand.allCards);
-            hand.UpdateCardPositionForAi();
-        }
-    });
+        VarnocFunctionality.ApplyBestSort(ref cards);
+        VarnocFunctionality.SortAscendingCard(ref cards);
+    }
 
     public IEnumerator PlayCardAnimStart()
     {

@@ -21,23 +21,18 @@ public static class VarnocScene
     {
         var art = GameArt.Shared;
 
-        TableScene.BuildRoom(engine, art);
-        new GameObject(engine, "WinningCardComboName").AddComponent<WinningCardComboName>();
-        TableScene.BuildProfileGenerator(engine, art);
-
+        TableScene.BuildRoom<WinningCardComboName>(engine, art);
         var deck = TableScene.BuildDeck<Deck, Card>(engine, art);
 
-        var hands = TableScene.BuildHands(engine);
         var pool = new GameObject(engine, "PlayerPool").AddComponent<PlayerPool>();
-        for (int seat = 0; seat < 4; seat++)
+        var hands = TableScene.BuildHands<PlayerCards>(engine, (seat, hand) =>
         {
-            var hand = TableScene.BuildHand<PlayerCards>(engine, hands, seat);
+            pool.allPlayers.Add(hand.GameObject.AddComponent<Player>());
+            pool.allPlayers[seat].playerCards = hand;
+            // Start x of the remaining six, then three cards, centred.
             if (seat == 0)
                 hand.cardXPositionInPlayMode.AddRange(new[] { -0.35f, -0.1f });
-            var player = hand.GameObject.AddComponent<Player>();
-            player.playerCards = hand;
-            pool.allPlayers.Add(player);
-        }
+        });
 
         var controller = new GameObject(engine, "GameController");
         var game = controller.AddComponent<VarnocGame>();

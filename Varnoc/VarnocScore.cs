@@ -4,10 +4,8 @@ using Platform;
 namespace Varnoc;
 
 /// <summary>Counts each seat's trick wins in the deal, lights the bulbs, marks the trick winner and decides the match.</summary>
-public sealed class VarnocScore : Component
+public sealed class VarnocScore : SceneSingleton<VarnocScore>
 {
-    public static VarnocScore? instance;
-
     public List<int> playerScores = new() { 0, 0, 0, 0 };
     public List<ScoreBulb> playerScoreBulbs = new();
 
@@ -17,18 +15,6 @@ public sealed class VarnocScore : Component
     public Transform winningIndicator = null!;
     public List<GameObject> winning3CardGlows = new();
     public List<ParticleBurst> handWinParticles = new();
-
-    protected override void Awake()
-    {
-        if (instance == null)
-            instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
 
     public void UpdatePlayerScore(int winnerIndex, int handCount)
     {

@@ -8,13 +8,10 @@ namespace Common;
 /// Deals the human's cards face down into the slots, turns them face up, then unlocks the hand. Each game gives its
 /// first slot, depth step, group count and whether a card takes its depth before it glides.
 /// </summary>
-public abstract class CardRevealCore<TSelf, TPlayer> : Component
+public abstract class CardRevealCore<TSelf, TPlayer> : SceneSingleton<TSelf>
     where TSelf : CardRevealCore<TSelf, TPlayer>
     where TPlayer : class, ISeatHand
 {
-    /// <summary>The first reveal component of the scene.</summary>
-    public static TSelf? instance;
-
     public float visiableCardStartPositionX;
     public float visiableCardPositionY = -0.02f;
     public float differenceBetweenTwoCards = 0.1f;
@@ -41,15 +38,8 @@ public abstract class CardRevealCore<TSelf, TPlayer> : Component
 
     protected override void Awake()
     {
-        if (instance == null)
-            instance = (TSelf)this;
+        base.Awake();
         ResetAllValue();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
     }
 
     public void MakeCardVisiable(List<GameObject> cards, TPlayer player)

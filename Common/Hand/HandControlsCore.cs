@@ -7,11 +7,9 @@ namespace Common;
 /// The four buttons under the human hand (sort, play, group, undo) and the back key. Each game names its undo
 /// button, sorts with its own key type, and arranges and plays the hand its own way.
 /// </summary>
-public abstract class HandControlsCore<TSelf> : Component
+public abstract class HandControlsCore<TSelf> : SceneSingleton<TSelf>
     where TSelf : HandControlsCore<TSelf>
 {
-    public static TSelf? instance;
-
     public Button sortButton = null!;
     public Button playButton = null!;
     public Button groupButton = null!;
@@ -32,18 +30,6 @@ public abstract class HandControlsCore<TSelf> : Component
 
     /// <summary>The game's trick sequence.</summary>
     protected abstract IEnumerator PlayTricks();
-
-    protected override void Awake()
-    {
-        if (instance == null)
-            instance = (TSelf)this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
 
     protected override void Start() => groupButton.Interactable = false;
 

@@ -56,6 +56,15 @@ public static class TableScene
         clips.UseDefaultSounds();
     }
 
+    /// <summary>The room, the game's group namer and the seat profile generator, in that order.</summary>
+    public static void BuildRoom<TNamer>(Engine engine, GameArt art)
+        where TNamer : Component, new()
+    {
+        BuildRoom(engine, art);
+        new GameObject(engine, "WinningCardComboName").AddComponent<TNamer>();
+        BuildProfileGenerator(engine, art);
+    }
+
     public static void BuildProfileGenerator(Engine engine, GameArt art)
     {
         var profiles = new GameObject(engine, "RandomBotProfileGenerator").AddComponent<RandomBotProfileGenerator>();
@@ -103,6 +112,16 @@ public static class TableScene
         hands.Transform.LocalPosition = HandsOrigin;
         hands.Transform.LocalScale = new Vector3(HandsScale);
         return hands.Transform;
+    }
+
+    /// <summary>The hands' parent and the four seats' hand objects; <paramref name="seat"/> finishes each one.</summary>
+    public static Transform BuildHands<THand>(Engine engine, Action<int, THand> seat)
+        where THand : HandCore, new()
+    {
+        var hands = BuildHands(engine);
+        for (int s = 0; s < 4; s++)
+            seat(s, BuildHand<THand>(engine, hands, s));
+        return hands;
     }
 
     /// <summary>A seat's hand object with its gathering point and the first table place of a three-card group.</summary>

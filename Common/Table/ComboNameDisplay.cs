@@ -3,25 +3,11 @@ using Platform;
 namespace Common;
 
 /// <summary>Shows the winning group's name beside the winning seat and fades it away when the trick is taken.</summary>
-public abstract class ComboNameDisplay<TSelf> : Component
+public abstract class ComboNameDisplay<TSelf> : SceneSingleton<TSelf>
     where TSelf : ComboNameDisplay<TSelf>
 {
-    public static TSelf? instance;
-
     public List<AlphaGroup> comboNameCanvasGroups = new();
     public List<Label> comboNameTexts = new();
-
-    protected override void Awake()
-    {
-        if (instance == null)
-            instance = (TSelf)this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
 
     public void ShowComboName(int winnerIndex, string comboNames)
     {

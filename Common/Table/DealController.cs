@@ -3,31 +3,17 @@ using Platform;
 namespace Common;
 
 /// <summary>Starts every deal: build and shuffle the deck, play the shuffle animation, then hand the cards to the trick loop.</summary>
-public abstract class DealController<TSelf> : Component
+public abstract class DealController<TSelf> : SceneSingleton<TSelf>
     where TSelf : DealController<TSelf>
 {
-    public static TSelf? instance;
-
     protected abstract DeckCore DealDeck { get; }
 
     /// <summary>Hands the shuffled playing set to the game's trick loop.</summary>
     protected abstract void Deal(List<GameObject> cards);
 
-    protected override void Awake()
-    {
-        if (instance == null)
-            instance = (TSelf)this;
-    }
-
     protected override void OnEnable() => CardShuffleAnim.DistributionCardEvent += CardDistributionStart;
 
     protected override void OnDisable() => CardShuffleAnim.DistributionCardEvent -= CardDistributionStart;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
 
     public void RoundStart()
     {

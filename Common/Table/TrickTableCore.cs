@@ -8,11 +8,9 @@ namespace Common;
 /// The part of a game's trick loop that both games share: the deal in blocks of a hand, the playing order, laying
 /// the groups down 0.7 s apart, the winner of a trick, carrying the cards to the winner and destroying them.
 /// </summary>
-public abstract class TrickTableCore<TSelf> : Component
+public abstract class TrickTableCore<TSelf> : SceneSingleton<TSelf>
     where TSelf : TrickTableCore<TSelf>
 {
-    public static TSelf? instance;
-
     /// <summary>Seat index of the most recent trick's winner; never reset, so it leads the next deal too.</summary>
     public int lastWinnerIndex;
 
@@ -32,20 +30,17 @@ public abstract class TrickTableCore<TSelf> : Component
     {
     }
 
-    protected override void Awake()
-    {
-        if (instance == null)
-            instance = (TSelf)this;
-    }
+    /// <summary>Starts the reveal of the human's dealt hand.</summary>
+    protected abstract void RevealHumanHand();
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    /// <summary>The computer seats' arrangement of a dealt hand.</summary>
+    protected abstract void ArrangeComputerHand(ref List<GameObject> cards);
 
-    /// <summary>Seat s receives deck positions handSize × s onward, then <paramref name="afterSeat"/> runs for it.</summary>
-    protected void DealInBlocks(List<GameObject> cards, int handSize, Action<int, HandCore> afterSeat)
+    /// <summary>
+    /// Seat s receives deck positions handSize × s onward; the human's reveal starts before the other seats get
+    /// their cards, and each computer hand is arranged at once and drawn in slot order.
+    /// </summary>
+    protected void DealInBlocks(List<GameObject> cards, int handSize)
     {
         var hands = Hands;
         for (int i = 0; i < hands.Count; i++)
@@ -56,7 +51,15 @@ public abstract class TrickTableCore<TSelf> : Component
                 hand.AddCard(cards[j], 0, i == 0);
                 cards[j].Transform.SetParent(hand.Transform, worldPositionStays: true);
             }
-            afterSeat(i, hand);
+            if (i == 0)
+            {
+                RevealHumanHand();
+            }
+            else
+            {
+                ArrangeComputerHand(ref hand.allCards);
+                hand.UpdateCardPositionForAi();
+            }
         }
     }
 
