@@ -5,19 +5,25 @@ using Platform;
 
 namespace Pelmor;
 
-/// <summary>Deals the 52 cards and plays a deal's four tricks as one timed sequence; every card of a trick scores.</summary>
-public sealed class PelmorGame : TrickTableCore<PelmorGame>
+/// <summary>
+/// Deals thirteen cards a seat and plays the deal's four tricks, the last of four-card groups. Every card of a trick
+/// scores for its winner when the cards arrive there; the deal ends at the scoreboard.
+/// </summary>
+public sealed class PelmorGame : TrickTableCore<PelmorGame, Player, CardStartAnim>
 {
     public PlayerPool playerPool = null!;
 
     private int _roundScore;
 
-    protected override IReadOnlyList<HandCore> Hands => playerPool.allPlayers.Select(p => p.playerCards).ToList();
+    protected override IReadOnlyList<Player> Players => playerPool.allPlayers;
+
+    protected override int TrickCount => 4;
+
+    protected override int GroupEnd(int roundCount) => roundCount == 3 ? 3 * roundCount + 4 : 3 * roundCount + 3;
+
+    protected override double EndWait => 0.75;
 
     public void DistributeCards(List<GameObject> cards) => DealInBlocks(cards, 13);
-
-    protected override void RevealHumanHand() =>
-        CardStartAnim.instance!.MakeCardVisiable(playerPool.allPlayers[0].playerCards.allCards, playerPool.allPlayers[0]);
 
     protected override void ArrangeComputerHand(ref List<GameObject> cards)
     {
@@ -25,42 +31,35 @@ public sealed class PelmorGame : TrickTableCore<PelmorGame>
         PelmorFunctionality.SortAscendingCard(ref cards);
     }
 
-    public IEnumerator PlayCardAnimStart()
-    {
-        yield return Wait.Seconds(1);
-        int roundCount = 0;
-        while (roundCount < 4)
-        {
-            var trick = new TrickState { roundCount = roundCount };
-            _roundScore = 0;
-            int startIndex = 3 * roundCount;
-            yield return PlayGroups(trick, startIndex, roundCount == 3 ? startIndex + 4 : startIndex + 3);
-
-            var score = PelmorScore.instance;
-            if (score != null)
-            {
-                score.ShowWinningIndicator(lastWinnerIndex);
-                score.ShowWinningCradGlow(lastWinnerIndex, roundCount);
-            }
-            if (ShowWinningComboNameInUi.instance != null)
-                ShowWinningComboNameInUi.instance.ShowComboName(lastWinnerIndex, trick.names[trick.winnerPosition]);
-            yield return Wait.Seconds(1.5);
-
-            TakeAwayCards(trick.allPlayedCards, lastWinnerIndex, _roundScore, roundCount);
-            roundCount++;
-            yield return Wait.Seconds(1.5);
-        }
-        yield return Wait.Seconds(0.75);
-        ResetForNewRound();
-        if (PelmorScore.instance != null)
-            PelmorScore.instance.ShowScoreboard();
-    }
+    public IEnumerator PlayCardAnimStart() => PlayTricks();
 
     protected override void OnGroupPlayed(List<GameObject> group, TrickState trick)
     {
+        if (trick.values.Count == 1)
+            _roundScore = 0;
         Log.Info(trick.values[^1].ToString(CultureInfo.InvariantCulture));
         Log.Info(trick.names.Count.ToString(CultureInfo.InvariantCulture));
         _roundScore = CalculateScore(group, _roundScore);
+    }
+
+    protected override void OnTrickDecided(TrickState trick)
+    {
+        var score = PelmorScore.instance;
+        if (score != null)
+        {
+            score.ShowWinningIndicator(lastWinnerIndex);
+            score.ShowWinningCradGlow(lastWinnerIndex, trick.roundCount);
+        }
+        if (ShowWinningComboNameInUi.instance != null)
+            ShowWinningComboNameInUi.instance.ShowComboName(lastWinnerIndex, trick.names[trick.winnerPosition]);
+    }
+
+    protected override void TakeAway(TrickState trick) => TakeAwayCards(trick.allPlayedCards, lastWinnerIndex, _roundScore, trick.roundCount);
+
+    protected override void OnDealEnded()
+    {
+        if (PelmorScore.instance != null)
+            PelmorScore.instance.ShowScoreboard();
     }
 
     protected override string GroupName(GameObject a, GameObject b, GameObject c) =>

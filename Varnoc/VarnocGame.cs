@@ -5,20 +5,23 @@ using Platform;
 namespace Varnoc;
 
 /// <summary>
-/// Deals nine cards a seat and plays the deal's three tricks as one timed sequence. A trick only counts as won: its
+/// Deals nine cards a seat and plays the deal's three tricks of three-card groups. A trick only counts as won: its
 /// result goes to the score keeper the moment it is decided, and the deal ends in the match decision.
 /// </summary>
-public sealed class VarnocGame : TrickTableCore<VarnocGame>
+public sealed class VarnocGame : TrickTableCore<VarnocGame, Player, CardStartAnim>
 {
     public PlayerPool playerPool = null!;
 
-    protected override IReadOnlyList<HandCore> Hands => playerPool.allPlayers.Select(p => p.playerCards).ToList();
+    protected override IReadOnlyList<Player> Players => playerPool.allPlayers;
+
+    protected override int TrickCount => 3;
+
+    protected override int GroupEnd(int roundCount) => 3 * roundCount + 3;
+
+    protected override double EndWait => 0.35;
 
     /// <summary>Deck positions 36 to 51 are not dealt.</summary>
     public void DistributeCards(List<GameObject> cards) => DealInBlocks(cards, 9);
-
-    protected override void RevealHumanHand() =>
-        CardStartAnim.instance!.MakeCardVisiable(playerPool.allPlayers[0].playerCards.allCards, playerPool.allPlayers[0]);
 
     protected override void ArrangeComputerHand(ref List<GameObject> cards)
     {
@@ -26,31 +29,25 @@ public sealed class VarnocGame : TrickTableCore<VarnocGame>
         VarnocFunctionality.SortAscendingCard(ref cards);
     }
 
-    public IEnumerator PlayCardAnimStart()
-    {
-        yield return Wait.Seconds(1);
-        int roundCount = 0;
-        while (roundCount < 3)
-        {
-            var trick = new TrickState { roundCount = roundCount };
-            yield return PlayGroups(trick, 3 * roundCount, 3 * roundCount + 3);
-            int winner = lastWinnerIndex;
-            var score = VarnocScore.instance;
-            if (score != null)
-            {
-                score.UpdatePlayerScore(winner, roundCount);
-                score.ShowWinningIndicator(winner);
-            }
-            if (ShowWinningComboNameInUi.instance != null)
-                ShowWinningComboNameInUi.instance.ShowComboName(winner, trick.names[trick.winnerPosition]);
-            yield return Wait.Seconds(1.5);
+    public IEnumerator PlayCardAnimStart() => PlayTricks();
 
-            TakeAwayCards(trick.allPlayedCards, winner);
-            roundCount++;
-            yield return Wait.Seconds(1.5);
+    protected override void OnTrickDecided(TrickState trick)
+    {
+        int winner = lastWinnerIndex;
+        if (VarnocScore.instance != null)
+        {
+            VarnocScore.instance.UpdatePlayerScore(winner, trick.roundCount);
+            VarnocScore.instance.ShowWinningIndicator(winner);
         }
-        yield return Wait.Seconds(0.35);
-        ResetForNewRound();
+        if (ShowWinningComboNameInUi.instance != null)
+            ShowWinningComboNameInUi.instance.ShowComboName(winner, trick.names[trick.winnerPosition]);
+    }
+
+    protected override void TakeAway(TrickState trick) => TakeAwayCards(trick.allPlayedCards, lastWinnerIndex);
+
+    /// <summary>A set game-over flag keeps the bulbs and leaves the match undecided.</summary>
+    protected override void OnDealEnded()
+    {
         var keeper = VarnocScore.instance;
         if (keeper != null && !keeper.isGameOver)
         {

@@ -5,19 +5,42 @@ using Platform;
 namespace Common;
 
 /// <summary>
-/// The part of a game's trick loop that both games share: the deal in blocks of a hand, the playing order, laying
-/// the groups down 0.7 s apart, the winner of a trick, carrying the cards to the winner and destroying them.
+/// A game's deal and trick loop, shared by both games: the deal in blocks of a hand, the timed sequence of tricks
+/// (groups laid down 0.7 s apart, the winner decided, 1.5 s to look, the cards carried to the winner, 1.5 s more),
+/// the wait after the last trick and the reset. Each game gives its trick count, group size, end wait and what it
+/// does when a trick is decided, taken away and when the deal ends.
 /// </summary>
-public abstract class TrickTableCore<TSelf> : SceneSingleton<TSelf>
-    where TSelf : TrickTableCore<TSelf>
+public abstract class TrickTableCore<TSelf, TPlayer, TReveal> : SceneSingleton<TSelf>
+    where TSelf : TrickTableCore<TSelf, TPlayer, TReveal>
+    where TPlayer : Component, ISeatHand
+    where TReveal : CardRevealCore<TReveal, TPlayer>
 {
     /// <summary>Seat index of the most recent trick's winner; never reset, so it leads the next deal too.</summary>
     public int lastWinnerIndex;
 
     public List<int> cardPlayingOrder = new();
 
-    /// <summary>The four seats' hands in seat order.</summary>
-    protected abstract IReadOnlyList<HandCore> Hands { get; }
+    /// <summary>The four seats in seat order.</summary>
+    protected abstract IReadOnlyList<TPlayer> Players { get; }
+
+    protected abstract int TrickCount { get; }
+
+    /// <summary>One past the last slot of trick k's group.</summary>
+    protected abstract int GroupEnd(int roundCount);
+
+    /// <summary>Seconds between the last trick's end and the reset of the hands.</summary>
+    protected abstract double EndWait { get; }
+
+    /// <summary>Marks the winner of a decided trick (<see cref="lastWinnerIndex"/>).</summary>
+    protected abstract void OnTrickDecided(TrickState trick);
+
+    /// <summary>Sends the decided trick's cards to its winner.</summary>
+    protected abstract void TakeAway(TrickState trick);
+
+    /// <summary>Runs after the hands have been reset at the end of the deal.</summary>
+    protected abstract void OnDealEnded();
+
+    private HandCore Hand(int seat) => Players[seat].SeatHand;
 
     /// <summary>Moves one seat's group onto the table.</summary>
     public abstract void PlayCards(List<GameObject> playerPlayingCard, int playerIndex, int roundCount);
@@ -30,9 +53,6 @@ public abstract class TrickTableCore<TSelf> : SceneSingleton<TSelf>
     {
     }
 
-    /// <summary>Starts the reveal of the human's dealt hand.</summary>
-    protected abstract void RevealHumanHand();
-
     /// <summary>The computer seats' arrangement of a dealt hand.</summary>
     protected abstract void ArrangeComputerHand(ref List<GameObject> cards);
 
@@ -42,10 +62,9 @@ public abstract class TrickTableCore<TSelf> : SceneSingleton<TSelf>
     /// </summary>
     protected void DealInBlocks(List<GameObject> cards, int handSize)
     {
-        var hands = Hands;
-        for (int i = 0; i < hands.Count; i++)
+        for (int i = 0; i < Players.Count; i++)
         {
-            var hand = hands[i];
+            var hand = Hand(i);
             for (int j = handSize * i; j <= handSize * i + handSize - 1; j++)
             {
                 hand.AddCard(cards[j], 0, i == 0);
@@ -53,7 +72,7 @@ public abstract class TrickTableCore<TSelf> : SceneSingleton<TSelf>
             }
             if (i == 0)
             {
-                RevealHumanHand();
+                CardRevealCore<TReveal, TPlayer>.instance!.MakeCardVisiable(hand.allCards, Players[0]);
             }
             else
             {
@@ -63,16 +82,36 @@ public abstract class TrickTableCore<TSelf> : SceneSingleton<TSelf>
         }
     }
 
+    /// <summary>The deal's tricks as one timed sequence, started by the play button.</summary>
+    protected IEnumerator PlayTricks()
+    {
+        yield return Wait.Seconds(1);
+        int roundCount = 0;
+        while (roundCount < TrickCount)
+        {
+            var trick = new TrickState { roundCount = roundCount };
+            yield return PlayGroups(trick, 3 * roundCount, GroupEnd(roundCount));
+            OnTrickDecided(trick);
+            yield return Wait.Seconds(1.5);
+
+            TakeAway(trick);
+            roundCount++;
+            yield return Wait.Seconds(1.5);
+        }
+        yield return Wait.Seconds(EndWait);
+        ResetForNewRound();
+        OnDealEnded();
+    }
+
     /// <summary>Every seat lays down slots startIndex to endIndex − 1 in playing order, 0.7 s apart; then the winner is decided.</summary>
     protected IEnumerator PlayGroups(TrickState trick, int startIndex, int endIndex)
     {
         CardPlayingOrder(lastWinnerIndex);
-        var hands = Hands;
         int i = 0;
-        while (i < hands.Count)
+        while (i < Players.Count)
         {
             int seat = cardPlayingOrder[i];
-            var hand = hands[seat].allCards;
+            var hand = Hand(seat).allCards;
             var group = new List<GameObject>();
             for (int k = startIndex; k < endIndex; k++)
                 group.Add(hand[k]);
@@ -152,7 +191,7 @@ public abstract class TrickTableCore<TSelf> : SceneSingleton<TSelf>
 
     public void ResetForNewRound()
     {
-        foreach (var hand in Hands)
-            hand.ResetForNewRound();
+        foreach (var player in Players)
+            player.SeatHand.ResetForNewRound();
     }
 }
