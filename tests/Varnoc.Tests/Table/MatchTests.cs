@@ -153,4 +153,31 @@ public sealed class MatchTests
         Assert.Equal(90, t.Game.Frame - result);
         Assert.Equal(2, t.Ui.matchCount);
     }
+
+    [Theory]
+    [InlineData(new[] { 0, 0, 1 }, "Varnoc_Match_Win")]
+    [InlineData(new[] { 2, 1, 2 }, "Varnoc_Match_Lose")]
+    [InlineData(new[] { 0, 1, 2 }, "VarnocMatchDraw")]
+    public void Each_match_logs_its_start_its_end_and_its_result(int[] winners, string result)
+    {
+        using var t = new VarnocTable(analytics: true);
+        t.Game.RunFrames(2);
+        t.DecideTricks(winners);
+        t.Game.RunFrame();
+        var events = t.Game.Log.Lines.Where(l => l.Contains("Analytics event ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, events.Count(l => l.EndsWith("Varnoc_Match_Start", StringComparison.Ordinal) || l.EndsWith("Varnoc_Match_End", StringComparison.Ordinal)));
+        t.Game.RunSeconds(1.6);
+        events = t.Game.Log.Lines.Where(l => l.Contains("Analytics event ", StringComparison.Ordinal)).Select(l => l[(l.IndexOf("Analytics event ", StringComparison.Ordinal) + 16)..]).ToList();
+        Assert.Equal(new[] { "Varnoc_Match_Start", "Varnoc_Match_End", result, "Varnoc_Match_Start" }, events);
+    }
+
+    [Fact]
+    public void The_back_key_opens_the_leave_panel_during_the_countdown()
+    {
+        using var t = new VarnocTable();
+        t.Game.RunFrames(2);
+        t.Game.PressKey(Platform.Key.Escape);
+        t.Game.RunSeconds(0.5);
+        Assert.True(GameBackPanel.instnce!.background!.GameObject.ActiveSelf);
+    }
 }

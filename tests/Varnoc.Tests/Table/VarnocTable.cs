@@ -7,13 +7,15 @@ namespace Varnoc.Tests.Table;
 /// <summary>The Varnoc scene in a headless game, optionally with a wallet, with its parts at hand and a player's gestures.</summary>
 public sealed class VarnocTable : IDisposable
 {
-    public VarnocTable(int seed = 7, bool wallet = false)
+    public VarnocTable(int seed = 7, bool wallet = false, bool analytics = false)
     {
         Audio = new RecordingAudio();
         Game = new TestGame(seed, s => s.Register(SceneNames.VarnocGameScene, e =>
         {
             if (wallet)
                 new GameObject(e, "Wallet").AddComponent<CoinSystem>();
+            if (analytics)
+                new GameObject(e, "Analytics").AddComponent<AnalyticsManager>().isFirebeseAnalyticsReady = true;
             VarnocScene.Build(e);
         }), audio: Audio);
         Audio.Frame = () => Game.Frame;
