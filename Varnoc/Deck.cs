@@ -14,6 +14,16 @@ public sealed class Deck : DeckCore
 
     protected override void AfterShuffle() => MakeCardScaleZero();
 
+    /// <summary>The previous deal's hidden cards go with the new deck, so endless matches do not pile them up.</summary>
+    protected override void BeforeBuild()
+    {
+        for (int i = DealtCards; i < allCards.Count; i++)
+        {
+            if (allCards[i] != null)
+                Destroy(allCards[i]);
+        }
+    }
+
     /// <summary>The cards after the dealt ones stay in the deck, invisible, for the whole deal.</summary>
     private void MakeCardScaleZero()
     {

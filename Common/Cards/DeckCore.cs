@@ -28,6 +28,11 @@ public abstract class DeckCore : Component
     /// <summary>Stores the value in the game's card component; the suit is already set.</summary>
     protected abstract void SetCardValue(GameObject cardObject, int cardValue);
 
+    /// <summary>Runs before every build, while <see cref="allCards"/> still holds the previous deal.</summary>
+    protected virtual void BeforeBuild()
+    {
+    }
+
     /// <summary>Runs after every shuffle.</summary>
     protected virtual void AfterShuffle()
     {
@@ -35,6 +40,7 @@ public abstract class DeckCore : Component
 
     public void BuildCardDeck()
     {
+        BeforeBuild();
         allCards.Clear();
         for (int type = 0; type < 4; type++)
         {

@@ -148,4 +148,17 @@ public sealed class HandTests
 
         public int GetHashCode(float obj) => 0;
     }
+
+    [Fact]
+    public void The_hidden_cards_of_a_deal_go_when_the_next_deck_is_built()
+    {
+        using var t = new VarnocTable();
+        t.WaitForEditableHand();
+        var hidden = t.Deck.allCards.Skip(36).ToList();
+        var dealt = t.Deck.allCards.Take(36).ToList();
+        GameController.instance!.RoundStart();
+        t.Game.RunFrame();
+        Assert.All(hidden, c => Assert.True(c == null));
+        Assert.All(dealt, c => Assert.False(c == null));
+    }
 }
