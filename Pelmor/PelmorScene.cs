@@ -19,11 +19,8 @@ public static class PelmorScene
     {
         var art = GameArt.Shared;
 
-        TableScene.BuildRoom<WinningCardComboName>(engine, art);
-        var deck = TableScene.BuildDeck<Deck, Card>(engine, art);
-
         var pool = new GameObject(engine, "PlayerPool").AddComponent<PlayerPool>();
-        var hands = TableScene.BuildHands<PlayerCards>(engine, (seat, hand) =>
+        var (deck, hands) = TableScene.BuildTable<WinningCardComboName, Deck, Card, PlayerCards>(engine, art, (seat, hand) =>
         {
             // The four-card group lies a little further left.
             var t = TableScene.TablePoints[seat];
@@ -35,15 +32,11 @@ public static class PelmorScene
             pool.allPlayers.Add(player);
         });
 
-        var controller = new GameObject(engine, "GameController");
-        var game = controller.AddComponent<PelmorGame>();
-        game.playerPool = pool;
-        var gc = controller.AddComponent<GameController>();
-        gc.deck = deck;
-        gc.game = game;
-
-        TableScene.BuildShuffle(engine);
-        new GameObject(engine, "CardStartAnim").AddComponent<CardStartAnim>();
+        TableScene.BuildDealing<PelmorGame, GameController, CardStartAnim>(engine, (game, gc) =>
+        {
+            game.playerPool = pool;
+            (gc.deck, gc.game) = (deck, game);
+        });
 
         var score = BuildTableMarks(engine, hands, art);
 

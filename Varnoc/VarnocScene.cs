@@ -21,11 +21,8 @@ public static class VarnocScene
     {
         var art = GameArt.Shared;
 
-        TableScene.BuildRoom<WinningCardComboName>(engine, art);
-        var deck = TableScene.BuildDeck<Deck, Card>(engine, art);
-
         var pool = new GameObject(engine, "PlayerPool").AddComponent<PlayerPool>();
-        var hands = TableScene.BuildHands<PlayerCards>(engine, (seat, hand) =>
+        var (deck, hands) = TableScene.BuildTable<WinningCardComboName, Deck, Card, PlayerCards>(engine, art, (seat, hand) =>
         {
             pool.allPlayers.Add(hand.GameObject.AddComponent<Player>());
             pool.allPlayers[seat].playerCards = hand;
@@ -34,15 +31,11 @@ public static class VarnocScene
                 hand.cardXPositionInPlayMode.AddRange(new[] { -0.35f, -0.1f });
         });
 
-        var controller = new GameObject(engine, "GameController");
-        var game = controller.AddComponent<VarnocGame>();
-        game.playerPool = pool;
-        var gc = controller.AddComponent<GameController>();
-        gc.deck = deck;
-        gc.game = game;
-
-        TableScene.BuildShuffle(engine);
-        new GameObject(engine, "CardStartAnim").AddComponent<CardStartAnim>();
+        TableScene.BuildDealing<VarnocGame, GameController, CardStartAnim>(engine, (game, gc) =>
+        {
+            game.playerPool = pool;
+            (gc.deck, gc.game) = (deck, game);
+        });
 
         var score = new GameObject(engine, "VarnocScore").AddComponent<VarnocScore>();
         score.winningIndicator = TableScene.BuildArrow(engine, art);

@@ -65,6 +65,21 @@ public static class TableScene
         BuildProfileGenerator(engine, art);
     }
 
+    /// <summary>
+    /// The room with the game's namer, the deck and the four hands, in the order every table builds them;
+    /// <paramref name="seat"/> finishes each hand.
+    /// </summary>
+    public static (TDeck Deck, Transform Hands) BuildTable<TNamer, TDeck, TCard, THand>(Engine engine, GameArt art, Action<int, THand> seat)
+        where TNamer : Component, new()
+        where TDeck : DeckCore, new()
+        where TCard : CardCore, new()
+        where THand : HandCore, new()
+    {
+        BuildRoom<TNamer>(engine, art);
+        var deck = BuildDeck<TDeck, TCard>(engine, art);
+        return (deck, BuildHands(engine, seat));
+    }
+
     public static void BuildProfileGenerator(Engine engine, GameArt art)
     {
         var profiles = new GameObject(engine, "RandomBotProfileGenerator").AddComponent<RandomBotProfileGenerator>();
@@ -135,6 +150,22 @@ public static class TableScene
         var t = TablePoints[seat];
         hand.cardPlayingPos.Add(new Vector2(t.X - 0.1f, t.Y));
         return hand;
+    }
+
+    /// <summary>
+    /// The object holding the game's trick loop and deal controller (wired by <paramref name="wire"/>), the shuffle
+    /// animation and the reveal, in the order every table builds them.
+    /// </summary>
+    public static void BuildDealing<TGame, TController, TReveal>(Engine engine, Action<TGame, TController> wire)
+        where TGame : Component, new()
+        where TController : Component, new()
+        where TReveal : Component, new()
+    {
+        var controller = new GameObject(engine, "GameController");
+        var game = controller.AddComponent<TGame>();
+        wire(game, controller.AddComponent<TController>());
+        BuildShuffle(engine);
+        new GameObject(engine, "CardStartAnim").AddComponent<TReveal>();
     }
 
     public static void BuildShuffle(Engine engine)
