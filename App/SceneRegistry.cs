@@ -2,6 +2,7 @@ using Common;
 using Lobby;
 using Pelmor;
 using Platform;
+using Varnoc;
 
 namespace App;
 
@@ -10,11 +11,12 @@ public static class SceneRegistry
 {
     public static string FirstScene => SceneNames.Lobby;
 
-    public static IReadOnlyList<string> Names { get; } = new[] { SceneNames.Lobby, SceneNames.PelmorGameScene };
+    public static IReadOnlyList<string> Names { get; } = new[] { SceneNames.Lobby, SceneNames.PelmorGameScene, SceneNames.VarnocGameScene };
 
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(SceneNames.Lobby, LobbyScene.Build);
         scenes.Register(SceneNames.PelmorGameScene, PelmorScene.Build);
+        scenes.Register(SceneNames.VarnocGameScene, VarnocScene.Build);
     }
 }

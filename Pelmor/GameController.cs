@@ -3,30 +3,16 @@ using Platform;
 
 namespace Pelmor;
 
-/// <summary>Starts every deal: build and shuffle the deck, play the shuffle animation, then hand the cards to the trick loop.</summary>
-public sealed class GameController : Component
+/// <summary>Starts every Pelmor deal; the first one when the scene starts.</summary>
+public sealed class GameController : DealController<GameController>
 {
-    public static GameController? instance;
-
     public Deck deck = null!;
     public PelmorGame game = null!;
     public int totalRoundCount;
 
-    protected override void Awake()
-    {
-        if (instance == null)
-            instance = this;
-    }
+    protected override DeckCore DealDeck => deck;
 
-    protected override void OnEnable() => CardShuffleAnim.DistributionCardEvent += CardDistributionStart;
-
-    protected override void OnDisable() => CardShuffleAnim.DistributionCardEvent -= CardDistributionStart;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    protected override void Deal(List<GameObject> cards) => game.DistributeCards(cards);
 
     protected override void Start()
     {
@@ -34,18 +20,5 @@ public sealed class GameController : Component
             AdManager.instance.RequestBanner();
         AnalyticsManager.Send(EventNames.PelmorMatchStart);
         RoundStart();
-    }
-
-    public void RoundStart()
-    {
-        deck.BuildCardDeck();
-        deck.ShuffleDeck();
-        CardShuffleAnim.instance!.ShuffleDeckAnim(deck.allCardsTransforms);
-    }
-
-    public void CardDistributionStart()
-    {
-        deck.allCardsTransforms.Clear();
-        game.DistributeCards(deck.allCards);
     }
 }

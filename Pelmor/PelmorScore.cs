@@ -20,8 +20,6 @@ public sealed class PelmorScore : Component
     public List<ParticleBurst> handwinParticles = new();
     public List<ParticleBurst> lastHandWinPrticle = new();
 
-    private static readonly float[] ArrowAngles = { 180, 270, 0, 90 };
-
     protected override void Awake()
     {
         if (instance == null)
@@ -79,17 +77,9 @@ public sealed class PelmorScore : Component
             playerScoreText[playerIndex].Text = ScoreText(playerIndex, score);
     }
 
-    public void ShowWinningIndicator(int _index)
-    {
-        if (_index is < 0 or > 3)
-            return;
-        if (_index == 0)
-            AudioManager.Play(t => t.HAND_WIN);
-        winningIndicator.LocalEulerAngles = new Vector3(0, 0, ArrowAngles[_index]);
-        winningIndicator.ScaleTo(1, 0.5f).SetDelay(0.25f).OnComplete(() => HideWinningIndicator(_index));
-    }
+    public void ShowWinningIndicator(int _index) => WinnerMarks.ShowIndicator(winningIndicator, _index, () => HideWinningIndicator(_index));
 
-    public void HideWinningIndicator(int winnerIndex) => winningIndicator.ScaleTo(0, 0.25f).SetDelay(0.75f);
+    public void HideWinningIndicator(int winnerIndex) => WinnerMarks.HideIndicator(winningIndicator);
 
     public void ShowWinningCradGlow(int index, int roundCount)
     {
@@ -119,16 +109,9 @@ public sealed class PelmorScore : Component
             g.SetActive(false);
     }
 
-    public void ShowHandWinParticle(int playerIndex) => Restart(handwinParticles[playerIndex]);
+    public void ShowHandWinParticle(int playerIndex) => WinnerMarks.Restart(handwinParticles[playerIndex]);
 
-    public void ShowLastHandWinParticle(int playerIndex) => Restart(lastHandWinPrticle[playerIndex]);
-
-    private static void Restart(ParticleBurst effect)
-    {
-        if (effect.IsPlaying)
-            effect.Stop();
-        effect.Play();
-    }
+    public void ShowLastHandWinParticle(int playerIndex) => WinnerMarks.Restart(lastHandWinPrticle[playerIndex]);
 
     public void ShowScoreboard() => scoreboardUiManager.ShowScoreboard(playerScore, isGameOver);
 }

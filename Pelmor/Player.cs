@@ -1,9 +1,12 @@
+using Common;
 using Platform;
 
 namespace Pelmor;
 
 /// <summary>One seat at the table.</summary>
-public sealed class Player : Component
+public sealed class Player : Component, ISeatHand
 {
     public PlayerCards playerCards = null!;
+
+    HandCore ISeatHand.SeatHand => playerCards;
 }

@@ -44,7 +44,15 @@ public sealed class GameArt
         PlayerPicture = new Texture("seat-you", 256, 256, p => SeatAvatars.Paint(p, SeatAvatars.AnimalCount));
         SortByValue = new Texture("icon-sort-value", 96, 96, IconArt.SortByValue);
         SortBySuit = new Texture("icon-sort-suit", 96, 96, IconArt.SortBySuit);
+        Tick = new Texture("icon-tick", 64, 64, IconArt.Tick);
+        Cross = new Texture("icon-cross", 64, 64, IconArt.Cross);
     }
+
+    /// <summary>Mark of a won trick on a result bulb.</summary>
+    public Texture Tick { get; }
+
+    /// <summary>Mark of a lost trick on a result bulb.</summary>
+    public Texture Cross { get; }
 
     /// <summary>Sort button picture while the next press sorts by value.</summary>
     public Texture SortByValue { get; }
@@ -85,7 +93,7 @@ public sealed class GameArt
 
     public IEnumerable<Texture> All =>
         Faces.Append(Back).Append(Felt).Append(Glow).Append(CardGlow).Append(Arrow).Append(Coin).Append(Particle)
-            .Concat(SeatPictures).Append(PlayerPicture).Append(SortByValue).Append(SortBySuit);
+            .Concat(SeatPictures).Append(PlayerPicture).Append(SortByValue).Append(SortBySuit).Append(Tick).Append(Cross);
 
     public static int FaceIndex(int suit, int value) => suit * 13 + value - 2;
 

@@ -29,4 +29,23 @@ public static class IconArt
             SuitShapes.Draw(p, suit, new Vector2(cx, cy), s, SuitShapes.ColorOf(suit));
         }
     }
+
+    /// <summary>A thick tick in dark ink, readable on a green bulb without its colour.</summary>
+    public static void Tick(IPainter p)
+    {
+        float w = p.Width, h = p.Height, t = w * 0.16f;
+        p.Line(new Vector2(w * 0.2f, h * 0.52f), new Vector2(w * 0.42f, h * 0.74f), t, Palette.Ink);
+        p.Line(new Vector2(w * 0.42f, h * 0.74f), new Vector2(w * 0.82f, h * 0.28f), t, Palette.Ink);
+        // Rounds the joint of the two strokes.
+        p.FillCircle(w * 0.42f, h * 0.74f, t / 2, Palette.Ink);
+    }
+
+    /// <summary>A thick cross in dark ink, readable on a red bulb without its colour.</summary>
+    public static void Cross(IPainter p)
+    {
+        float w = p.Width, h = p.Height, t = w * 0.16f;
+        p.Line(new Vector2(w * 0.26f, h * 0.26f), new Vector2(w * 0.74f, h * 0.74f), t, Palette.Ink);
+        p.Line(new Vector2(w * 0.74f, h * 0.26f), new Vector2(w * 0.26f, h * 0.74f), t, Palette.Ink);
+        p.FillCircle(w * 0.5f, h * 0.5f, t / 2, Palette.Ink);
+    }
 }

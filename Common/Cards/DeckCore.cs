@@ -1,0 +1,96 @@
+using System.Numerics;
+using Platform;
+
+namespace Common;
+
+/// <summary>
+/// Builds the 52 card objects of a deal, with a parallel set for the shuffle animation, and shuffles the playing set.
+/// Each game sets its card component's value and may act on the shuffled deck.
+/// </summary>
+public abstract class DeckCore : Component
+{
+    /// <summary>Carries the game's card component; its child 1 is the face quad.</summary>
+    public GameObject cardTemplate = null!;
+
+    /// <summary>The playing set, dealt from the front.</summary>
+    public List<GameObject> allCards = new();
+
+    /// <summary>The animation set, in build order; the shuffle animation moves and destroys it.</summary>
+    public List<Transform> allCardsTransforms = new();
+
+    /// <summary>Face textures by face index: suit code × 13 + value − 2.</summary>
+    public List<Texture> cardDeckSprites = new();
+
+    public Texture? cardBackTexture;
+
+    public static readonly int SetTextureName = Material.PropertyToID("_MainTex");
+
+    /// <summary>Stores the value in the game's card component; the suit is already set.</summary>
+    protected abstract void SetCardValue(GameObject cardObject, int cardValue);
+
+    /// <summary>Runs before every build, while <see cref="allCards"/> still holds the previous deal.</summary>
+    protected virtual void BeforeBuild()
+    {
+    }
+
+    /// <summary>Runs after every shuffle.</summary>
+    protected virtual void AfterShuffle()
+    {
+    }
+
+    public void BuildCardDeck()
+    {
+        BeforeBuild();
+        allCards.Clear();
+        for (int type = 0; type < 4; type++)
+        {
+            for (int value = 2; value <= 14; value++)
+            {
+                int cardIndex = type * 13 + value - 2;
+                allCards.Add(BuildCard(cardIndex, value, type));
+                allCardsTransforms.Add(BuildCard(cardIndex, value, type).Transform);
+            }
+        }
+    }
+
+    /// <summary>Draws from k values, never k + 1, so every card leaves its place: the result is one single cycle.</summary>
+    public void ShuffleDeck()
+    {
+        for (int k = allCards.Count - 1; k >= 1; k--)
+        {
+            int j = Engine.Random.Range(0, k);
+            (allCards[k], allCards[j]) = (allCards[j], allCards[k]);
+        }
+        AfterShuffle();
+    }
+
+    public GameObject BuildCard(int cardIndex, int cardValue, int type)
+    {
+        var cardObject = Instantiate(cardTemplate, new Vector3(0f, 1f, -9.2f), Transform.FromEuler(new Vector3(0f, -180f, 0f)));
+        cardObject.Transform.SetParent(Transform, worldPositionStays: true);
+        cardObject.Transform.LocalScale = new Vector3(0.85f);
+        cardObject.Transform.GetChild(1).Get<QuadRenderer>().Material.SetTexture(SetTextureName, cardDeckSprites[cardIndex]);
+        cardObject.Get<CardCore>().cardType = type;
+        SetCardValue(cardObject, cardValue);
+        cardObject.Name = GiveCardName(type, cardValue);
+        return cardObject;
+    }
+
+    public string GiveCardName(int cardType, int cardValue) => cardType switch
+    {
+        0 => "C" + GetCardValueInString(cardValue),
+        1 => "D" + GetCardValueInString(cardValue),
+        2 => "H" + GetCardValueInString(cardValue),
+        3 => "S" + GetCardValueInString(cardValue),
+        _ => "",
+    };
+
+    public string GetCardValueInString(int cardValue) => cardValue switch
+    {
+        11 => "J",
+        12 => "Q",
+        13 => "K",
+        14 => "A",
+        _ => cardValue.ToString(System.Globalization.CultureInfo.InvariantCulture),
+    };
+}

@@ -1,0 +1,123 @@
+using System.Collections;
+using Platform;
+
+namespace Common;
+
+/// <summary>
+/// The four buttons under the human hand (sort, play, group, undo) and the back key. Each game names its undo
+/// button, sorts with its own key type, and arranges and plays the hand its own way.
+/// </summary>
+public abstract class HandControlsCore<TSelf> : SceneSingleton<TSelf>
+    where TSelf : HandControlsCore<TSelf>
+{
+    public Button sortButton = null!;
+    public Button playButton = null!;
+    public Button groupButton = null!;
+    public bool isValueSort = true;
+    public Image? sortButtonImage;
+    public Texture? valueSort;
+    public Texture? colorSort;
+
+    protected abstract HandCore Hand { get; }
+
+    protected abstract Button Undo { get; }
+
+    /// <summary>Sorts the whole hand by value or by suit code, highest first.</summary>
+    protected abstract void SortHand(bool byValue);
+
+    /// <summary>Orders the groups for play and cards within them, highest first.</summary>
+    protected abstract void ArrangeForPlay();
+
+    /// <summary>The game's trick sequence.</summary>
+    protected abstract IEnumerator PlayTricks();
+
+    protected override void Start() => groupButton.Interactable = false;
+
+    protected override void Update()
+    {
+        if (Engine.Input.GetKeyDown(Key.Escape) && GameBackPanel.instnce != null)
+            GameBackPanel.instnce.ShowBackPanel();
+    }
+
+    /// <summary>Takes the scene's buttons and routes their clicks here.</summary>
+    public void Wire(HandButtons buttons, GameArt art)
+    {
+        sortButton = buttons.Sort;
+        playButton = buttons.Play;
+        groupButton = buttons.Group;
+        sortButtonImage = buttons.SortIcon;
+        valueSort = art.SortByValue;
+        colorSort = art.SortBySuit;
+        buttons.Sort.AddListener(OnSortButtonClicked);
+        buttons.Play.AddListener(OnReadyButtonClicked);
+        buttons.Group.AddListener(OnGroupButtonClicked);
+        buttons.Undo.AddListener(OnUndoButtonClick);
+    }
+
+    public void OnSortButtonClicked()
+    {
+        AudioManager.Play(t => t.BUTTON_CLICK);
+        var hand = Hand;
+        hand.SavingRecentDistributedCards();
+        hand.SavingSortClickedInQueue();
+        SortHand(isValueSort);
+        hand.UpdateCardPosition(0.35f);
+        SetSortMode(!isValueSort);
+    }
+
+    private void SetSortMode(bool valueNext)
+    {
+        isValueSort = valueNext;
+        if (sortButtonImage != null)
+            sortButtonImage.Texture = valueNext ? valueSort : colorSort;
+    }
+
+    public void OnReadyButtonClicked()
+    {
+        var hand = Hand;
+        hand.isDragable = false;
+        hand.HideCombo();
+        AudioManager.Play(t => t.BUTTON_CLICK);
+        HideAllButtons();
+        ArrangeForPlay();
+        hand.UpdateCardPosition(0.35f);
+        StartSequence(PlayTricks());
+    }
+
+    public void OnGroupButtonClicked()
+    {
+        AudioManager.Play(t => t.BUTTON_CLICK);
+        Hand.OnGroupButtonClicked();
+    }
+
+    public void OnUndoButtonClick()
+    {
+        AudioManager.Play(t => t.BUTTON_CLICK);
+        Hand.OnUndoButtonClicked(ReverseSortButtonTask);
+    }
+
+    public void ReverseSortButtonTask()
+    {
+        SetSortMode(!isValueSort);
+        Hand.ReverseSort();
+    }
+
+    public void ShowAllButton()
+    {
+        sortButton.GameObject.SetActive(true);
+        sortButton.Interactable = true;
+        playButton.GameObject.SetActive(true);
+        groupButton.Interactable = false;
+        groupButton.GameObject.SetActive(true);
+        Undo.GameObject.SetActive(true);
+        Undo.Interactable = false;
+    }
+
+    public void HideAllButtons()
+    {
+        sortButton.GameObject.SetActive(false);
+        playButton.GameObject.SetActive(false);
+        groupButton.GameObject.SetActive(false);
+        Undo.GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,30 @@
+using Platform;
+
+namespace Common;
+
+/// <summary>Starts every deal: build and shuffle the deck, play the shuffle animation, then hand the cards to the trick loop.</summary>
+public abstract class DealController<TSelf> : SceneSingleton<TSelf>
+    where TSelf : DealController<TSelf>
+{
+    protected abstract DeckCore DealDeck { get; }
+
+    /// <summary>Hands the shuffled playing set to the game's trick loop.</summary>
+    protected abstract void Deal(List<GameObject> cards);
+
+    protected override void OnEnable() => CardShuffleAnim.DistributionCardEvent += CardDistributionStart;
+
+    protected override void OnDisable() => CardShuffleAnim.DistributionCardEvent -= CardDistributionStart;
+
+    public void RoundStart()
+    {
+        DealDeck.BuildCardDeck();
+        DealDeck.ShuffleDeck();
+        CardShuffleAnim.instance!.ShuffleDeckAnim(DealDeck.allCardsTransforms);
+    }
+
+    public void CardDistributionStart()
+    {
+        DealDeck.allCardsTransforms.Clear();
+        Deal(DealDeck.allCards);
+    }
+}

@@ -1,0 +1,10 @@
+using Common;
+using Platform;
+
+namespace Varnoc;
+
+/// <summary>Names a group of three cards for the trick winner's label, e.g. "Run of 5-4-3" or "Pair of 7".</summary>
+public sealed class WinningCardComboName : GroupNamerCore<WinningCardComboName, int>
+{
+    protected override int ValueOf(GameObject card) => card.Get<Card>().cardValue;
+}
