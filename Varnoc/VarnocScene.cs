@@ -141,7 +141,7 @@ public static class VarnocScene
         ui.gameAmountCost = stake.GameObject;
 
         var balance = Ui.Image(canvas, "Balance", Palette.PanelDark, cornerRadius: 26);
-        balance.RectTransform.Place(new Vector2(0, 1), new Vector2(150, -48), new Vector2(240, 56));
+        balance.RectTransform.Place(new Vector2(0, 1), new Vector2(150, -130), new Vector2(240, 56));
         balance.RaycastTarget = false;
         var coin = Ui.Image(balance.Transform, "Coin", Color.White, art.Coin);
         coin.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(42, 42));

@@ -20,13 +20,13 @@ public static class TableScene
     public static readonly Vector2[] GatherPoints = { new(-1.25f, -0.075f), new(1.267f, 0.642f), new(0, 1.075f), new(-1.267f, 0.642f) };
 
     /// <summary>Centre of each seat's played group on the table, in the hands' common space.</summary>
-    public static readonly Vector2[] TablePoints = { new(0, 0.325f), new(0.717f, 0.583f), new(0, 0.77f), new(-0.717f, 0.583f) };
+    public static readonly Vector2[] TablePoints = { new(0, 0.325f), new(0.717f, 0.583f), new(0, 0.72f), new(-0.717f, 0.583f) };
 
     /// <summary>Screen places of the seat pictures (reference pixels, origin top-left).</summary>
-    public static readonly Vector2[] ProfileScreen = { new(120, 905), new(1800, 430), new(960, 135), new(120, 430) };
+    public static readonly Vector2[] ProfileScreen = { new(120, 905), new(1800, 430), new(960, 185), new(120, 430) };
 
     /// <summary>Screen places of the winning-group name beside each seat's played group.</summary>
-    public static readonly Vector2[] ComboNameScreen = { new(1330, 640), new(1424, 318), new(1330, 345), new(496, 318) };
+    public static readonly Vector2[] ComboNameScreen = { new(1330, 640), new(1424, 318), new(1330, 385), new(496, 318) };
 
     /// <summary>Reference pixels per world unit: the camera shows 10 units of height on 1080 pixels.</summary>
     public const float PixelsPerUnit = 108;
@@ -190,10 +190,10 @@ public static class TableScene
     public static Transform BuildArrow(Engine engine, GameArt art)
     {
         var arrow = new GameObject(engine, "WinnerArrow");
-        arrow.Transform.LocalPosition = new Vector3(0, 0.65f, -0.5f);
+        arrow.Transform.LocalPosition = new Vector3(0, 0.4f, -0.5f);
         arrow.Transform.LocalScale = Vector3.Zero;
         var arrowQuad = arrow.AddComponent<QuadRenderer>();
-        arrowQuad.Size = new Vector2(1.3f, 1.3f);
+        arrowQuad.Size = new Vector2(1.1f, 1.1f);
         arrowQuad.Material.MainTexture = art.Arrow;
         return arrow.Transform;
     }
