@@ -87,17 +87,8 @@ public static class PelmorScene
         var inputs = Ui.Node(canvas, "UserInputs").AddComponent<UserInputs>();
         inputs.player = human;
         var b = TableScene.BuildHandButtons(canvas, hand, art);
-        inputs.sortButton = b.Sort;
-        inputs.playButton = b.Play;
-        inputs.groupButton = b.Group;
         inputs.UndoButton = b.Undo;
-        inputs.sortButtonImage = b.SortIcon;
-        inputs.valueSort = art.SortByValue;
-        inputs.colorSort = art.SortBySuit;
-        b.Sort.AddListener(inputs.OnSortButtonClicked);
-        b.Play.AddListener(inputs.OnReadyButtonClicked);
-        b.Group.AddListener(inputs.OnGroupButtonClicked);
-        b.Undo.AddListener(inputs.OnUndoButtonClick);
+        inputs.Wire(b, art);
     }
 
     private static PelmorScoreboardUiManager BuildScoreboard(Engine engine, Transform canvas, List<PelmorPlayerProfile> profiles)
