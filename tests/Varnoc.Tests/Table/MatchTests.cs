@@ -170,6 +170,28 @@ public sealed class MatchTests
     }
 
     [Fact]
+    public void Every_fifth_match_opens_with_an_interstitial_and_the_match_goes_on_underneath()
+    {
+        using var t = new VarnocTable(ads: true);
+        t.Game.RunFrames(2);
+        var shownAt = new List<int>();
+        for (int match = 1; match <= 6; match++)
+        {
+            Assert.Equal(match, t.Ui.matchCount);
+            if (AdManager.instance!.interstitial is { IsShowing: true } ad)
+            {
+                shownAt.Add(match);
+                ad.CloseButton!.OnPointerClick();
+            }
+            t.Game.RunSeconds(1.2);
+            t.DecideTricks(1, 1, 2);
+            t.Game.RunSeconds(1.6);
+        }
+        Assert.Equal(new[] { 5 }, shownAt);
+        Assert.Equal(7, t.Ui.matchCount);
+    }
+
+    [Fact]
     public void The_back_key_opens_the_leave_panel_during_the_countdown()
     {
         using var t = new VarnocTable();

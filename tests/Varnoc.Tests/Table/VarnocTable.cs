@@ -7,13 +7,15 @@ namespace Varnoc.Tests.Table;
 /// <summary>The Varnoc scene in a headless game, optionally with a wallet, with its parts at hand and a player's gestures.</summary>
 public sealed class VarnocTable : IDisposable
 {
-    public VarnocTable(int seed = 7, bool wallet = false, bool analytics = false)
+    public VarnocTable(int seed = 7, bool wallet = false, bool analytics = false, bool ads = false)
     {
         Audio = new RecordingAudio();
         Game = new TestGame(seed, s => s.Register(SceneNames.VarnocGameScene, e =>
         {
             if (wallet)
                 new GameObject(e, "Wallet").AddComponent<CoinSystem>();
+            if (ads)
+                new GameObject(e, "Ads").AddComponent<AdManager>();
             if (analytics)
             {
                 var a = new GameObject(e, "Analytics").AddComponent<AnalyticsManager>();
