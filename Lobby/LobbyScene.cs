@@ -16,16 +16,7 @@ public static class LobbyScene
     public static void Build(Engine engine)
     {
         var art = GameArt.Shared;
-        var cam = new GameObject(engine, "Main Camera");
-        cam.Transform.LocalPosition = new Vector3(0, 0, -10);
-        var camera = cam.AddComponent<Camera>();
-        camera.OrthographicSize = 5;
-        camera.Background = Palette.Felt;
-        var felt = new GameObject(engine, "Felt");
-        felt.Transform.LocalPosition = new Vector3(0, 0, 5);
-        var feltQuad = felt.AddComponent<QuadRenderer>();
-        feltQuad.Size = new Vector2(17.78f, 10f);
-        feltQuad.Material.MainTexture = art.Felt;
+        TableScene.BuildFelt(engine, art);
 
         var clips = new GameObject(engine, "UiAudioClips").AddComponent<UiAudioClips>();
         clips.UseDefaultSounds();
@@ -55,8 +46,7 @@ public static class LobbyScene
         LeavePanel.Build(ui, "Quit the game?", "See you at the table soon.", confirm: "Quit");
 
         // Services: the first lobby of a launch keeps them; copies brought by later visits step aside unstarted.
-        var services = new GameObject(engine, "Services");
-        services.AddComponent<SceneLoader>();
+        new GameObject(engine, "SceneLoader").AddComponent<SceneLoader>();
         new GameObject(engine, "AudioManager").AddComponent<AudioManager>();
         new GameObject(engine, "CoinSystem").AddComponent<CoinSystem>();
         new GameObject(engine, "XpSystem").AddComponent<XpSystem>();

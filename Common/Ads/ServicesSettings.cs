@@ -44,20 +44,9 @@ public sealed record ServicesSettings
     /// <summary>A missing file gives the defaults; a broken one one warning and the defaults.</summary>
     public static ServicesSettings Load(string path, Log log)
     {
-        byte[] content;
-        try
-        {
-            content = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
+        var content = SettingsFile.Read(path, log, "adverts, analytics and reminders run normally");
+        if (content == null)
             return Default;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Cannot read {path} ({e.Message}); adverts, analytics and reminders run normally");
-            return Default;
-        }
         if (!TryParse(content, out var settings, out string error))
         {
             log.Warning($"{path} is not valid service settings ({error}); adverts, analytics and reminders run normally");

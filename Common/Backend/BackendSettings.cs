@@ -74,20 +74,9 @@ public sealed record BackendSettings
     /// <summary>Reads the settings file; a missing file gives the defaults, a broken one a warning and the defaults.</summary>
     public static BackendSettings Load(string path, Log log)
     {
-        byte[] content;
-        try
-        {
-            content = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
+        var content = SettingsFile.Read(path, log, "the backend runs normally");
+        if (content == null)
             return Default;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Cannot read {path} ({e.Message}); the backend runs normally");
-            return Default;
-        }
         if (!TryParse(content, log, out var settings, out string error))
         {
             log.Warning($"{path} is not valid backend settings ({error}); the backend runs normally");

@@ -34,8 +34,8 @@ public static class TableScene
     /// <summary>The shuffle runs about 3 s instead of the 14 s of the default riffle delay.</summary>
     public const float RiffleDelay = 0.05f;
 
-    /// <summary>Camera, felt, and the services a table needs when opened directly; copies the lobby brings later step aside.</summary>
-    public static void BuildRoom(Engine engine, GameArt art)
+    /// <summary>The scene camera looking at the felt table that fills the window.</summary>
+    public static void BuildFelt(Engine engine, GameArt art)
     {
         var cam = new GameObject(engine, "Main Camera");
         cam.Transform.LocalPosition = new Vector3(0, 0, -10);
@@ -48,10 +48,16 @@ public static class TableScene
         var feltQuad = felt.AddComponent<QuadRenderer>();
         feltQuad.Size = new Vector2(17.78f, 10f);
         feltQuad.Material.MainTexture = art.Felt;
+    }
 
-        var services = new GameObject(engine, "Services");
-        services.AddComponent<AudioManager>();
-        services.AddComponent<SceneLoader>();
+    /// <summary>Camera, felt, and the services a table needs when opened directly; copies the lobby brings later step aside.</summary>
+    public static void BuildRoom(Engine engine, GameArt art)
+    {
+        BuildFelt(engine, art);
+
+        // One object each: a copy that steps aside destroys its whole object, and the newest loader must stay.
+        new GameObject(engine, "AudioManager").AddComponent<AudioManager>();
+        new GameObject(engine, "SceneLoader").AddComponent<SceneLoader>();
         var clips = new GameObject(engine, "UiAudioClips").AddComponent<UiAudioClips>();
         clips.UseDefaultSounds();
     }

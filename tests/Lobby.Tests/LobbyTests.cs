@@ -128,6 +128,7 @@ public sealed class LobbyTests
             app.Game.Click(app.Find<Button>(game == SceneNames.PelmorGameScene ? "PelmorButton" : "VarnocButton"));
             app.Game.RunSeconds(1);
             Assert.Equal(game, app.Engine.Scenes.ActiveSceneName);
+            Assert.True(SceneLoader.instance != null, $"no live scene loader in {game}");
             app.Engine.Scenes.LoadScene(SceneNames.Lobby);
             app.Game.RunFrames(2);
             Assert.Equal(SceneNames.Lobby, app.Engine.Scenes.ActiveSceneName);
@@ -137,6 +138,8 @@ public sealed class LobbyTests
             Assert.Equal("Level - 4", app.Find<Label>("LevelNo").Text);
         }
         Assert.Same(coins, CoinSystem.instance);
+        // The newest loader wins, and it is alive: scene changes go through it, not around it.
+        Assert.True(SceneLoader.instance != null);
         Assert.Same(audio, AudioManager.instance);
         foreach (var service in new[] { "CoinSystem", "XpSystem", "PlayfabSystem", "PlayfabCoinSystem", "AudioManager", "AdManager", "AnalyticsManager" })
             Assert.Equal(1, app.Count(service));
