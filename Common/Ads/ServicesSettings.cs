@@ -58,67 +58,51 @@ public sealed record ServicesSettings
     internal static bool TryParse(byte[] content, out ServicesSettings settings, out string error)
     {
         settings = Default;
-        error = "";
-        try
-        {
-            // Editors on some systems start the file with a byte-order mark, which the JSON reader refuses.
-            var text = content.AsMemory();
-            if (content.AsSpan().StartsWith("\uFEFF"u8))
-                text = text[3..];
-            using var document = JsonDocument.Parse(text);
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                error = "not a JSON object";
-                return false;
-            }
-            var result = Default;
-            foreach (var p in root.EnumerateObject())
-            {
-                var v = p.Value;
-                bool isBool = v.ValueKind is JsonValueKind.True or JsonValueKind.False;
-                switch (p.Name)
-                {
-                    case "bannerAdId" when IsUnitId(v):
-                        result = result with { BannerAdId = v.GetString()! };
-                        break;
-                    case "interstitialAdId" when IsUnitId(v):
-                        result = result with { InterstitialAdId = v.GetString()! };
-                        break;
-                    case "adLoadSeconds" when v.ValueKind == JsonValueKind.Number && v.GetDouble() is >= 0 and <= MaxAdLoadSeconds:
-                        result = result with { AdLoadSeconds = v.GetDouble() };
-                        break;
-                    case "adsFail" when isBool:
-                        result = result with { AdsFail = v.GetBoolean() };
-                        break;
-                    case "analyticsCheckFails" when isBool:
-                        result = result with { AnalyticsCheckFails = v.GetBoolean() };
-                        break;
-                    case "desktopNotifications" when isBool:
-                        result = result with { DesktopNotifications = v.GetBoolean() };
-                        break;
-                    case "bannerAdId" or "interstitialAdId":
-                        error = $"{p.Name} must be a publisher id, a slash and a unit number";
-                        return false;
-                    case "adLoadSeconds":
-                        error = $"adLoadSeconds must be a number from 0 to {MaxAdLoadSeconds}";
-                        return false;
-                    case "adsFail" or "analyticsCheckFails" or "desktopNotifications":
-                        error = $"{p.Name} must be true or false";
-                        return false;
-                    default:
-                        error = $"unknown setting \"{p.Name}\"";
-                        return false;
-                }
-            }
-            settings = result;
-            return true;
-        }
-        catch (JsonException e)
-        {
-            error = e.Message;
+        using var document = SettingsFile.ParseObject(content, out error);
+        if (document == null)
             return false;
+        var root = document.RootElement;
+        var result = Default;
+        foreach (var p in root.EnumerateObject())
+        {
+            var v = p.Value;
+            bool isBool = v.ValueKind is JsonValueKind.True or JsonValueKind.False;
+            switch (p.Name)
+            {
+                case "bannerAdId" when IsUnitId(v):
+                    result = result with { BannerAdId = v.GetString()! };
+                    break;
+                case "interstitialAdId" when IsUnitId(v):
+                    result = result with { InterstitialAdId = v.GetString()! };
+                    break;
+                case "adLoadSeconds" when v.ValueKind == JsonValueKind.Number && v.GetDouble() is >= 0 and <= MaxAdLoadSeconds:
+                    result = result with { AdLoadSeconds = v.GetDouble() };
+                    break;
+                case "adsFail" when isBool:
+                    result = result with { AdsFail = v.GetBoolean() };
+                    break;
+                case "analyticsCheckFails" when isBool:
+                    result = result with { AnalyticsCheckFails = v.GetBoolean() };
+                    break;
+                case "desktopNotifications" when isBool:
+                    result = result with { DesktopNotifications = v.GetBoolean() };
+                    break;
+                case "bannerAdId" or "interstitialAdId":
+                    error = $"{p.Name} must be a publisher id, a slash and a unit number";
+                    return false;
+                case "adLoadSeconds":
+                    error = $"adLoadSeconds must be a number from 0 to {MaxAdLoadSeconds}";
+                    return false;
+                case "adsFail" or "analyticsCheckFails" or "desktopNotifications":
+                    error = $"{p.Name} must be true or false";
+                    return false;
+                default:
+                    error = $"unknown setting \"{p.Name}\"";
+                    return false;
+            }
         }
+        settings = result;
+        return true;
     }
 
     private static bool IsUnitId(JsonElement v)

@@ -88,53 +88,37 @@ public sealed record BackendSettings
     internal static bool TryParse(byte[] content, Log log, out BackendSettings settings, out string error)
     {
         settings = Default;
-        error = "";
-        try
-        {
-            // Editors on some systems start the file with a byte-order mark, which the JSON reader refuses.
-            var text = content.AsMemory();
-            if (content.AsSpan().StartsWith("\uFEFF"u8))
-                text = text[3..];
-            using var document = JsonDocument.Parse(text);
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                error = "not a JSON object";
-                return false;
-            }
-            var result = new BackendSettings();
-            foreach (var property in root.EnumerateObject())
-            {
-                switch (property.Name)
-                {
-                    case "offline" when property.Value.ValueKind is JsonValueKind.True or JsonValueKind.False:
-                        result = result with { Offline = property.Value.GetBoolean() };
-                        break;
-                    case "fail" when ParseFail(property.Value, out var failing, out error):
-                        result = result with { Failing = failing };
-                        break;
-                    case "fail":
-                        return false;
-                    case "latencyMs" when property.Value.ValueKind == JsonValueKind.Number
-                        && property.Value.TryGetInt32(out int ms) && IsValidLatency(ms):
-                        result = result with { LatencyMs = ms };
-                        break;
-                    case "offline" or "latencyMs":
-                        error = property.Name == "offline" ? "offline must be true or false" : $"latencyMs must be a whole number from 0 to {MaxLatencyMs}";
-                        return false;
-                    default:
-                        log.Warning($"Unknown backend setting \"{property.Name}\" ignored");
-                        break;
-                }
-            }
-            settings = result;
-            return true;
-        }
-        catch (JsonException e)
-        {
-            error = e.Message;
+        using var document = SettingsFile.ParseObject(content, out error);
+        if (document == null)
             return false;
+        var root = document.RootElement;
+        var result = new BackendSettings();
+        foreach (var property in root.EnumerateObject())
+        {
+            switch (property.Name)
+            {
+                case "offline" when property.Value.ValueKind is JsonValueKind.True or JsonValueKind.False:
+                    result = result with { Offline = property.Value.GetBoolean() };
+                    break;
+                case "fail" when ParseFail(property.Value, out var failing, out error):
+                    result = result with { Failing = failing };
+                    break;
+                case "fail":
+                    return false;
+                case "latencyMs" when property.Value.ValueKind == JsonValueKind.Number
+                    && property.Value.TryGetInt32(out int ms) && IsValidLatency(ms):
+                    result = result with { LatencyMs = ms };
+                    break;
+                case "offline" or "latencyMs":
+                    error = property.Name == "offline" ? "offline must be true or false" : $"latencyMs must be a whole number from 0 to {MaxLatencyMs}";
+                    return false;
+                default:
+                    log.Warning($"Unknown backend setting \"{property.Name}\" ignored");
+                    break;
+            }
         }
+        settings = result;
+        return true;
     }
 
     private static bool ParseFail(JsonElement value, out IReadOnlySet<BackendOperation> failing, out string error)

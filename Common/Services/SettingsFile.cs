@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Platform;
 
 namespace Common;
@@ -21,5 +22,30 @@ internal static class SettingsFile
             log.Warning($"Cannot read {path} ({e.Message}); {fallback}");
             return null;
         }
+    }
+
+    /// <summary>The file's JSON object; null, with the reason, when it is not one.</summary>
+    public static JsonDocument? ParseObject(byte[] content, out string error)
+    {
+        error = "";
+        // Editors on some systems start the file with a byte-order mark, which the JSON reader refuses.
+        var text = content.AsMemory();
+        if (content.AsSpan().StartsWith("\uFEFF"u8))
+            text = text[3..];
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            error = e.Message;
+            return null;
+        }
+        if (document.RootElement.ValueKind == JsonValueKind.Object)
+            return document;
+        document.Dispose();
+        error = "not a JSON object";
+        return null;
     }
 }

@@ -14,6 +14,7 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly Log _log;
     private readonly Dictionary<Texture, RenderTexture2D> _gpu = new(ReferenceEqualityComparer.Instance);
     private readonly WorldDrawList _world = new();
+    private readonly Action<GameObject> _prepareObject;
     private readonly List<Graphic> _ui = new();
     private float _scale = 1;
     private Vector2 _offset;
@@ -22,29 +23,31 @@ internal sealed class RaylibRenderer : IDisposable
     {
         _log = log;
         _fonts = new Fonts(log);
+        _prepareObject = PrepareObject;
     }
 
     /// <summary>Paints every texture the scene uses that is not on the GPU yet; must run outside drawing.</summary>
-    public void Prepare(Engine engine)
+    public void Prepare(Engine engine) => engine.Objects.Walk(_prepareObject);
+
+    private void PrepareObject(GameObject go)
     {
-        engine.Objects.Walk(go =>
+        // Indexed, not foreach: an interface enumerator would allocate for every object of every frame.
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
-            foreach (var c in go.Components)
+            switch (comps[i])
             {
-                switch (c)
-                {
-                    case QuadRenderer q when q.Material.MainTexture is { } t:
-                        Resolve(t);
-                        break;
-                    case Image img when img.Texture is { } t:
-                        Resolve(t);
-                        break;
-                    case ParticleBurst p when p.Texture is { } t:
-                        Resolve(t);
-                        break;
-                }
+                case QuadRenderer q when q.Material.MainTexture is { } t:
+                    Resolve(t);
+                    break;
+                case Image img when img.Texture is { } t:
+                    Resolve(t);
+                    break;
+                case ParticleBurst p when p.Texture is { } t:
+                    Resolve(t);
+                    break;
             }
-        });
+        }
     }
 
     /// <summary>Makes sure a list of textures is painted (for textures only templates use).</summary>
