@@ -107,9 +107,10 @@ public sealed class GameObject : EngineObject
             if (own != null)
                 return own;
         }
-        foreach (var child in Transform.Children)
+        var children = Transform._children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].GameObject.GetComponentInChildren<T>(includeInactive);
             if (found != null)
                 return found;
         }

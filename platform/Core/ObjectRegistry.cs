@@ -273,18 +273,44 @@ public sealed class ObjectRegistry
     public int CountLive()
     {
         int n = 0;
-        Walk(_ => n++, includeInactive: true);
+        for (int i = 0; i < _roots.Count; i++)
+            n += CountFrom(_roots[i]);
         return n;
     }
 
+    private static int CountFrom(GameObject go)
+    {
+        int n = 1;
+        var children = go.Transform._children;
+        for (int i = 0; i < children.Count; i++)
+            n += CountFrom(children[i].GameObject);
+        return n;
+    }
+
+    /// <summary>The first object of that name in hierarchy order, inactive ones included.</summary>
     public GameObject? Find(string name)
     {
-        GameObject? found = null;
-        Walk(go =>
+        // No Walk with a closure: autoplay and scripts look names up every frame.
+        for (int i = 0; i < _roots.Count; i++)
         {
-            if (found == null && go.Name == name)
-                found = go;
-        }, includeInactive: true);
-        return found;
+            var found = FindFrom(_roots[i], name);
+            if (found != null)
+                return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindFrom(GameObject go, string name)
+    {
+        if (go.Name == name)
+            return go;
+        var children = go.Transform._children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FindFrom(children[i].GameObject, name);
+            if (found != null)
+                return found;
+        }
+        return null;
     }
 }

@@ -41,8 +41,16 @@ public sealed class SequenceRunner
             var s = _running[i];
             if (!s.IsRunning || !s.ReadyToResume(_engine.Time))
                 continue;
-            _engine.Guard(s.Owner, () => s.Step(_engine.Time));
+            // Not through Guard: a closure per resumed sequence per frame is garbage.
+            try
+            {
+                s.Step(_engine.Time);
+            }
+            catch (Exception e)
+            {
+                _engine.ReportException(s.Owner, e);
+            }
         }
-        _running.RemoveAll(s => !s.IsRunning);
+        _running.RemoveAll(static s => !s.IsRunning);
     }
 }

@@ -13,8 +13,21 @@ public sealed record Wait
 
     public Func<bool>? Until { get; }
 
+    // Waits are immutable, so the same few durations yielded frame after frame (a fill bar's step) share one
+    // instance instead of making garbage per step.
+    private static readonly Wait?[] Recent = new Wait?[32];
+
     /// <summary>Ends on the first frame at or after <paramref name="s"/> seconds from now.</summary>
-    public static Wait Seconds(double s) => new(s, null);
+    public static Wait Seconds(double s)
+    {
+        int slot = (int)(((ulong)BitConverter.DoubleToInt64Bits(s) * 0x9E3779B97F4A7C15UL) >> 59);
+        var recent = Recent[slot];
+        if (recent != null && recent.Duration == s)
+            return recent;
+        var made = new Wait(s, null);
+        Recent[slot] = made;
+        return made;
+    }
 
     /// <summary>Ends on the next frame.</summary>
     public static Wait Frame { get; } = new(0, null);

@@ -76,9 +76,11 @@ public sealed class Button : Component, IPointerClickHandler
             g.Greyed = state == ButtonState.Disabled;
         }
         // The caption fades with an unusable button, so the whole button reads as out of use.
-        foreach (var child in Transform.Children)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var caption = child.GameObject.GetComponent<Label>();
+            var caption = t.GetChild(i).GameObject.GetComponent<Label>();
             if (caption != null)
                 caption.StateTint = state == ButtonState.Disabled ? new Color(1, 1, 1, 0.5f) : Color.White;
         }

@@ -83,4 +83,18 @@ public sealed class SequenceTests : IDisposable
         Assert.Equal(2, logB.Count);
         Assert.Equal(0, _game.Engine.Sequences.Count);
     }
+
+    [Fact]
+    public void Waits_of_many_lengths_each_keep_their_own_length()
+    {
+        // More lengths than waits are shared among, so that they share slots.
+        var lengths = Enumerable.Range(1, 300).Select(i => i * 0.013).ToArray();
+        var first = lengths.Select(Wait.Seconds).ToArray();
+        for (int i = 0; i < lengths.Length; i++)
+        {
+            Assert.Equal(lengths[i], first[i].Duration);
+            Assert.Equal(lengths[i], Wait.Seconds(lengths[i]).Duration);
+            Assert.Null(first[i].Until);
+        }
+    }
 }
