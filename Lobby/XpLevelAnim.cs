@@ -23,10 +23,24 @@ public sealed class XpLevelAnim : Component
 
     private static int Size(int level) => 1 << level;
 
+    // What the labels show, so that a frame whose numbers did not change formats no new strings.
+    private int _shownLevel = -1;
+    private int _shownXp = -1;
+    private int _shownSize = -1;
+
     private void Show(int level, int xp, int size, float slider)
     {
-        levelNoText.Text = "Level - " + level.ToString(CultureInfo.InvariantCulture);
-        playerXpCountText.Text = $"{xp.ToString(CultureInfo.InvariantCulture)}/{size.ToString(CultureInfo.InvariantCulture)}";
+        if (level != _shownLevel)
+        {
+            levelNoText.Text = "Level - " + level.ToString(CultureInfo.InvariantCulture);
+            _shownLevel = level;
+        }
+        if (xp != _shownXp || size != _shownSize)
+        {
+            playerXpCountText.Text = $"{xp.ToString(CultureInfo.InvariantCulture)}/{size.ToString(CultureInfo.InvariantCulture)}";
+            _shownXp = xp;
+            _shownSize = size;
+        }
         m_Slider.Value = slider;
     }
 

@@ -69,7 +69,20 @@ public sealed class PelmorScore : Component
     }
 
     /// <summary>The label text of a seat's total: the human's against the goal, the others plain.</summary>
-    public static string ScoreText(int playerIndex, int score) => playerIndex == 0 ? $"{score} / 1000" : $"Score : {score}";
+    public static string ScoreText(int playerIndex, int score)
+    {
+        int kind = playerIndex == 0 ? 0 : 1;
+        if ((uint)score >= CachedScoreTexts)
+            return FormatScore(kind, score);
+        // The count-up shows a new total every frame; each text is made once per run, not once per frame.
+        return ScoreTexts[kind][score] ??= FormatScore(kind, score);
+    }
+
+    private const int CachedScoreTexts = 2048;
+
+    private static readonly string?[][] ScoreTexts = { new string?[CachedScoreTexts], new string?[CachedScoreTexts] };
+
+    private static string FormatScore(int kind, int score) => kind == 0 ? $"{score} / 1000" : $"Score : {score}";
 
     private void SetScoreText(int playerIndex, int score)
     {
