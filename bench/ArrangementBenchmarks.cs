@@ -58,6 +58,17 @@ public class ArrangementBenchmarks
             PelmorFunctionality.BestSortComboSet(Restore(i));
     }
 
+    /// <summary>What the play button does with the human's groups.</summary>
+    [Benchmark(OperationsPerInvoke = Hands)]
+    public void BestSortComboSetThenSortAscendingCard()
+    {
+        for (int i = 0; i < Hands; i++)
+        {
+            var hand = PelmorFunctionality.BestSortComboSet(Restore(i));
+            PelmorFunctionality.SortAscendingCard(ref hand);
+        }
+    }
+
     /// <summary>Puts the dealt order back: every function rearranges the hand in place.</summary>
     private List<GameObject> Restore(int i)
     {
