@@ -21,6 +21,35 @@ public static class BusyMoments
         rig.Game.RunSeconds(1);
     }
 
+    /// <summary>The hand at rest with the pointer held still over its seventh card.</summary>
+    public static void HandHovered(SceneRig rig)
+    {
+        HandAtRest(rig);
+        rig.Engine.Input.SetPointer(CardOnScreen(rig, 6));
+        rig.Game.RunSeconds(0.5);
+    }
+
+    /// <summary>The hand at rest with the button just pressed on its seventh card, ready to drag it.</summary>
+    public static void CardPressed(SceneRig rig)
+    {
+        HandHovered(rig);
+        rig.Engine.Input.SetButton(true);
+        rig.RunFrame();
+    }
+
+    /// <summary>Moves the held pointer 2 px to the right.</summary>
+    public static void DragStep(SceneRig rig, int frame) =>
+        rig.Engine.Input.SetPointer(rig.Engine.Input.PointerPosition + new System.Numerics.Vector2(2, 0));
+
+    private static System.Numerics.Vector2 CardOnScreen(SceneRig rig, int slot)
+    {
+        var pool = rig.Engine.Objects.Find("PlayerPool")!.Get<Pelmor.PlayerPool>();
+        var card = pool.allPlayers[0].playerCards.allCards[slot];
+        // Left of the centre: the next card covers the right part.
+        var s = rig.Engine.MainCamera!.WorldToScreenPoint(card.Transform.Position);
+        return new System.Numerics.Vector2(s.X - 20, s.Y);
+    }
+
     /// <summary>The first trick with all four seats' cards in flight: play pressed, then the frame when the tweens peak.</summary>
     public static void TrickInFlight(SceneRig rig)
     {

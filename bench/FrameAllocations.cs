@@ -9,7 +9,8 @@ namespace Bench;
 /// </summary>
 public static class FrameAllocations
 {
-    private sealed record Moment(string Scene, string Name, Action<SceneRig> StepTo, int Frames);
+    /// <param name="EachFrame">Input given before each measured frame (frame number from 0), if any.</param>
+    private sealed record Moment(string Scene, string Name, Action<SceneRig> StepTo, int Frames, Action<SceneRig, int>? EachFrame = null);
 
     private static readonly Moment[] Moments =
     {
@@ -17,6 +18,8 @@ public static class FrameAllocations
         new(SceneNames.Lobby, "at rest", BusyMoments.LobbyAtRest, 600),
         new(SceneNames.PelmorGameScene, "riffle", BusyMoments.PelmorRiffle, 90),
         new(SceneNames.PelmorGameScene, "hand at rest", BusyMoments.HandAtRest, 600),
+        new(SceneNames.PelmorGameScene, "hand at rest, pointer on a card", BusyMoments.HandHovered, 600),
+        new(SceneNames.PelmorGameScene, "a card dragged 2 px a frame", BusyMoments.CardPressed, 120, BusyMoments.DragStep),
         new(SceneNames.PelmorGameScene, "trick in flight", BusyMoments.TrickInFlight, 16),
         new(SceneNames.PelmorGameScene, "four tricks and the scoreboard", BusyMoments.TrickInFlight, 1500),
         new(SceneNames.VarnocGameScene, "hand at rest", BusyMoments.HandAtRest, 600),
@@ -46,6 +49,7 @@ public static class FrameAllocations
         long total = 0, most = 0;
         for (int i = 0; i < m.Frames; i++)
         {
+            m.EachFrame?.Invoke(rig, i);
             long before = GC.GetAllocatedBytesForCurrentThread();
             rig.RunFrame();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using Common;
 
 namespace Bench;
@@ -9,6 +11,7 @@ namespace Bench;
 /// consecutive frames from there, one frame per operation.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(SteadyCodeConfig))]
 public abstract class SceneFrameBenchmark
 {
     private SceneRig? _rig;
@@ -34,6 +37,18 @@ public abstract class SceneFrameBenchmark
 
     [Benchmark]
     public void Frame() => _rig!.RunFrame();
+}
+
+/// <summary>
+/// The runtime moves a method to optimised code only after a quiet spell without new compilation, which rebuilding a
+/// scene before every iteration never leaves; the frames would then be timed in first-tier code, several times
+/// slower than in a long session. Without that wait the hot methods are optimised as they would be in play, and the
+/// longer warm-up lets that happen before the measured iterations.
+/// </summary>
+public sealed class SteadyCodeConfig : ManualConfig
+{
+    public SteadyCodeConfig() =>
+        AddJob(Job.Default.WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "0")).WithWarmupCount(60).AsDefault());
 }
 
 /// <summary>The first half-second of Pelmor's riffle: about a hundred card tweens, most of them still delayed.</summary>
