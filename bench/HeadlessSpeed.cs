@@ -6,6 +6,7 @@ namespace Bench;
 /// <summary>
 /// Plays long unattended games in the headless host, as fast as the CPU allows, and prints simulated seconds per
 /// wall-clock second: a whole Pelmor game (deals until a seat passes 1000) and a run of Varnoc matches.
+/// Options: --seed N (first seed, default 7), --games N (games of each, default 3), --varnoc-seconds S (default 600).
 /// The autoplay is the app's own: it presses play, next hand and play again once each has been pressable a moment.
 /// </summary>
 public static class HeadlessSpeed
@@ -13,19 +14,25 @@ public static class HeadlessSpeed
     public static int Run(string[] args)
     {
         int seed = 7;
+        int games = 3;
         double varnocSeconds = 600;
         for (int i = 0; i < args.Length - 1; i++)
         {
             if (args[i] == "--seed")
                 seed = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+            if (args[i] == "--games")
+                games = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
             if (args[i] == "--varnoc-seconds")
                 varnocSeconds = double.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
         }
         // A short warm-up run, so that the figures are of jitted code as in a long session.
         Measure(SceneNames.PelmorGameScene, seed + 1, _ => false, 60, print: false);
 
-        Measure(SceneNames.PelmorGameScene, seed, _ => GameOverShown(), 3600, print: true);
-        Measure(SceneNames.VarnocGameScene, seed, _ => false, varnocSeconds, print: true);
+        // One game after another with the next seeds: the first includes the compiler's first pass over the code.
+        for (int g = 0; g < games; g++)
+            Measure(SceneNames.PelmorGameScene, seed + g, _ => GameOverShown(), 3600, print: true);
+        for (int g = 0; g < games; g++)
+            Measure(SceneNames.VarnocGameScene, seed + g, _ => false, varnocSeconds, print: true);
         return 0;
     }
 
