@@ -1,0 +1,169 @@
+using System.Numerics;
+using Platform;
+
+namespace TestSupport;
+
+/// <summary>
+/// Seeded pointer abuse through the real dispatch path: clicks, double clicks, long presses and drags at every
+/// usable button and every world object that takes the pointer (read live from the scene each gesture), and at
+/// random screen points. Every gesture ends with the button up.
+/// </summary>
+public sealed class PointerStorm
+{
+    private readonly TestGame _game;
+    private readonly Random _random;
+    private readonly List<Vector2> _targets = new();
+
+    public PointerStorm(TestGame game, int seed)
+    {
+        _game = game;
+        _random = new Random(seed);
+    }
+
+    /// <summary>Runs after every frame the storm steps, for per-frame checks and recordings.</summary>
+    public Action? AfterFrame { get; set; }
+
+    /// <summary>Buttons the storm leaves alone (a leave confirmation, say); by default none.</summary>
+    public Func<Button, bool> Skip { get; set; } = _ => false;
+
+    /// <summary>Whether buttons are aimed at at all; world objects and random points always are.</summary>
+    public bool AimAtButtons { get; set; } = true;
+
+    public int Gestures { get; private set; }
+
+    public int Frames { get; private set; }
+
+    /// <summary>Screen points of what can take the pointer now: usable buttons and pointer areas, each on screen.</summary>
+    public IReadOnlyList<Vector2> Targets()
+    {
+        _targets.Clear();
+        var camera = _game.Engine.MainCamera;
+        _game.Engine.Objects.Walk(go =>
+        {
+            if (AimAtButtons && go.GetComponent<Button>() is { } b && b.IsUsable && !Skip(b) && go.Transform is RectTransform rt)
+                Add(rt.ScreenCenter);
+            if (camera != null && go.GetComponent<PointerArea>() is { IsActiveAndEnabled: true })
+            {
+                var s = camera.WorldToScreenPoint(go.Transform.Position);
+                Add(new Vector2(s.X, s.Y));
+            }
+        });
+        return _targets;
+    }
+
+    private void Add(Vector2 p)
+    {
+        if (p.X >= 0 && p.Y >= 0 && p.X <= 1920 && p.Y <= 1080)
+            _targets.Add(p);
+    }
+
+    private Vector2 RandomPoint() => new(_random.NextSingle() * 1920, _random.NextSingle() * 1080);
+
+    private Vector2 Aim()
+    {
+        var t = Targets();
+        if (t.Count == 0 || _random.Next(5) == 0)
+            return RandomPoint();
+        // A little off the centre, so overlapped cards are hit on their visible part too.
+        return t[_random.Next(t.Count)] + new Vector2(_random.Next(-20, 21), _random.Next(-20, 21));
+    }
+
+    private void Frame()
+    {
+        _game.RunFrame();
+        Frames++;
+        AfterFrame?.Invoke();
+    }
+
+    /// <summary>One random gesture, at most 16 frames long.</summary>
+    public void Gesture()
+    {
+        var host = _game.Host;
+        var at = Aim();
+        host.MovePointer(at);
+        Frame();
+        switch (_random.Next(6))
+        {
+            case 5:
+                // Down and up between two frames: a click the engine sees in one frame.
+                host.PointerDown();
+                host.PointerUp();
+                Frame();
+                break;
+            case 0:
+                host.PointerDown();
+                Frame();
+                host.PointerUp();
+                Frame();
+                break;
+            case 1:
+                // A double click: two presses in consecutive frames.
+                for (int k = 0; k < 2; k++)
+                {
+                    host.PointerDown();
+                    Frame();
+                    host.PointerUp();
+                    Frame();
+                }
+                break;
+            case 2:
+                host.PointerDown();
+                for (int k = _random.Next(3, 10); k > 0; k--)
+                    Frame();
+                host.PointerUp();
+                Frame();
+                break;
+            default:
+                var to = _random.Next(2) == 0 ? Aim() : RandomPoint();
+                int steps = _random.Next(2, 11);
+                host.PointerDown();
+                Frame();
+                for (int k = 1; k <= steps; k++)
+                {
+                    host.MovePointer(Vector2.Lerp(at, to, k / (float)steps));
+                    Frame();
+                }
+                host.PointerUp();
+                Frame();
+                break;
+        }
+        Gestures++;
+    }
+
+    /// <summary>Gestures one after another while the condition holds; fails after <paramref name="maxSeconds"/> of game time.</summary>
+    public void RunWhile(Func<bool> condition, double maxSeconds = 60, string what = "the storm's phase")
+    {
+        double end = _game.Engine.Time.NowPrecise + maxSeconds;
+        while (condition())
+        {
+            if (_game.Engine.Time.NowPrecise >= end)
+                throw new TimeoutException($"{what} did not end within {maxSeconds} s of game time");
+            Gesture();
+        }
+    }
+
+    /// <summary>A plain click at a screen point, with the per-frame hook.</summary>
+    public void ClickAt(Vector2 screen)
+    {
+        var host = _game.Host;
+        host.MovePointer(screen);
+        Frame();
+        host.PointerDown();
+        Frame();
+        host.PointerUp();
+        Frame();
+    }
+
+    /// <summary>Frames without input, with the per-frame hook, until the condition holds.</summary>
+    public void IdleUntil(Func<bool> condition, double maxSeconds = 60, string what = "the condition")
+    {
+        _game.Host.MovePointer(new Vector2(-1, -1));
+        double end = _game.Engine.Time.NowPrecise + maxSeconds;
+        while (!condition())
+        {
+            if (_game.Engine.Time.NowPrecise >= end)
+                throw new TimeoutException($"{what} did not hold within {maxSeconds} s of game time");
+            Frame();
+        }
+    }
+}
