@@ -25,6 +25,9 @@ public sealed class GameBackPanel : Component
 
     public void ShowBackPanel()
     {
+        // The advert's cover takes all input while it is up; a panel opened under it would wait there unseen.
+        if (AdManager.instance?.interstitial?.IsShowing == true)
+            return;
         string scene = Engine.Scenes.ActiveSceneName;
         Log.Info(scene);
         if (scene == SceneNames.Lobby && titleText != null)

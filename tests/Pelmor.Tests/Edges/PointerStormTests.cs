@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 using Common;
 using Pelmor.Tests.Table;
 using Platform;
@@ -10,49 +8,10 @@ namespace Pelmor.Tests.Edges;
 [Collection("Scenes")]
 public sealed class PointerStormTests
 {
-    /// <summary>Every card's name, place, turn and size, and the four totals: what the deal's sequence shows in a frame.</summary>
-    internal static string Snapshot(PelmorTable t)
-    {
-        var sb = new StringBuilder();
-        t.Engine.Objects.Walk(go =>
-        {
-            if (go.GetComponent<Card>() == null)
-                return;
-            var p = go.Transform.Position;
-            var r = go.Transform.EulerAngles;
-            sb.Append(CultureInfo.InvariantCulture, $"{go.Name}@{p.X:F4},{p.Y:F4},{p.Z:F5}/{r.Y:F1}/{go.Transform.LocalScale.X:F3};");
-        });
-        if (PelmorScore.instance != null)
-            sb.Append(string.Join(",", t.Score.playerScore.OrderBy(kv => kv.Key).Select(kv => kv.Value)));
-        return sb.ToString();
-    }
+    private static string Snapshot(PelmorTable t) =>
+        TableWatch.Snapshot(t.Engine, PelmorScore.instance == null ? "" : string.Join(",", t.Score.playerScore.OrderBy(kv => kv.Key).Select(kv => kv.Value)));
 
-    /// <summary>Fails the moment the human's hand holds anything but the thirteen cards it was dealt.</summary>
-    internal sealed class HandWatch
-    {
-        private readonly PelmorTable _t;
-        private HashSet<GameObject>? _dealt;
-
-        public HandWatch(PelmorTable t) => _t = t;
-
-        public void Check()
-        {
-            var hand = _t.Hand(0).allCards;
-            if (hand.Count == 0)
-            {
-                _dealt = null;
-                return;
-            }
-            if (hand.Count < 13)
-                return;
-            _dealt ??= hand.ToHashSet();
-            Assert.Equal(13, hand.Count);
-            Assert.True(_dealt.SetEquals(hand), $"the hand is no longer a permutation of its dealt cards at frame {_t.Game.Frame}");
-            // Played cards go during the tricks; while the hand can be edited every card is live.
-            if (_t.Hand(0).isDragable)
-                Assert.All(hand, c => Assert.False(c.IsDestroyed));
-        }
-    }
+    private static TableWatch Watch(PelmorTable t) => new(() => t.Hand(0), 13, () => t.Game.Frame);
 
     private sealed record Run(List<string> Frames, long Editable, long Scoreboard);
 
@@ -78,7 +37,7 @@ public sealed class PointerStormTests
 
         using var t = new PelmorTable(seed * 31);
         var frames = new List<string>();
-        var watch = new HandWatch(t);
+        var watch = Watch(t);
         var storm = new PointerStorm(t.Game, seed)
         {
             AfterFrame = () =>
@@ -110,7 +69,7 @@ public sealed class PointerStormTests
     public void A_storm_over_whole_deals_keeps_the_hand_whole_every_deal_at_360_and_reaches_each_scoreboard(int seed)
     {
         using var t = new PelmorTable(seed * 17);
-        var watch = new HandWatch(t);
+        var watch = Watch(t);
         int scoreboards = 0;
         bool shown = false;
         int previousTotal = 0;
