@@ -13,6 +13,7 @@ public sealed class PointerStorm
     private readonly TestGame _game;
     private readonly Random _random;
     private readonly List<Vector2> _targets = new();
+    private readonly List<Vector2> _buttons = new();
 
     public PointerStorm(TestGame game, int seed)
     {
@@ -36,36 +37,44 @@ public sealed class PointerStorm
     /// <summary>Screen points of what can take the pointer now: usable buttons and pointer areas, each on screen.</summary>
     public IReadOnlyList<Vector2> Targets()
     {
+        Collect();
+        return _buttons.Concat(_targets).ToList();
+    }
+
+    private void Collect()
+    {
         _targets.Clear();
+        _buttons.Clear();
         var camera = _game.Engine.MainCamera;
         _game.Engine.Objects.Walk(go =>
         {
             if (AimAtButtons && go.GetComponent<Button>() is { } b && b.IsUsable && !Skip(b) && go.Transform is RectTransform rt)
-                Add(rt.ScreenCenter);
+                Add(_buttons, rt.ScreenCenter);
             if (camera != null && go.GetComponent<PointerArea>() is { IsActiveAndEnabled: true })
             {
                 var s = camera.WorldToScreenPoint(go.Transform.Position);
-                Add(new Vector2(s.X, s.Y));
+                Add(_targets, new Vector2(s.X, s.Y));
             }
         });
-        return _targets;
     }
 
-    private void Add(Vector2 p)
+    private static void Add(List<Vector2> into, Vector2 p)
     {
         if (p.X >= 0 && p.Y >= 0 && p.X <= 1920 && p.Y <= 1080)
-            _targets.Add(p);
+            into.Add(p);
     }
 
     private Vector2 RandomPoint() => new(_random.NextSingle() * 1920, _random.NextSingle() * 1080);
 
     private Vector2 Aim()
     {
-        var t = Targets();
-        if (t.Count == 0 || _random.Next(5) == 0)
+        Collect();
+        if (_random.Next(5) == 0 || _buttons.Count + _targets.Count == 0)
             return RandomPoint();
+        // Half the aimed gestures go to a button when there is one: a few buttons among dozens of cards.
+        var from = _buttons.Count > 0 && (_targets.Count == 0 || _random.Next(2) == 0) ? _buttons : _targets;
         // A little off the centre, so overlapped cards are hit on their visible part too.
-        return t[_random.Next(t.Count)] + new Vector2(_random.Next(-20, 21), _random.Next(-20, 21));
+        return from[_random.Next(from.Count)] + new Vector2(_random.Next(-20, 21), _random.Next(-20, 21));
     }
 
     private void Frame()
@@ -75,15 +84,29 @@ public sealed class PointerStorm
         AfterFrame?.Invoke();
     }
 
-    /// <summary>One random gesture, at most 16 frames long.</summary>
+    /// <summary>One random gesture, at most 46 frames long.</summary>
     public void Gesture()
     {
         var host = _game.Host;
         var at = Aim();
         host.MovePointer(at);
         Frame();
-        switch (_random.Next(6))
+        switch (_random.Next(7))
         {
+            case 6:
+                // A long wandering drag, the kind that outlasts a phase of the game.
+                host.PointerDown();
+                Frame();
+                var p = at;
+                for (int k = _random.Next(20, 44); k > 0; k--)
+                {
+                    p = Vector2.Clamp(p + new Vector2(_random.Next(-40, 41), _random.Next(-30, 31)), Vector2.Zero, new Vector2(1920, 1080));
+                    host.MovePointer(p);
+                    Frame();
+                }
+                host.PointerUp();
+                Frame();
+                break;
             case 5:
                 // Down and up between two frames: a click the engine sees in one frame.
                 host.PointerDown();

@@ -53,7 +53,15 @@ public sealed class TableWatch
         Assert.Equal(_size, cards.Count);
         Assert.True(_dealt.SetEquals(cards), $"the hand is no longer a permutation of its dealt cards at frame {_frame()}");
         // Played cards go during the tricks; while the hand can be edited every card is live.
-        if (hand.isDragable)
-            Assert.All(cards, c => Assert.False(c.IsDestroyed));
+        if (!hand.isDragable)
+            return;
+        foreach (var c in cards)
+        {
+            Assert.False(c.IsDestroyed);
+            // Even the card under the pointer stays in the hand's plane, on the screen.
+            var p = c.Transform.LocalPosition;
+            Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y), $"{c.Name} is at {p} at frame {_frame()}");
+            Assert.InRange(p.Z, -0.05f, 0.05f);
+        }
     }
 }

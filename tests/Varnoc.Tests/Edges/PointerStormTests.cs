@@ -43,12 +43,12 @@ public sealed class PointerStormTests
                 watch.Check();
             },
         };
-        // Gestures last at most 16 frames; stopping 20 before each edge keeps both runs' presses on the same frame.
-        storm.RunWhile(() => t.Game.Frame < quiet.Editable - 20, 40, "the countdown and the reveal");
+        // Gestures last at most 46 frames; stopping 50 before each edge keeps both runs' presses on the same frame.
+        storm.RunWhile(() => t.Game.Frame < quiet.Editable - 50, 40, "the countdown and the reveal");
         storm.IdleUntil(() => t.Hand(0).isDragable, 5, "the hand to become editable");
         Assert.Equal(quiet.Editable, t.Game.Frame);
         storm.ClickAt(t.Inputs.playButton.GameObject.RectTransform.ScreenCenter);
-        storm.RunWhile(() => t.Game.Frame < quiet.NextMatch - 20, 60, "the tricks and the result");
+        storm.RunWhile(() => t.Game.Frame < quiet.NextMatch - 50, 60, "the tricks and the result");
         storm.IdleUntil(() => t.Ui.matchCount == 2, 5, "the next match");
 
         Assert.True(storm.Gestures > 60, $"only {storm.Gestures} gestures");
