@@ -24,7 +24,7 @@ public sealed class PointerStorm
     /// <summary>Runs after every frame the storm steps, for per-frame checks and recordings.</summary>
     public Action? AfterFrame { get; set; }
 
-    /// <summary>Buttons the storm leaves alone (a leave confirmation, say); by default none.</summary>
+    /// <summary>Buttons the storm never presses, wherever it aims (a leave confirmation, say); by default none.</summary>
     public Func<Button, bool> Skip { get; set; } = _ => false;
 
     /// <summary>Whether buttons are aimed at at all; world objects and random points always are.</summary>
@@ -64,6 +64,10 @@ public sealed class PointerStorm
             into.Add(p);
     }
 
+    /// <summary>Whether a press at the point would land on a button the storm leaves alone.</summary>
+    private bool Blocked(Vector2 p) =>
+        _game.Engine.Pointer.HitTest(p, out _)?.GetComponent<Button>() is { } b && Skip(b);
+
     private Vector2 RandomPoint() => new(_random.NextSingle() * 1920, _random.NextSingle() * 1080);
 
     private Vector2 Aim()
@@ -89,8 +93,16 @@ public sealed class PointerStorm
     {
         var host = _game.Host;
         var at = Aim();
+        for (int tries = 0; tries < 20 && Blocked(at); tries++)
+            at = Aim();
         host.MovePointer(at);
         Frame();
+        // A panel may have slid over the point in that frame.
+        if (Blocked(at))
+        {
+            Gestures++;
+            return;
+        }
         switch (_random.Next(7))
         {
             case 6:
