@@ -81,6 +81,9 @@ public sealed class LobbyEdgeTests
             Skip = b => b.GameObject.Name is "Yes" or "PelmorButton" or "VarnocButton",
         };
         int flag = app.Engine.Store.GetInt("RateUsFlagKey");
+        // The gift as the login offers it, under the rate prompt; collected at most once, whatever the clicks.
+        int balance = CoinSystem.instance!.currentBalance;
+        DailyBonus.instance!.ShowDailyBonusPanel();
         for (int i = 0; i < 150; i++)
         {
             if (random.Next(6) == 0)
@@ -94,6 +97,7 @@ public sealed class LobbyEdgeTests
             Assert.True(nowFlag == flag || nowFlag == flag + 3500, "one decline raises the threshold once");
             flag = nowFlag;
             Assert.Equal(AudioManager.instance!.playSound ? 1 : 0, app.Engine.Store.GetInt(SettingsPanel.SoundKey));
+            Assert.Equal(balance + (DailyBonus.instance.IsOpen ? 0 : 1000), CoinSystem.instance.currentBalance);
         }
 
         // Let the motion end, close whatever is open from the top down, and nothing may dim the lobby any more.
@@ -102,10 +106,13 @@ public sealed class LobbyEdgeTests
             Quit(app, stay: true);
         if (app.Engine.Objects.Find("RateUsPanel")!.ActiveSelf)
             app.Game.Click(app.Find<Button>("RateNo"));
+        if (DailyBonus.instance.IsOpen)
+            app.Game.Click(DailyBonus.instance.collectButton);
         if (SettingsPanel.instance!.contentHolder!.AnchoredY < 1000)
             app.Game.Click(app.Find<Button>("Close"));
         app.Game.RunSeconds(0.8);
         Assert.Empty(LiveBackdrops(app));
+        Assert.Equal(balance + 1000, CoinSystem.instance.currentBalance);
         Assert.Equal(2000, GameBackPanel.instnce.contentHolder.AnchoredY);
         Assert.Equal(2000, SettingsPanel.instance.contentHolder.AnchoredY);
         Assert.DoesNotContain(app.Game.Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
