@@ -20,11 +20,15 @@ public sealed class PelmorScoreboardUiManager : Component
     public GameObject? playerShine;
     public bool isPlayerWin;
 
+    // From a next-hand press until the board shows again: a second press while it slides away must not deal twice.
+    private bool _leaving;
+
     public static readonly Color HumanRowColor = Palette.Gold;
     public static readonly Color OtherRowColor = Color.White;
 
     public void ShowScoreboard(Dictionary<int, int> playerScore, bool gameOver)
     {
+        _leaving = false;
         LoadScoreboard(playerScore, gameOver);
         if (isPlayerWin)
             ShowWinParticle();
@@ -103,6 +107,9 @@ public sealed class PelmorScoreboardUiManager : Component
 
     public void OnNextHandButtonClick()
     {
+        if (_leaving)
+            return;
+        _leaving = true;
         AudioManager.Play(t => t.BUTTON_CLICK);
         HideScoreboard(() => GameController.instance?.RoundStart());
     }

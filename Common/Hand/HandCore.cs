@@ -41,6 +41,10 @@ public abstract class HandCore : Component
 
     private GameObject? _highlighted;
 
+    // Set by a drag start seen while the hand could be edited: a drag begun while it was locked has no grip on its
+    // card and stays ignored to its end.
+    private bool _dragArmed;
+
     /// <summary>The game's slot layout.</summary>
     protected abstract HandLayout Layout { get; }
 
@@ -149,6 +153,7 @@ public abstract class HandCore : Component
 
     private void OnCardDragStart(int i)
     {
+        _dragArmed = isDragable;
         if (!isDragable)
             return;
         ResetGroup();
@@ -165,7 +170,7 @@ public abstract class HandCore : Component
 
     private void OnCardDrag(int i)
     {
-        if (!isDragable)
+        if (!isDragable || !_dragArmed)
             return;
         isDraging = true;
         if (_clickCardIndexs.Count > 0)
@@ -200,7 +205,9 @@ public abstract class HandCore : Component
 
     private void OnCardDragEnd(int i)
     {
-        if (!isDragable)
+        bool armed = _dragArmed;
+        _dragArmed = false;
+        if (!isDragable || !armed)
             return;
         if (_savingPreviousCardIndexes.Count > 0)
         {

@@ -74,11 +74,27 @@ public sealed class WindowHost
             Engine.Scenes.LoadNow(firstScene);
             bool shot = false;
             double? shotAt = _options.ScreenshotWhen == null ? _options.ScreenshotAfter : null;
+            bool minimised = false;
             while (!Raylib.WindowShouldClose() && !Engine.App.QuitRequested)
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                if (Raylib.IsWindowMinimized())
+                {
+                    // Nothing to show and nothing to click: the game waits without using the CPU, as a hidden app
+                    // does, and its first frame back is clamped like any long frame, so the clock does not jump.
+                    if (!minimised)
+                        log.Info("Window minimised; the game waits");
+                    minimised = true;
+                    Raylib.WaitTime(0.05);
+                    Raylib.PollInputEvents();
+                    continue;
+                }
+                if (minimised)
+                {
+                    log.Info($"Window restored at game time {Engine.Time.NowPrecise:0.000} s");
+                    minimised = false;
+                }
+                if (FeedInput())
                     Raylib.ToggleBorderlessWindowed();
-                FeedInput();
                 double dt = _options.FixedStep || _options.ScreenshotPath != null ? 1.0 / 60.0 : Math.Clamp(Raylib.GetFrameTime(), 0, 0.1);
                 Engine.Tick(dt);
                 renderer.Prepare(Engine);
@@ -119,9 +135,34 @@ public sealed class WindowHost
         return exit;
     }
 
-    private void FeedInput()
+    /// <summary>Hands the frame's mouse and keys to the engine; true if F11 was pressed.</summary>
+    private bool FeedInput()
     {
+        // From raylib's queue of key presses, not its key state: a tap shorter than a frame (a slow frame, a
+        // scripted key) is pressed and released within one poll, and the state alone never shows it down.
+        bool f11 = false;
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            switch ((KeyboardKey)k)
+            {
+                case KeyboardKey.Escape:
+                    Engine.Input.PressKey(Key.Escape);
+                    break;
+                case KeyboardKey.Enter:
+                    Engine.Input.PressKey(Key.Enter);
+                    break;
+                case KeyboardKey.Space:
+                    Engine.Input.PressKey(Key.Space);
+                    break;
+                case KeyboardKey.F11:
+                    f11 = true;
+                    break;
+            }
+        }
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        // A window without a picture (some systems report 0 × 0 while minimised) would map the mouse to NaN.
+        if (w <= 0 || h <= 0)
+            return f11;
         float scale = Math.Min(w / 1920f, h / 1080f);
         var offset = new Vector2((w - 1920 * scale) / 2, (h - 1080 * scale) / 2);
         var mouse = Raylib.GetMousePosition();
@@ -133,12 +174,7 @@ public sealed class WindowHost
         bool inside = logical.X >= 0 && logical.Y >= 0 && logical.X <= 1920 && logical.Y <= 1080;
         Engine.Input.SetPointer(inside || Raylib.IsMouseButtonDown(MouseButton.Left) ? logical : new Vector2(-1, -1));
         Engine.Input.SetButton(Raylib.IsMouseButtonDown(MouseButton.Left));
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-            Engine.Input.PressKey(Key.Escape);
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter))
-            Engine.Input.PressKey(Key.Enter);
-        if (Raylib.IsKeyPressed(KeyboardKey.Space))
-            Engine.Input.PressKey(Key.Space);
+        return f11;
     }
 
     /// <summary>Silent until a device is attached; the engine keeps one output for its whole life.</summary>
