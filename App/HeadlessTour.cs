@@ -12,6 +12,12 @@ public sealed class HeadlessTour : Component
     /// <summary>Varnoc matches started before the tour leaves through the back key and the leave panel.</summary>
     public int varnocMatchesPerVisit = 3;
 
+    /// <summary>
+    /// Game seconds the first lobby waits for the server balance before playing anyway. Long next to a working
+    /// backend's answer (milliseconds, a few thousand frames here); short next to a slow one's.
+    /// </summary>
+    public float balanceWaitSeconds = 600;
+
     // Closing an advert, collecting the bonus and declining the rate prompt come before anything the scene offers.
     private static readonly string[] Anywhere = { "Close", "Collect", "RateNo" };
 
@@ -64,7 +70,7 @@ public sealed class HeadlessTour : Component
         {
             _leaving = false;
             // Charges before the reconciliation would blur what the server and the store held at launch.
-            if (_balanceSettled)
+            if (_balanceSettled || Time.Now >= balanceWaitSeconds)
                 Offer(_pelmorNext ? "PelmorButton" : "VarnocButton", FindPressable(_pelmorNext ? "PelmorButton" : "VarnocButton"));
             else
                 _candidate = null;
