@@ -16,7 +16,7 @@ public sealed class HeadlessTour : Component
     /// Game seconds the first lobby waits for the server balance before playing anyway. Long next to a working
     /// backend's answer (milliseconds, a few thousand frames here); short next to a slow one's.
     /// </summary>
-    public float balanceWaitSeconds = 600;
+    public float balanceWaitSeconds = 3600;
 
     // Closing an advert, collecting the bonus and declining the rate prompt come before anything the scene offers.
     private static readonly string[] Anywhere = { "Close", "Collect", "RateNo" };
