@@ -19,15 +19,19 @@ public sealed class Autoplay : Component
 
     private static bool OnScreen(Vector2 p) => p.X >= 0 && p.Y >= 0 && p.X <= Canvas.ReferenceSize.X && p.Y <= Canvas.ReferenceSize.Y;
 
+    /// <summary>Only what a person could press: shown, usable and neither covered nor off screen.</summary>
+    internal static bool IsPressable(Engine engine, GameObject? go, out Button? button)
+    {
+        button = go?.GetComponent<Button>();
+        return button != null && button.IsUsable && go!.ActiveInHierarchy && OnScreen(go.RectTransform.ScreenCenter)
+            && ReferenceEquals(engine.Pointer.HitTest(go.RectTransform.ScreenCenter, out _), go);
+    }
+
     protected override void Update()
     {
         foreach (var name in Presses)
         {
-            var go = Engine.Objects.Find(name);
-            var button = go?.GetComponent<Button>();
-            // Only what a person could press: shown, usable and not covered or off screen.
-            if (button == null || !button.IsUsable || !go!.ActiveInHierarchy || !OnScreen(go.RectTransform.ScreenCenter)
-                || !ReferenceEquals(Engine.Pointer.HitTest(go.RectTransform.ScreenCenter, out _), go))
+            if (!IsPressable(Engine, Engine.Objects.Find(name), out var button))
                 continue;
             if (_candidate != name)
             {
@@ -38,7 +42,7 @@ public sealed class Autoplay : Component
             _since += Time.DeltaTime;
             if (_since >= Dwell)
             {
-                button.OnPointerClick();
+                button!.OnPointerClick();
                 _candidate = null;
             }
             return;

@@ -14,6 +14,12 @@ public sealed record LaunchOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>Run in the headless host, touring the games by itself, instead of the window.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Game seconds a headless run lasts; null runs until the app quits.</summary>
+    public double? RunSeconds { get; init; }
+
     /// <summary>Buttons to press in turn (object names, or Escape for the back key).</summary>
     public IReadOnlyList<string> Presses { get; init; } = Array.Empty<string>();
 

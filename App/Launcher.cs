@@ -3,7 +3,7 @@ using Platform;
 
 namespace App;
 
-/// <summary>Opens the data folder, makes the services, registers the scenes and runs the window.</summary>
+/// <summary>Opens the data folder, makes the services, registers the scenes and runs the window (or the headless host).</summary>
 public static class Launcher
 {
     public const string LogFileName = "log.txt";
@@ -40,7 +40,8 @@ public static class Launcher
             DeviceId = DeviceId.LoadOrCreate(folder.File(DeviceId.FileName), log).Value,
             UrlOpener = new UrlOpener(log),
         };
-        var host = new WindowHost(services, new WindowOptions
+        HeadlessHost? headless = options.Headless ? new HeadlessHost(services) : null;
+        WindowHost? window = headless != null ? null : new WindowHost(services, new WindowOptions
         {
             Width = options.Width,
             Height = options.Height,
@@ -48,34 +49,35 @@ public static class Launcher
             ScreenshotAfter = options.ScreenshotAfter,
             ScreenshotWhen = options.ScreenshotWhen is string name ? e => e.Objects.Find(name)?.ActiveInHierarchy == true : null,
         });
-        SceneRegistry.RegisterAll(host.Engine.Scenes);
-        host.Preload.AddRange(GameArt.Shared.All);
+        var engine = headless?.Engine ?? window!.Engine;
+        SceneRegistry.RegisterAll(engine.Scenes);
+        window?.Preload.AddRange(GameArt.Shared.All);
         string first = options.Scene ?? SceneRegistry.FirstScene;
-        if (!host.Engine.Scenes.IsRegistered(first))
+        if (!engine.Scenes.IsRegistered(first))
         {
             Console.Error.WriteLine($"Unknown scene \"{first}\". Scenes: {string.Join(", ", SceneRegistry.Names)}");
             return 2;
         }
         if (options.Autoplay)
-            host.Engine.Scenes.SceneLoaded += _ => EnsureAutoplay(host.Engine);
+            engine.Scenes.SceneLoaded += _ => EnsureAutoplay(engine);
         if (options.Presses.Count > 0)
         {
             bool made = false;
-            host.Engine.Scenes.SceneLoaded += _ =>
+            engine.Scenes.SceneLoaded += _ =>
             {
                 if (made)
                     return;
                 made = true;
-                var script = new GameObject(host.Engine, "PressScript").AddComponent<PressScript>();
+                var script = new GameObject(engine, "PressScript").AddComponent<PressScript>();
                 foreach (var step in options.Presses)
                     script.Steps.Enqueue(step);
             };
         }
-        var backend = GameBackend.OpenEmbedded(host.Engine, options.Backend.ApplyTo);
+        var backend = GameBackend.OpenEmbedded(engine, options.Backend.ApplyTo);
         GameBackend.Current = backend;
         try
         {
-            return host.Run(first);
+            return headless != null ? HeadlessRun.Run(headless, first, options.RunSeconds, backend) : window!.Run(first);
         }
         finally
         {

@@ -21,6 +21,8 @@ public static class Program
             dataDir, seed, scene, screenshot, after, when, size, autoplay, press,
         };
 
+        var headless = HeadlessOptions.AddTo(root);
+
         BackendOptions.AddTo(root);
 
         var parse = root.Parse(args);
@@ -47,6 +49,7 @@ public static class Program
                 Presses = result.GetValue(press) ?? Array.Empty<string>(),
                 Backend = BackendOptions.Read(result),
             };
+            options = headless.Read(result, options);
             string? sizeText = result.GetValue(size);
             if (sizeText != null)
             {

@@ -105,10 +105,13 @@ public sealed class AnalyticsManager : Component
     {
         bool fail = settings?.AnalyticsCheckFails ?? false;
         string? path = _path;
+        var log = Log;
+        var now = Engine.Clock.Now;
         return Task.Run(() =>
         {
             if (fail || path == null)
                 return DependencyStatus.UnavailableDisabled;
+            KeepAsideIfBroken(path, now, log);
             try
             {
                 using (new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
@@ -121,5 +124,48 @@ public sealed class AnalyticsManager : Component
                 return DependencyStatus.UnavailableOther;
             }
         });
+    }
+
+    /// <summary>Moves aside an events file that new lines cannot be appended to cleanly, so that the next one starts whole.</summary>
+    /// <remarks>Runs on the check's worker thread; the log takes lines from any thread.</remarks>
+    private static void KeepAsideIfBroken(string path, DateTime now, Log log)
+    {
+        const string consequence = "starting a new events file";
+        if (!DurableFile.TryRead(path, out byte[]? content, out string reason))
+            DurableFile.SetAside(path, reason, consequence, now, log);
+        else if (content is not null && !IsEventsFile(content))
+            DurableFile.SetAside(path, "not a file of JSON event lines", consequence, now, log);
+    }
+
+    /// <summary>True when every line is a record of <see cref="Line"/> and the last one is complete.</summary>
+    public static bool IsEventsFile(ReadOnlySpan<byte> content)
+    {
+        if (content.Length > 0 && content[^1] != (byte)'\n')
+            return false;
+        while (content.Length > 0)
+        {
+            int end = content.IndexOf((byte)'\n');
+            if (!IsEventLine(content[..end]))
+                return false;
+            content = content[(end + 1)..];
+        }
+        return true;
+    }
+
+    private static bool IsEventLine(ReadOnlySpan<byte> line)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(line.ToArray());
+            var root = doc.RootElement;
+            return root.ValueKind == JsonValueKind.Object
+                && root.TryGetProperty("time", out var time) && time.ValueKind == JsonValueKind.String
+                && root.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String;
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException)
+        {
+            // ArgumentException: bytes that are not UTF-8.
+            return false;
+        }
     }
 }

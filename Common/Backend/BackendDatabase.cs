@@ -61,19 +61,26 @@ internal sealed class BackendDatabase
     /// <summary>Opens the file, setting aside one that is not a usable database and starting afresh.</summary>
     public void Open()
     {
-        try
+        if (NotAFile(_path) is string notAFile)
         {
-            _connection = Connect();
-            return;
+            SetAside(notAFile);
         }
-        catch (Exception e) when (IsBroken(e))
+        else
         {
-            SetAside(e.Message);
-        }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            Unavailable(e.Message);
-            return;
+            try
+            {
+                _connection = Connect();
+                return;
+            }
+            catch (Exception e) when (IsBroken(e))
+            {
+                SetAside(e.Message);
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                Unavailable(e.Message);
+                return;
+            }
         }
         try
         {
@@ -248,6 +255,27 @@ internal sealed class BackendDatabase
         }
     }
 
+    /// <summary>Why the path holds something SQLite cannot open as a file at all (a folder, a link that leads nowhere); null if it can.</summary>
+    private static string? NotAFile(string path)
+    {
+        if (Directory.Exists(path))
+            return "it is a folder";
+        try
+        {
+            File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete).Dispose();
+            return null;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or UnauthorizedAccessException)
+        {
+            // Missing: a new database is made. No permission: left alone, as SQLite's own refusals are.
+            return null;
+        }
+        catch (IOException e)
+        {
+            return e.Message;
+        }
+    }
+
     // SQLITE_CORRUPT and SQLITE_NOTADB: the file itself is unusable. Other errors (locked, no permission) leave it alone.
     private static bool IsBroken(Exception e) =>
         e is InvalidDataException || e is SqliteException { SqliteErrorCode: 11 or 26 };
@@ -256,11 +284,14 @@ internal sealed class BackendDatabase
     {
         string stamp = _clock.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         string aside = $"{_path}.broken-{stamp}";
-        for (int n = 1; File.Exists(aside); n++)
+        for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++)
             aside = $"{_path}.broken-{stamp}-{n}";
         try
         {
-            File.Move(_path, aside);
+            if (Directory.Exists(_path))
+                Directory.Move(_path, aside);
+            else
+                File.Move(_path, aside);
             // A journal left beside the old file would be played into the new one.
             foreach (string suffix in new[] { "-journal", "-wal", "-shm" })
                 if (File.Exists(_path + suffix))

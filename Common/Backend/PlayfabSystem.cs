@@ -14,7 +14,7 @@ public sealed class PlayfabSystem : Component
 
     public static PlayfabSystem? instance;
 
-    /// <summary>Raised with the server's "GD" balance.</summary>
+    /// <summary>Raised with the server's "GD" balance, counting the coin changes still on their way to it.</summary>
     public static event Action<int>? GetAllVirtualCurrencyEvent;
 
     /// <summary>The backend's id of the player, from the login.</summary>
@@ -47,17 +47,24 @@ public sealed class PlayfabSystem : Component
         backend.LoginWithCustomId(request, OnLoginSuccess, OnLoginFailure);
     }
 
-    /// <summary>Reads the player's inventory and raises <see cref="GetAllVirtualCurrencyEvent"/> with the "GD" balance.</summary>
+    /// <summary>
+    /// Reads the player's inventory and raises <see cref="GetAllVirtualCurrencyEvent"/> with the "GD" balance, counting
+    /// the coin changes sent after the read (they land after it).
+    /// </summary>
     public static void GetAllVirtualCurrency()
     {
         var backend = GameBackend.Current;
         var log = instance?.Log;
         if (backend == null)
             return;
+        var mirror = PlayfabCoinSystem.instance;
+        mirror?.BalanceReadSent();
         backend.GetUserInventory(result =>
         {
+            // A charge or prize sent while the read was on its way is in the local balance already; without it
+            // here the reconciliation would refund the charge, or send the prize a second time.
             if (result.VirtualCurrency.TryGetValue(PlayfabCoinSystem.CurrencyCode, out int balance))
-                GetAllVirtualCurrencyEvent?.Invoke(balance);
+                GetAllVirtualCurrencyEvent?.Invoke(mirror?.WithChangesInFlight(balance) ?? balance);
         }, _ => log?.Warning("Error Getting Virtual Currency"));
     }
 

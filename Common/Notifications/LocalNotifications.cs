@@ -33,11 +33,12 @@ public sealed class LocalNotifications
     public IReadOnlyList<ScheduledNotification> Displayed => _displayed;
 
     /// <summary>Reads the file at <paramref name="path"/>, or keeps everything in memory when it is null.</summary>
-    public static LocalNotifications Open(string? path, Log log)
+    /// <param name="now">Stamps the name of a broken file kept aside.</param>
+    public static LocalNotifications Open(string? path, Log log, DateTime now = default)
     {
         var n = new LocalNotifications(path, log);
         if (path != null)
-            n.Read(path);
+            n.Read(path, now);
         return n;
     }
 
@@ -95,22 +96,17 @@ public sealed class LocalNotifications
         return due;
     }
 
-    private void Read(string path)
+    private void Read(string path, DateTime now)
     {
-        byte[] content;
-        try
+        DurableFile.DiscardTornWrite(path, _log);
+        const string consequence = "starting with no reminders";
+        if (!DurableFile.TryRead(path, out byte[]? content, out string reason))
         {
-            content = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
+            DurableFile.SetAside(path, reason, consequence, now, _log);
             return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Warning($"Cannot read {path} ({e.Message}); starting with no reminders");
+        if (content is null)
             return;
-        }
         try
         {
             using var doc = JsonDocument.Parse(content);
@@ -125,7 +121,8 @@ public sealed class LocalNotifications
             _channels.Clear();
             _scheduled.Clear();
             _displayed.Clear();
-            _log.Warning($"{path} is not a valid reminders file ({e.Message}); starting with no reminders");
+            // Kept for a person to look at: the next save would otherwise write over it.
+            DurableFile.SetAside(path, $"it is not a valid reminders file: {e.Message}", consequence, now, _log);
         }
     }
 
@@ -165,21 +162,7 @@ public sealed class LocalNotifications
             w.WriteEndObject();
         }
         // Replaced whole, so a crash leaves the old file or the new one.
-        string temp = _path + ".tmp";
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                buffer.Position = 0;
-                buffer.CopyTo(stream);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, _path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Warning($"Could not save {_path}: {e.Message}");
-        }
+        DurableFile.Write(_path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length), _log);
     }
 
     private static void WriteList(Utf8JsonWriter w, string name, List<ScheduledNotification> list)

@@ -60,7 +60,7 @@ public sealed class NotificationManager : Component
         // Once per launch: only the first manager gets here, and only once.
         if (instance != this || Notifications != null)
             return;
-        Notifications = LocalNotifications.Open(Engine.Services.DataFolder?.File(LocalNotifications.FileName), Log);
+        Notifications = LocalNotifications.Open(Engine.Services.DataFolder?.File(LocalNotifications.FileName), Log, Engine.Clock.Now);
         SetupNotificationChannel();
         SetupNotification();
     }
@@ -97,7 +97,7 @@ public sealed class NotificationManager : Component
     public void SendNotification(string title, string text, int time, string channelId) =>
         Store.SendNotification(new ScheduledNotification(channelId, title, text, Engine.Clock.Now.AddDays(time)));
 
-    private LocalNotifications Store => Notifications ??= LocalNotifications.Open(Engine.Services.DataFolder?.File(LocalNotifications.FileName), Log);
+    private LocalNotifications Store => Notifications ??= LocalNotifications.Open(Engine.Services.DataFolder?.File(LocalNotifications.FileName), Log, Engine.Clock.Now);
 
     private void Display(ScheduledNotification reminder)
     {

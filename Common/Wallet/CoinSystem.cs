@@ -24,7 +24,7 @@ public sealed class CoinSystem : Component
             return;
         var store = Engine.Store;
         if (!store.HasKey(CoinKey))
-            store.SetInt(CoinKey, currentBalance);
+            StoreBalance();
         else
             currentBalance = store.GetInt(CoinKey);
     }
@@ -46,7 +46,7 @@ public sealed class CoinSystem : Component
         if (flag)
         {
             currentBalance += coin;
-            Engine.Store.SetInt(CoinKey, currentBalance);
+            StoreBalance();
         }
         PlayfabCoinSystem.instance?.AddCoinInServer(coin);
     }
@@ -55,7 +55,7 @@ public sealed class CoinSystem : Component
     public void DeductCoin(int coin)
     {
         currentBalance -= coin;
-        Engine.Store.SetInt(CoinKey, currentBalance);
+        StoreBalance();
         PlayfabCoinSystem.instance?.DeductCoinInServer(coin);
     }
 
@@ -72,14 +72,21 @@ public sealed class CoinSystem : Component
             else if (d < 0)
             {
                 currentBalance = coinAmount;
-                store.SetInt(CoinKey, currentBalance);
+                StoreBalance();
             }
         }
         else
         {
             currentBalance = coinAmount;
-            store.SetInt(CoinKey, currentBalance);
+            StoreBalance();
         }
         ChangeCoinInUIEvent?.Invoke(currentBalance);
+    }
+
+    // Logged before the write, so that a log cut short by a crash still names every balance the file can hold.
+    private void StoreBalance()
+    {
+        Log.Info($"Coins stored: {currentBalance}");
+        Engine.Store.SetInt(CoinKey, currentBalance);
     }
 }

@@ -9,7 +9,17 @@ public sealed class PlayfabCoinSystem : Component
 
     public static PlayfabCoinSystem? instance;
 
+    // Sum of the changes sent since the last balance read was sent. The backend answers in order, so the read's
+    // balance leaves them out while the local balance already holds them.
+    private long _sentSinceRead;
+
     protected override void Awake() => ServiceInstance.ClaimFirst(ref instance, this);
+
+    /// <summary>Called as a balance read is sent: changes sent from now on land after it.</summary>
+    public void BalanceReadSent() => _sentSinceRead = 0;
+
+    /// <summary>The server's balance <paramref name="read"/> with the changes sent after the read added, as it will be once they land.</summary>
+    public int WithChangesInFlight(int read) => (int)Math.Clamp(read + _sentSinceRead, int.MinValue, int.MaxValue);
 
     public void AddCoinInServer(int coinAmount)
     {
@@ -17,6 +27,7 @@ public sealed class PlayfabCoinSystem : Component
         if (backend == null)
             return;
         var log = Log;
+        _sentSinceRead += coinAmount;
         backend.AddUserVirtualCurrency(new VirtualCurrencyRequest(CurrencyCode, coinAmount),
             _ => log.Info("Coin Successfully Added In Server"),
             _ => log.Warning("Error In Adding Coin In Server"));
@@ -28,6 +39,7 @@ public sealed class PlayfabCoinSystem : Component
         if (backend == null)
             return;
         var log = Log;
+        _sentSinceRead -= coinAmount;
         backend.SubtractUserVirtualCurrency(new VirtualCurrencyRequest(CurrencyCode, coinAmount),
             _ => log.Info("Coin Successfully Deduct In Server"),
             _ => log.Warning("Error In Deducting Coin In Server"));

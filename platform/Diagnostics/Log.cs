@@ -65,9 +65,9 @@ public sealed class Log
     {
         lock (_gate)
         {
+            CloseFile();
             try
             {
-                _file?.Dispose();
                 _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -81,9 +81,19 @@ public sealed class Log
     public void DetachFile()
     {
         lock (_gate)
+            CloseFile();
+    }
+
+    private void CloseFile()
+    {
+        try
         {
             _file?.Dispose();
-            _file = null;
         }
+        catch (IOException)
+        {
+            // The lines still buffered for a full disk are lost; the handle is closed all the same.
+        }
+        _file = null;
     }
 }

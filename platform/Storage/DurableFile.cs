@@ -1,12 +1,12 @@
 namespace Platform;
 
 /// <summary>Small files replaced whole so that a crash leaves either the old or the new content.</summary>
-internal static class DurableFile
+public static class DurableFile
 {
-    internal static string TempPath(string path) => path + ".tmp";
+    public static string TempPath(string path) => path + ".tmp";
 
     /// <summary>A temp file at load time is a write torn by a crash; the main file still holds the last good content.</summary>
-    internal static void DiscardTornWrite(string path, Log log)
+    public static void DiscardTornWrite(string path, Log log)
     {
         string temp = TempPath(path);
         if (!File.Exists(temp))
@@ -23,7 +23,7 @@ internal static class DurableFile
     }
 
     /// <summary>Reads the whole file; false with a reason when something is there but cannot be read. Missing gives true and null.</summary>
-    internal static bool TryRead(string path, out byte[]? content, out string reason)
+    public static bool TryRead(string path, out byte[]? content, out string reason)
     {
         content = null;
         reason = "";
@@ -49,7 +49,7 @@ internal static class DurableFile
     }
 
     /// <summary>Moves an unusable file or folder out of the way, keeping it for a human to look at, and logs one line.</summary>
-    internal static void SetAside(string path, string reason, string consequence, DateTime now, Log log)
+    public static void SetAside(string path, string reason, string consequence, DateTime now, Log log)
     {
         string aside = $"{path}.broken-{now:yyyyMMddHHmmss}";
         for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++)
@@ -69,7 +69,7 @@ internal static class DurableFile
     }
 
     /// <summary>Writes to a temp file, forces it to disk, then renames it over the target. Failure logs one line and leaves the target as it was.</summary>
-    internal static bool Write(string path, ReadOnlySpan<byte> content, Log log)
+    public static bool Write(string path, ReadOnlySpan<byte> content, Log log)
     {
         string temp = TempPath(path);
         try

@@ -43,6 +43,54 @@ public sealed class CoinSystemTests
         Assert.Equal(expected, game.Server().Gd);
     }
 
+    [Theory]
+    [InlineData(500, 3000, -100, 2900)]
+    [InlineData(2000, 2000, -100, 1900)]
+    [InlineData(3000, 1000, -100, 2900)]
+    [InlineData(2000, 2000, 300, 2300)]
+    public void A_change_sent_while_the_balance_is_read_counts_once_on_both_sides(int local, int server, int change, int expected)
+    {
+        using var game = new ServicesGame();
+        game.Store.SetInt(CoinSystem.CoinKey, local);
+        game.SeedServer(gd: server);
+        game.Start();
+        game.Step();
+        game.Step();
+        Assert.Equal(new[] { "login", "inventory", "get-data" }, game.Calls.Calls.Select(c => c.Call));
+        // Logged in, the balance read on its way: a charge or a prize now reaches the server after the read.
+        if (change < 0)
+            CoinSystem.instance!.DeductCoin(-change);
+        else
+            CoinSystem.instance!.AddCoin(change, true);
+        game.Settle();
+
+        Assert.Equal(expected, game.Store.GetInt(CoinSystem.CoinKey));
+        Assert.Equal(expected, game.Server().Gd);
+    }
+
+    [Fact]
+    public void With_a_slow_backend_each_change_counts_once_whichever_step_of_the_login_it_falls_in()
+    {
+        // Frames here do not wait for the backend: at thousands of frames a wall second, 100 ms is minutes of game time.
+        using var game = new ServicesGame(settings: new BackendSettings { LatencyMs = 100 });
+        game.Start();
+        var wallet = CoinSystem.instance!;
+        game.Host.RunFrame();
+        // Not logged in yet: dropped, settled by the reconciliation.
+        wallet.DeductCoin(100);
+        game.Host.RunUntil(() => GameBackend.Current!.IsClientLoggedIn(), 1e5, "the login");
+        // The balance read is on its way.
+        wallet.DeductCoin(10);
+        game.Host.RunUntil(() => game.CoinEvents.Count > 0, 1e5, "the reconciliation");
+        wallet.DeductCoin(10);
+        wallet.AddCoin(30, true);
+        Assert.True(game.Backend.WaitIdle(TimeSpan.FromSeconds(30)));
+        game.Settle();
+
+        Assert.Equal(1910, game.Store.GetInt(CoinSystem.CoinKey));
+        Assert.Equal(1910, game.Server().Gd);
+    }
+
     [Fact]
     public void Adds_move_the_server_always_and_the_local_balance_only_with_the_flag()
     {
