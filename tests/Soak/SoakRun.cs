@@ -1,0 +1,73 @@
+using System.Globalization;
+using Common;
+
+namespace Soak;
+
+/// <summary>One soak: a fresh launch, the Pelmor games, then the Varnoc matches, then the closing checks.</summary>
+public static class SoakRun
+{
+    /// <summary>About this many full collections per part, spread over it.</summary>
+    private const int HeapSamples = 300;
+
+    /// <summary>Plays, prints the figures to <paramref name="output"/>, and returns the first violation or null.</summary>
+    /// <param name="meddle">Called once the launch is over, for tests that break something on purpose.</param>
+    public static string? Run(SoakOptions options, TextWriter output, Action<SoakApp>? meddle = null)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        string? failure = null;
+        SoakApp? app = null;
+        PelmorSoak? pelmor = null;
+        VarnocSoak? varnoc = null;
+        int stored = 0, server = 0;
+        try
+        {
+            app = new SoakApp(options.Seed);
+            app.FinishLaunch();
+            meddle?.Invoke(app);
+            pelmor = new PelmorSoak(app, options.PelmorGames, Math.Max(1, options.PelmorGames * 9 / HeapSamples));
+            pelmor.Run();
+            varnoc = new VarnocSoak(app, options.VarnocMatches, Math.Max(1, options.VarnocMatches / HeapSamples));
+            varnoc.Run();
+            app.SettleLobby();
+            app.Check("the soak");
+            app.CheckFile("the soak");
+            stored = app.StoredBalance();
+            server = app.ServerBalance();
+            if (server != stored)
+                throw new SoakViolation($"the backend holds {server}, the device {stored}: a change was lost or doubled on the way");
+            app.Check("the last backend answers");
+            failure = (options.PelmorGames > 0 ? pelmor.Figures.Samples.Growth() : null)
+                ?? (options.VarnocMatches > 0 ? varnoc.Figures.Samples.Growth() : null);
+        }
+        catch (Exception e) when (e is SoakViolation or TimeoutException or InvalidOperationException or NullReferenceException or ArgumentException or KeyNotFoundException)
+        {
+            failure = e is SoakViolation ? e.Message : e.ToString();
+        }
+        finally
+        {
+            if (app != null)
+            {
+                output.WriteLine($"seed {options.Seed.ToString(inv)}; simulated {app.Engine.Time.NowPrecise:0} s; wall {wall.Elapsed.TotalSeconds:0.0} s; {app.Player.Actions} actions ({string.Join(", ", app.Player.Made.OrderByDescending(m => m.Value).Select(m => $"{m.Key} {m.Value}"))})");
+                if (pelmor != null)
+                    output.WriteLine(pelmor.Figures.Summary("games"));
+                if (varnoc != null)
+                    output.WriteLine(varnoc.Figures.Summary("matches") + $"\n  stakes taken: {varnoc.Started} match starts");
+                output.WriteLine($"coins: {app.Ledger.Describe()}; stored {app.StoredBalance()}; backend {(failure == null ? server.ToString(inv) : "not read")}");
+                output.WriteLine($"adverts closed {app.AdvertsClosed}, rate prompts {app.RatePrompts}, Pelmor entries {app.PelmorEntries}, warnings logged {app.Warnings}");
+                app.Dispose();
+            }
+        }
+        _ = stored;
+        if (failure != null)
+        {
+            output.WriteLine($"FAILED: {failure}");
+            output.WriteLine($"replay: {options.Replay}");
+        }
+        else
+        {
+            output.WriteLine("soak passed");
+        }
+        return failure;
+    }
+}
