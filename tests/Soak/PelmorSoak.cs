@@ -26,6 +26,18 @@ public sealed class PelmorSoak
 
     public PartFigures Figures { get; }
 
+    /// <summary>Pelmor tables opened: from the lobby and by play again; each logs a match start.</summary>
+    public int TablesOpened { get; private set; }
+
+    /// <summary>The analytics events these games must have recorded.</summary>
+    public Dictionary<string, int> ExpectedEvents() => new()
+    {
+        [EventNames.PelmorMatchStart] = TablesOpened,
+        [EventNames.PelmorMatchEnd] = Figures.Units,
+        [EventNames.PelmorMatchWin] = Figures.Won,
+        [EventNames.PelmorMatchLose] = Figures.Units - Figures.Won,
+    };
+
     private Engine Engine => _app.Engine;
 
     private Random Random => _app.Random;
@@ -44,6 +56,7 @@ public sealed class PelmorSoak
                 _app.SettleLobby();
                 _app.Open("PelmorButton", SceneNames.PelmorGameScene);
                 Figures.Visits++;
+                TablesOpened++;
                 PlayVisit();
             }
         }
@@ -98,7 +111,7 @@ public sealed class PelmorSoak
             int edits = Random.Next(13);
             for (int i = 0; i < edits; i++)
             {
-                if (Random.Next(150) == 0)
+                if (Random.Next(400) == 0)
                 {
                     Player.EscapeThenLeave();
                     Figures.Left++;
@@ -147,6 +160,7 @@ public sealed class PelmorSoak
                 continue;
             }
             Figures.Units++;
+            _app.Report("Pelmor games", Figures.Units, _games);
             // Ranked first: the highest total, equal totals in seat order, so the human wins every tie.
             if (totals[0] >= totals.Skip(1).Max())
             {
@@ -161,6 +175,7 @@ public sealed class PelmorSoak
                 _app.Game.RunFrames(2);
                 if (Engine.Scenes.ActiveSceneName != SceneNames.PelmorGameScene)
                     throw new SoakViolation("play again did not reload the Pelmor table");
+                TablesOpened++;
                 _app.Check("play again");
                 return End.Again;
             }

@@ -37,4 +37,4 @@ for (int i = 0; i < args.Length; i++)
     }
 }
 
-return SoakRun.Run(new SoakOptions(games, matches, seed), Console.Out) == null ? 0 : 1;
+return SoakRun.Run(new SoakOptions(games, matches, seed), Console.Out, progress: Console.Error.WriteLine) == null ? 0 : 1;

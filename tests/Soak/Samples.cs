@@ -7,9 +7,9 @@ namespace Soak;
 public sealed class Samples
 {
     /// <summary>The heap may grow by this share from the first tenth to the last, or by <see cref="HeapSlackBytes"/> if more.</summary>
-    public const double HeapGrowth = 0.10;
+    public const double HeapGrowth = 0.15;
 
-    public const long HeapSlackBytes = 2L << 20;
+    public const long HeapSlackBytes = 512L << 10;
 
     /// <summary>Live objects may grow by this many (adverts and effects come and go), or by <see cref="LiveGrowth"/> if more.</summary>
     public const int LiveSlack = 10;

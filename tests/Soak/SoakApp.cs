@@ -61,6 +61,16 @@ public sealed class SoakApp : IDisposable
 
     public int PelmorEntries { get; private set; }
 
+    /// <summary>Told a line now and then in long runs.</summary>
+    public Action<string>? Progress { get; init; }
+
+    /// <summary>Tells progress when <paramref name="done"/> reaches another tenth of <paramref name="of"/>.</summary>
+    public void Report(string part, int done, int of)
+    {
+        if (Progress != null && of >= 10 && done % (of / 10) == 0)
+            Progress($"{DateTime.UtcNow:HH:mm:ss} {part} {done}/{of}; simulated {Engine.Time.NowPrecise:0} s; balance {StoredBalance()}");
+    }
+
     /// <summary>Raised after every frame with the scene before and the scene now, when they differ.</summary>
     public event Action<string, string>? SceneChanged;
 
@@ -101,7 +111,7 @@ public sealed class SoakApp : IDisposable
     public void FinishLaunch()
     {
         var clock = Stopwatch.StartNew();
-        while (!(_reconciled && Backend.IsClientLoggedIn() && Backend.IsIdle && Engine.Dispatcher.Pending == 0))
+        while (!(_reconciled && Backend.IsClientLoggedIn() && Backend.IsIdle && Engine.Dispatcher.Pending == 0 && AnalyticsManager.instance?.isFirebeseAnalyticsReady == true))
         {
             if (clock.Elapsed > TimeSpan.FromSeconds(60))
                 throw new SoakViolation("the launch's login and reconciliation did not finish within 60 s");
@@ -135,6 +145,18 @@ public sealed class SoakApp : IDisposable
             RatePrompts++;
             Player.Press(HandPlayer.Child(rate, Random.Next(4) == 0 ? "RateYes" : "RateNo").Get<Button>(), "rate");
             Game.RunSeconds(0.3);
+        }
+        if (Random.Next(8) == 0)
+        {
+            Player.Press(Engine.Objects.Find("SettingsButton")!.Get<Button>(), "settings");
+            Game.RunSeconds(0.8);
+            bool sound = AudioManager.instance!.playSound;
+            Player.Press(Engine.Objects.Find("SoundToggle")!.Get<Button>(), "sound");
+            if (AudioManager.instance.playSound == sound || Engine.Store.GetInt(SettingsPanel.SoundKey) != (sound ? 0 : 1))
+                throw new SoakViolation("the sound switch did not change, or was not stored");
+            Player.Press(HandPlayer.Child(Engine.Objects.Find("SettingsPanel")!, "Close").Get<Button>(), "settings");
+            Game.RunSeconds(0.8);
+            Check("the settings");
         }
         if (Random.Next(6) == 0)
         {
@@ -235,6 +257,22 @@ public sealed class SoakApp : IDisposable
         int onDisk = doc.RootElement.GetProperty(CoinSystem.CoinKey).GetInt32();
         if (onDisk != Ledger.Expected)
             throw new SoakViolation($"after {after}: the store's file holds {onDisk}, but the table says {Ledger.Describe()}");
+    }
+
+    /// <summary>The analytics events recorded in the data folder, counted by name.</summary>
+    public Dictionary<string, int> AnalyticsCounts()
+    {
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        string path = Path.Combine(Game.DataPath, AnalyticsManager.FileName);
+        if (!File.Exists(path))
+            return counts;
+        foreach (string line in File.ReadLines(path))
+        {
+            using var doc = JsonDocument.Parse(line);
+            string name = doc.RootElement.GetProperty("name").GetString() ?? "";
+            counts[name] = counts.GetValueOrDefault(name) + 1;
+        }
+        return counts;
     }
 
     /// <summary>Lets every backend call finish and reads this player's server balance, which mirrors every change.</summary>

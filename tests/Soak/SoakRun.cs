@@ -11,7 +11,8 @@ public static class SoakRun
 
     /// <summary>Plays, prints the figures to <paramref name="output"/>, and returns the first violation or null.</summary>
     /// <param name="meddle">Called once the launch is over, for tests that break something on purpose.</param>
-    public static string? Run(SoakOptions options, TextWriter output, Action<SoakApp>? meddle = null)
+    /// <param name="progress">Told a line at every tenth of each part, for long runs.</param>
+    public static string? Run(SoakOptions options, TextWriter output, Action<SoakApp>? meddle = null, Action<string>? progress = null)
     {
         var inv = CultureInfo.InvariantCulture;
         var wall = System.Diagnostics.Stopwatch.StartNew();
@@ -19,10 +20,10 @@ public static class SoakRun
         SoakApp? app = null;
         PelmorSoak? pelmor = null;
         VarnocSoak? varnoc = null;
-        int stored = 0, server = 0;
+        int stored = 0, server = 0, events = 0;
         try
         {
-            app = new SoakApp(options.Seed);
+            app = new SoakApp(options.Seed) { Progress = progress };
             app.FinishLaunch();
             meddle?.Invoke(app);
             pelmor = new PelmorSoak(app, options.PelmorGames, Math.Max(1, options.PelmorGames * 9 / HeapSamples));
@@ -37,11 +38,19 @@ public static class SoakRun
             if (server != stored)
                 throw new SoakViolation($"the backend holds {server}, the device {stored}: a change was lost or doubled on the way");
             app.Check("the last backend answers");
+            var recorded = app.AnalyticsCounts();
+            foreach (var (name, count) in pelmor.ExpectedEvents().Concat(varnoc.ExpectedEvents()))
+            {
+                if (recorded.GetValueOrDefault(name) != count)
+                    throw new SoakViolation($"analytics recorded {recorded.GetValueOrDefault(name)} \"{name}\" events, the table showed {count}");
+            }
+            events = recorded.Values.Sum();
             failure = (options.PelmorGames > 0 ? pelmor.Figures.Samples.Growth() : null)
                 ?? (options.VarnocMatches > 0 ? varnoc.Figures.Samples.Growth() : null);
         }
-        catch (Exception e) when (e is SoakViolation or TimeoutException or InvalidOperationException or NullReferenceException or ArgumentException or KeyNotFoundException)
+        catch (Exception e)
         {
+            // Whatever broke, the figures so far and the replay are printed.
             failure = e is SoakViolation ? e.Message : e.ToString();
         }
         finally
@@ -54,7 +63,7 @@ public static class SoakRun
                 if (varnoc != null)
                     output.WriteLine(varnoc.Figures.Summary("matches") + $"\n  stakes taken: {varnoc.Started} match starts");
                 output.WriteLine($"coins: {app.Ledger.Describe()}; stored {app.StoredBalance()}; backend {(failure == null ? server.ToString(inv) : "not read")}");
-                output.WriteLine($"adverts closed {app.AdvertsClosed}, rate prompts {app.RatePrompts}, Pelmor entries {app.PelmorEntries}, warnings logged {app.Warnings}");
+                output.WriteLine($"analytics events {events}, adverts closed {app.AdvertsClosed}, rate prompts {app.RatePrompts}, Pelmor entries {app.PelmorEntries}, warnings logged {app.Warnings}");
                 app.Dispose();
             }
         }

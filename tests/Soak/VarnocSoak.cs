@@ -34,6 +34,16 @@ public sealed class VarnocSoak
 
     public PartFigures Figures { get; }
 
+    /// <summary>The analytics events these matches must have recorded.</summary>
+    public Dictionary<string, int> ExpectedEvents() => new()
+    {
+        [EventNames.VarnocMatchStart] = Started,
+        [EventNames.VarnocMatchEnd] = Figures.Units,
+        [EventNames.VarnocMatchWin] = Figures.Won,
+        [EventNames.VarnocMatchDraw] = Figures.Drawn,
+        [EventNames.VarnocMatchLose] = Figures.Units - Figures.Won - Figures.Drawn,
+    };
+
     /// <summary>Matches whose countdown showed: each took the stake.</summary>
     public int Started { get; private set; }
 
@@ -170,6 +180,7 @@ public sealed class VarnocSoak
             }
             _app.RunUntil(() => _resultsSeen > seen, 60, "the Varnoc match result");
             _leader = paper.NextLeader;
+            _app.Report("Varnoc matches", Figures.Units, _matches);
             _app.Check("the match result");
             if (Figures.Units % 25 == 0)
                 _app.CheckFile("the match result");
