@@ -224,9 +224,8 @@ public sealed class PelmorSoak
 
     private void CheckHand(HashSet<GameObject> dealt, string what)
     {
-        var hand = Hand.allCards;
-        if (hand.Count != 13 || !dealt.SetEquals(hand) || hand.Any(c => c == null))
-            throw new SoakViolation($"after {what}: the hand is not a permutation of its dealt cards ({string.Join(" ", hand.Select(c => c?.Name ?? "gone"))})");
+        if (HandChecks.Fault(Hand, dealt, 13) is string fault)
+            throw new SoakViolation($"after {what}: {fault}");
         _app.Check(what);
     }
 

@@ -255,9 +255,8 @@ public sealed class VarnocSoak
 
     private void CheckHand(HashSet<GameObject> dealt, string what)
     {
-        var hand = Hand.allCards;
-        if (hand.Count != 9 || !dealt.SetEquals(hand) || hand.Any(c => c == null))
-            throw new SoakViolation($"after {what}: the hand is not a permutation of its dealt cards ({string.Join(" ", hand.Select(c => c?.Name ?? "gone"))})");
+        if (HandChecks.Fault(Hand, dealt, 9) is string fault)
+            throw new SoakViolation($"after {what}: {fault}");
         _app.Check(what);
     }
 }
