@@ -259,6 +259,17 @@ public sealed class SoakApp : IDisposable
             throw new SoakViolation($"after {after}: the store's file holds {onDisk}, but the table says {Ledger.Describe()}");
     }
 
+    /// <summary>However many lobby visits, one of each surviving service is alive.</summary>
+    public void CheckOneOfEachService()
+    {
+        foreach (string service in new[] { "SceneLoader", "AudioManager", "CoinSystem", "XpSystem", "PlayfabCoinSystem", "PlayfabSystem", "AdManager", "AnalyticsManager", "NotificationManager" })
+        {
+            int n = Engine.Objects.Roots.Count(r => r.Name == service);
+            if (n != 1)
+                throw new SoakViolation($"{n} live {service} objects after {PelmorEntries} Pelmor entries and every other lobby visit");
+        }
+    }
+
     /// <summary>The analytics events recorded in the data folder, counted by name.</summary>
     public Dictionary<string, int> AnalyticsCounts()
     {

@@ -38,6 +38,10 @@ public static class SoakRun
             if (server != stored)
                 throw new SoakViolation($"the backend holds {server}, the device {stored}: a change was lost or doubled on the way");
             app.Check("the last backend answers");
+            // No game awards experience: the total stays as launched.
+            if (XpSystem.instance!.myCurrentXp != 0 || app.Engine.Store.GetInt(XpSystem.XpSaveKey) != 0)
+                throw new SoakViolation($"the experience total moved to {XpSystem.instance.myCurrentXp}");
+            app.CheckOneOfEachService();
             var recorded = app.AnalyticsCounts();
             foreach (var (name, count) in pelmor.ExpectedEvents().Concat(varnoc.ExpectedEvents()))
             {
