@@ -12,14 +12,17 @@ namespace Soak;
 /// </summary>
 public sealed class HandPlayer
 {
-    private readonly TestGame _game;
+    private readonly Func<TestGame> _gameNow;
     private readonly Random _random;
 
-    public HandPlayer(TestGame game, Random random)
+    /// <param name="game">The running game; it changes when the app is launched again.</param>
+    public HandPlayer(Func<TestGame> game, Random random)
     {
-        _game = game;
+        _gameNow = game;
         _random = random;
     }
+
+    private TestGame Game => _gameNow();
 
     /// <summary>Gestures made so far, each counted once it has settled.</summary>
     public long Actions { get; private set; }
@@ -27,7 +30,7 @@ public sealed class HandPlayer
     /// <summary>Names the gesture kinds made, for the figures.</summary>
     public Dictionary<string, long> Made { get; } = new(StringComparer.Ordinal);
 
-    private Engine Engine => _game.Engine;
+    private Engine Engine => Game.Engine;
 
     /// <summary>One random edit of an editable hand; returns what it was.</summary>
     public string Edit(HandControls c)
@@ -43,27 +46,27 @@ public sealed class HandPlayer
                 break;
             case 2:
             case 3:
-                _game.ClickAt(PointOf(c.Hand, _random.Next(slots)));
+                Game.ClickAt(PointOf(c.Hand, _random.Next(slots)));
                 what = "click";
                 break;
             case 4:
                 if (c.Group.Interactable)
                 {
-                    _game.Click(c.Group);
+                    Game.Click(c.Group);
                     what = "group";
                 }
                 else
                 {
-                    _game.ClickAt(PointOf(c.Hand, _random.Next(slots)));
+                    Game.ClickAt(PointOf(c.Hand, _random.Next(slots)));
                     what = "click";
                 }
                 break;
             case 5:
-                _game.Click(c.Sort);
+                Game.Click(c.Sort);
                 what = "sort";
                 break;
             case 6:
-                _game.Click(c.Undo);
+                Game.Click(c.Undo);
                 what = "undo";
                 break;
             default:
@@ -71,7 +74,7 @@ public sealed class HandPlayer
                 what = "escape";
                 break;
         }
-        _game.RunSeconds(0.6);
+        Game.RunSeconds(0.6);
         Count(what);
         return what;
     }
@@ -85,7 +88,7 @@ public sealed class HandPlayer
     {
         foreach (int slot in c.Hand._clickCardIndexs.ToList())
         {
-            _game.ClickAt(PointOf(c.Hand, slot));
+            Game.ClickAt(PointOf(c.Hand, slot));
             Count("click");
         }
         for (int g = target.Count / 3 - 1; g >= 0; g--)
@@ -93,13 +96,13 @@ public sealed class HandPlayer
             for (int k = 0; k < 3; k++)
             {
                 int slot = c.Hand.allCards.IndexOf(target[3 * g + k]);
-                _game.ClickAt(PointOf(c.Hand, slot));
+                Game.ClickAt(PointOf(c.Hand, slot));
                 Count("click");
             }
             if (!c.Group.Interactable)
                 throw new SoakViolation($"three cards clicked, yet the group button is not usable (selected: {string.Join(" ", c.Hand._clickCardIndexs)})");
-            _game.Click(c.Group);
-            _game.RunSeconds(0.6);
+            Game.Click(c.Group);
+            Game.RunSeconds(0.6);
             Count("group");
         }
     }
@@ -107,7 +110,7 @@ public sealed class HandPlayer
     /// <summary>Presses play where the button is; the hand must lock at once.</summary>
     public void Play(HandControls c)
     {
-        _game.Click(c.Play);
+        Game.Click(c.Play);
         if (c.Hand.isDragable)
             throw new SoakViolation("the play press did not lock the hand");
         Count("play");
@@ -117,24 +120,32 @@ public sealed class HandPlayer
     public void EscapeThenStay()
     {
         var panel = OpenBackPanel();
-        _game.Click(Child(panel.GameObject, "No").Get<Button>());
+        Game.Click(Child(panel.GameObject, "No").Get<Button>());
         // The backdrop takes the pointer until its fade has ended.
-        _game.RunSeconds(0.7);
+        Game.RunSeconds(0.7);
     }
 
     /// <summary>The back key, then leave: the scene goes back to the lobby (loaded at the end of the click's frame).</summary>
     public void EscapeThenLeave()
     {
         var panel = OpenBackPanel();
-        _game.Click(Child(panel.GameObject, "Yes").Get<Button>());
-        _game.RunFrames(2);
+        Game.Click(Child(panel.GameObject, "Yes").Get<Button>());
+        Game.RunFrames(2);
         Count("leave");
+    }
+
+    /// <summary>The back key in the lobby, then quit.</summary>
+    public void EscapeThenQuit()
+    {
+        var panel = OpenBackPanel();
+        Game.Click(Child(panel.GameObject, "Yes").Get<Button>());
+        Count("quit");
     }
 
     /// <summary>Clicks a button as a person would and counts it as one action.</summary>
     public void Press(Button button, string what)
     {
-        _game.Click(button);
+        Game.Click(button);
         Count(what);
     }
 
@@ -146,8 +157,8 @@ public sealed class HandPlayer
 
     private GameBackPanel OpenBackPanel()
     {
-        _game.PressKey(Key.Escape);
-        _game.RunSeconds(0.8);
+        Game.PressKey(Key.Escape);
+        Game.RunSeconds(0.8);
         return GameBackPanel.instnce ?? throw new SoakViolation($"the back key found no leave panel in {Engine.Scenes.ActiveSceneName}");
     }
 
@@ -189,6 +200,6 @@ public sealed class HandPlayer
         var start = PointOf(hand, from);
         float x = to < hand.cardPosition.Count ? hand.cardPosition[to].X : hand.allCards[to].Transform.LocalPosition.X;
         var target = Screen(hand, new Vector3(x, -0.02f, 0));
-        _game.DragScreen(start, new Vector2(target.X, start.Y - 20), steps: 4 + _random.Next(12));
+        Game.DragScreen(start, new Vector2(target.X, start.Y - 20), steps: 4 + _random.Next(12));
     }
 }

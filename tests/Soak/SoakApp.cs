@@ -20,27 +20,23 @@ public sealed class SoakApp : IDisposable
 
     private readonly object _gate = new();
     private readonly List<string> _errors = new();
+    private readonly TempFolder _folder = new();
+    private readonly int _seed;
     private bool _reconciled;
+    private bool _bonusCollected;
     private string _scene = "";
+    private double _simulatedBefore;
 
     public SoakApp(int seed)
     {
+        _seed = seed;
         Random = new Random(seed);
-        Game = new TestGame(seed, s =>
-        {
-            s.Register(SceneNames.Lobby, LobbyScene.Build);
-            s.Register(SceneNames.PelmorGameScene, PelmorScene.Build);
-            s.Register(SceneNames.VarnocGameScene, VarnocScene.Build);
-        }, rethrow: false);
-        Game.Log.LineWritten += OnLine;
-        Player = new HandPlayer(Game, Random);
-        CoinSystem.ChangeCoinInUIEvent += OnReconciled;
-        Backend = GameBackend.OpenEmbedded(Game.Engine);
-        Game.FrameRan += ObserveScene;
-        Game.Start(SceneNames.Lobby);
+        Player = new HandPlayer(() => Game, Random);
+        Launch();
     }
 
-    public TestGame Game { get; }
+    /// <summary>The running launch; a restart replaces it.</summary>
+    public TestGame Game { get; private set; } = null!;
 
     public Engine Engine => Game.Engine;
 
@@ -48,7 +44,13 @@ public sealed class SoakApp : IDisposable
 
     public HandPlayer Player { get; }
 
-    public EmbeddedBackend Backend { get; }
+    public EmbeddedBackend Backend { get; private set; } = null!;
+
+    /// <summary>Launches so far on the one data folder.</summary>
+    public int Launches { get; private set; }
+
+    /// <summary>Game time over every launch.</summary>
+    public double SimulatedSeconds => _simulatedBefore + Engine.Time.NowPrecise;
 
     /// <summary>Set once the launch work is over; charges and prizes are counted from then on.</summary>
     public Ledger Ledger { get; private set; } = new(0);
@@ -68,11 +70,56 @@ public sealed class SoakApp : IDisposable
     public void Report(string part, int done, int of)
     {
         if (Progress != null && of >= 10 && done % (of / 10) == 0)
-            Progress($"{DateTime.UtcNow:HH:mm:ss} {part} {done}/{of}; simulated {Engine.Time.NowPrecise:0} s; balance {StoredBalance()}");
+            Progress($"{DateTime.UtcNow:HH:mm:ss} {part} {done}/{of}; simulated {SimulatedSeconds:0} s; balance {StoredBalance()}");
     }
 
     /// <summary>Raised after every frame with the scene before and the scene now, when they differ.</summary>
     public event Action<string, string>? SceneChanged;
+
+    private void Launch()
+    {
+        Launches++;
+        _reconciled = false;
+        _scene = "";
+        // A different shuffle each launch, the same every replay.
+        Game = new TestGame(_seed + 7919 * (Launches - 1), s =>
+        {
+            s.Register(SceneNames.Lobby, LobbyScene.Build);
+            s.Register(SceneNames.PelmorGameScene, PelmorScene.Build);
+            s.Register(SceneNames.VarnocGameScene, VarnocScene.Build);
+        }, dataPath: _folder.Path, rethrow: false);
+        Game.Log.LineWritten += OnLine;
+        CoinSystem.ChangeCoinInUIEvent += OnReconciled;
+        Backend = GameBackend.OpenEmbedded(Game.Engine);
+        Game.FrameRan += ObserveScene;
+        Game.Start(SceneNames.Lobby);
+    }
+
+    /// <summary>
+    /// Quits from the lobby as the app does (the backend answers what it was asked, then closes) and launches again
+    /// on the same data folder: the coins must come back as stored, and the day's bonus must not be offered again.
+    /// </summary>
+    public void Restart()
+    {
+        Check("the last action before quitting");
+        Player.EscapeThenQuit();
+        if (!Engine.App.QuitRequested)
+            throw new SoakViolation("the quit panel did not quit");
+        _simulatedBefore += Engine.Time.NowPrecise;
+        Close();
+        Launch();
+        FinishLaunch();
+    }
+
+    private void Close()
+    {
+        CoinSystem.ChangeCoinInUIEvent -= OnReconciled;
+        Game.FrameRan -= ObserveScene;
+        Engine.Shutdown();
+        GameBackend.Current = null;
+        Backend.Dispose();
+        Game.Dispose();
+    }
 
     private void OnLine(LogLevel level, string line)
     {
@@ -119,7 +166,10 @@ public sealed class SoakApp : IDisposable
             Game.RunFrame();
         }
         Game.RunFrames(2);
-        Ledger = new Ledger(StoredBalance());
+        if (Launches == 1)
+            Ledger = new Ledger(StoredBalance());
+        else if (StoredBalance() != Ledger.Expected)
+            throw new SoakViolation($"launch {Launches} came back with {StoredBalance()} coins; before quitting the table said {Ledger.Describe()}");
         CheckLog("the launch");
         SettleLobby();
     }
@@ -134,6 +184,9 @@ public sealed class SoakApp : IDisposable
         var bonus = DailyBonus.instance;
         if (bonus != null && bonus.IsOpen)
         {
+            if (_bonusCollected)
+                throw new SoakViolation($"the daily bonus was offered again the same day (launch {Launches})");
+            _bonusCollected = true;
             Player.Press(bonus.collectButton, "collect");
             Ledger.Pay(bonus.dailyBonusAmount, "daily bonus");
             Game.RunSeconds(2);
@@ -314,11 +367,7 @@ public sealed class SoakApp : IDisposable
 
     public void Dispose()
     {
-        CoinSystem.ChangeCoinInUIEvent -= OnReconciled;
-        Game.FrameRan -= ObserveScene;
-        Engine.Shutdown();
-        GameBackend.Current = null;
-        Backend.Dispose();
-        Game.Dispose();
+        Close();
+        _folder.Dispose();
     }
 }

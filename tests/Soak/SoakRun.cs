@@ -31,6 +31,10 @@ public static class SoakRun
             varnoc = new VarnocSoak(app, options.VarnocMatches, Math.Max(1, options.VarnocMatches / HeapSamples));
             varnoc.Run();
             app.SettleLobby();
+            app.CheckFile("the Varnoc matches");
+            // Quit and launch again on the same folder: the last checks run on what the app reads back.
+            app.Restart();
+            app.SettleLobby();
             app.Check("the soak");
             app.CheckFile("the soak");
             stored = app.StoredBalance();
@@ -61,7 +65,7 @@ public static class SoakRun
         {
             if (app != null)
             {
-                output.WriteLine($"seed {options.Seed.ToString(inv)}; simulated {app.Engine.Time.NowPrecise:0} s; wall {wall.Elapsed.TotalSeconds:0.0} s; {app.Player.Actions} actions ({string.Join(", ", app.Player.Made.OrderByDescending(m => m.Value).Select(m => $"{m.Key} {m.Value}"))})");
+                output.WriteLine($"seed {options.Seed.ToString(inv)}; {app.Launches} launches on one data folder; simulated {app.SimulatedSeconds:0} s; wall {wall.Elapsed.TotalSeconds:0.0} s; {app.Player.Actions} actions ({string.Join(", ", app.Player.Made.OrderByDescending(m => m.Value).Select(m => $"{m.Key} {m.Value}"))})");
                 if (pelmor != null)
                     output.WriteLine(pelmor.Figures.Summary("games"));
                 if (varnoc != null)
