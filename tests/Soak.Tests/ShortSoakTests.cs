@@ -44,13 +44,14 @@ public sealed class ShortSoakTests
         Assert.Contains("replay: dotnet run -c Release --project tests/Soak -- --pelmor-games 0 --varnoc-matches 3 --seed 5", output.ToString());
     }
 
+    /// <summary>Subtracts that never reach the server: the next launch's larger-wins reconciliation hands the coins back.</summary>
     [Fact]
-    public void A_lost_server_change_fails_the_closing_comparison()
+    public void A_lost_server_change_fails_the_soak_at_the_next_launch()
     {
         var output = new StringWriter();
         string? failure = SoakRun.Run(new SoakOptions(PelmorGames: 0, VarnocMatches: 2, Seed: 6), output, app =>
             app.Backend.Settings = new BackendSettings { Failing = new HashSet<BackendOperation> { BackendOperation.SubtractUserVirtualCurrency } });
         Assert.NotNull(failure);
-        Assert.Contains("the backend holds", failure);
+        Assert.Contains("launch 2 came back with", failure);
     }
 }
