@@ -11,6 +11,10 @@ namespace Soak;
 /// </summary>
 public sealed class VarnocSoak
 {
+    /// <summary>The stake of every match and the prize of a win, written here rather than read from the game.</summary>
+    public const int Stake = 10;
+    public const int Prize = 30;
+
     public const string CountdownStart = "Match start in 3";
     public const string HumanWin = "You win";
     public const string Draw = "Match draw";
@@ -107,7 +111,7 @@ public sealed class VarnocSoak
         if (text == CountdownStart)
         {
             Started++;
-            _app.Ledger.Charge(UiManager.Stake, "Varnoc stakes");
+            _app.Ledger.Charge(Stake, "Varnoc stakes");
             return;
         }
         if (text != HumanWin && text != Draw && !text.EndsWith(" win", StringComparison.Ordinal))
@@ -122,7 +126,7 @@ public sealed class VarnocSoak
         if (text == HumanWin)
         {
             Figures.Won++;
-            _app.Ledger.Pay(UiManager.Prize * _draws + UiManager.Prize, _draws == 0 ? "Varnoc wins" : "Varnoc wins after draws");
+            _app.Ledger.Pay(Prize * _draws + Prize, _draws == 0 ? "Varnoc wins" : "Varnoc wins after draws");
             _draws = 0;
         }
         else if (text == Draw)
