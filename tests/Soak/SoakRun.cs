@@ -3,7 +3,7 @@ using Common;
 
 namespace Soak;
 
-/// <summary>One soak: a fresh launch, the Pelmor games, then the Varnoc matches, then the closing checks.</summary>
+/// <summary>One soak: a fresh launch, the Pelmor games, the Varnoc matches, a second launch on the same folder, the closing checks.</summary>
 public static class SoakRun
 {
     /// <summary>About this many full collections per part, spread over it.</summary>
@@ -20,7 +20,8 @@ public static class SoakRun
         SoakApp? app = null;
         PelmorSoak? pelmor = null;
         VarnocSoak? varnoc = null;
-        int stored = 0, server = 0, events = 0;
+        int? server = null;
+        int events = 0;
         try
         {
             app = new SoakApp(options.Seed) { Progress = progress };
@@ -37,7 +38,7 @@ public static class SoakRun
             app.SettleLobby();
             app.Check("the soak");
             app.CheckFile("the soak");
-            stored = app.StoredBalance();
+            int stored = app.StoredBalance();
             server = app.ServerBalance();
             if (server != stored)
                 throw new SoakViolation($"the backend holds {server}, the device {stored}: a change was lost or doubled on the way");
@@ -70,12 +71,11 @@ public static class SoakRun
                     output.WriteLine(pelmor.Figures.Summary("games"));
                 if (varnoc != null)
                     output.WriteLine(varnoc.Figures.Summary("matches") + $"\n  stakes taken: {varnoc.Started} match starts");
-                output.WriteLine($"coins: {app.Ledger.Describe()}; stored {app.StoredBalance()}; backend {(failure == null ? server.ToString(inv) : "not read")}");
+                output.WriteLine($"coins: {app.Ledger.Describe()}; stored {app.StoredBalance()}; backend {(server is int gd ? gd.ToString(inv) : "not read")}");
                 output.WriteLine($"analytics events {events}, adverts closed {app.AdvertsClosed}, rate prompts {app.RatePrompts}, Pelmor entries {app.PelmorEntries}, warnings logged {app.Warnings}");
                 app.Dispose();
             }
         }
-        _ = stored;
         if (failure != null)
         {
             output.WriteLine($"FAILED: {failure}");
