@@ -59,14 +59,41 @@ public sealed class TestGame : IDisposable
 
     public void Start(string scene) => Host.Start(scene);
 
-    public void RunFrame() => Host.RunFrame();
+    /// <summary>Raised after every frame this game runs, for observers that must see each frame (a soak's ledger).</summary>
+    public event Action? FrameRan;
 
-    public void RunFrames(int n) => Host.RunFrames(n);
+    public void RunFrame()
+    {
+        Host.RunFrame();
+        FrameRan?.Invoke();
+    }
 
-    public void RunSeconds(double s) => Host.RunSeconds(s);
+    public void RunFrames(int n)
+    {
+        for (int i = 0; i < n; i++)
+            RunFrame();
+    }
 
-    public void RunUntil(Func<bool> condition, double maxSeconds = 30, string what = "the condition") =>
-        Host.RunUntil(condition, maxSeconds, what);
+    /// <summary>Runs whole frames until at least <paramref name="s"/> seconds of game time have passed.</summary>
+    public void RunSeconds(double s)
+    {
+        // The same tolerance the host and the waits use, so both forms run the same frames.
+        double end = Engine.Time.NowPrecise + s - 1e-7;
+        while (Engine.Time.NowPrecise < end)
+            RunFrame();
+    }
+
+    /// <summary>Runs frames until the condition holds; fails with the description if it has not after <paramref name="maxSeconds"/>.</summary>
+    public void RunUntil(Func<bool> condition, double maxSeconds = 30, string what = "the condition")
+    {
+        double end = Engine.Time.NowPrecise + maxSeconds;
+        while (!condition())
+        {
+            if (Engine.Time.NowPrecise >= end)
+                throw new TimeoutException($"{what} did not hold within {maxSeconds} s of game time (now {Engine.Time.NowPrecise:0.###} s, frame {Engine.Time.FrameCount})");
+            RunFrame();
+        }
+    }
 
     /// <summary>Moves to a screen point, presses and releases, one frame each.</summary>
     public void ClickAt(Vector2 screen)

@@ -1,0 +1,40 @@
+using System.Globalization;
+using Soak;
+
+// The soak command: plays Pelmor games and Varnoc matches through the lobby with random gestures, checking
+// every action; prints the figures and exits 1 on any violation (2 for a bad command line).
+const string Usage = "usage: Soak [--pelmor-games N] [--varnoc-matches N] [--seed N]\n  defaults: 200 games, 2000 matches, seed 1";
+
+int games = 200, matches = 2000, seed = 1;
+for (int i = 0; i < args.Length; i++)
+{
+    string a = args[i];
+    if (a is "-h" or "--help")
+    {
+        Console.WriteLine(Usage);
+        return 0;
+    }
+    if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) || value < 0)
+    {
+        Console.Error.WriteLine($"{a} needs a whole number of 0 or more\n{Usage}");
+        return 2;
+    }
+    i++;
+    switch (a)
+    {
+        case "--pelmor-games":
+            games = value;
+            break;
+        case "--varnoc-matches":
+            matches = value;
+            break;
+        case "--seed":
+            seed = value;
+            break;
+        default:
+            Console.Error.WriteLine($"unknown option {a}\n{Usage}");
+            return 2;
+    }
+}
+
+return SoakRun.Run(new SoakOptions(games, matches, seed), Console.Out, progress: Console.Error.WriteLine) == null ? 0 : 1;
