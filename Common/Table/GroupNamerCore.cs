@@ -22,6 +22,13 @@ public abstract class GroupNamerCore<TSelf, T> : Component
             instance = (TSelf)this;
     }
 
+    // A destroyed namer still compares equal to null, but holding it would keep its whole scene reachable.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+            instance = null;
+    }
+
     /// <summary>The name of the first class whose test passes, in the order of the valuation's classes.</summary>
     public string GetGroupOfCardPowerName(GameObject c1, GameObject c2, GameObject c3)
     {
