@@ -19,15 +19,24 @@ public sealed class Autoplay : Component
 
     private static bool OnScreen(Vector2 p) => p.X >= 0 && p.Y >= 0 && p.X <= Canvas.ReferenceSize.X && p.Y <= Canvas.ReferenceSize.Y;
 
+    /// <summary>The named button when a person could press it now: shown, usable, on screen and not covered.</summary>
+    public static Button? Pressable(Engine engine, string name)
+    {
+        // Searched without allocating: this runs every frame of measured runs.
+        var go = SceneSearch.Find(engine, name);
+        var button = go?.GetComponent<Button>();
+        if (button == null || !button.IsUsable || !go!.ActiveInHierarchy || !OnScreen(go.RectTransform.ScreenCenter)
+            || !ReferenceEquals(engine.Pointer.HitTest(go.RectTransform.ScreenCenter, out _), go))
+            return null;
+        return button;
+    }
+
     protected override void Update()
     {
         foreach (var name in Presses)
         {
-            var go = Engine.Objects.Find(name);
-            var button = go?.GetComponent<Button>();
-            // Only what a person could press: shown, usable and not covered or off screen.
-            if (button == null || !button.IsUsable || !go!.ActiveInHierarchy || !OnScreen(go.RectTransform.ScreenCenter)
-                || !ReferenceEquals(Engine.Pointer.HitTest(go.RectTransform.ScreenCenter, out _), go))
+            var button = Pressable(Engine, name);
+            if (button == null)
                 continue;
             if (_candidate != name)
             {

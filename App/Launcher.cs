@@ -15,6 +15,12 @@ public static class Launcher
             new GameObject(engine, "Autoplay").AddComponent<Autoplay>();
     }
 
+    private static void EnsurePerfScript(Engine engine, PerfReport report)
+    {
+        if (engine.Objects.Find("PerfScript") == null)
+            new GameObject(engine, "PerfScript").AddComponent<PerfScript>().Report = report;
+    }
+
     public static int Run(LaunchOptions options)
     {
         var log = new Log();
@@ -40,6 +46,7 @@ public static class Launcher
             DeviceId = DeviceId.LoadOrCreate(folder.File(DeviceId.FileName), log).Value,
             UrlOpener = new UrlOpener(log),
         };
+        var perf = options.Perf.ReportPath != null ? new PerfReport() : null;
         var host = new WindowHost(services, new WindowOptions
         {
             Width = options.Width,
@@ -47,6 +54,9 @@ public static class Launcher
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfter = options.ScreenshotAfter,
             ScreenshotWhen = options.ScreenshotWhen is string name ? e => e.Objects.Find(name)?.ActiveInHierarchy == true : null,
+            FixedStep = perf != null,
+            ExitAfterFirstFrame = options.Perf.ExitAfterFirstFrame,
+            FrameTimed = perf != null ? perf.Record : null,
         });
         SceneRegistry.RegisterAll(host.Engine.Scenes);
         host.Preload.AddRange(GameArt.Shared.All);
@@ -58,6 +68,8 @@ public static class Launcher
         }
         if (options.Autoplay)
             host.Engine.Scenes.SceneLoaded += _ => EnsureAutoplay(host.Engine);
+        if (perf != null)
+            host.Engine.Scenes.SceneLoaded += _ => EnsurePerfScript(host.Engine, perf);
         if (options.Presses.Count > 0)
         {
             bool made = false;
@@ -75,7 +87,18 @@ public static class Launcher
         GameBackend.Current = backend;
         try
         {
-            return host.Run(first);
+            int exit = host.Run(first);
+            if (perf != null)
+            {
+                perf.Write(options.Perf.ReportPath!, options.Width, options.Height, options.Seed);
+                log.Info($"Frame-time report written to {options.Perf.ReportPath}");
+                if (perf.Failure != null || !perf.Completed)
+                {
+                    log.Error($"The perf script did not complete: {perf.Failure ?? "the window closed"}");
+                    exit = exit == 0 ? 1 : exit;
+                }
+            }
+            return exit;
         }
         finally
         {

@@ -22,6 +22,7 @@ public static class Program
         };
 
         BackendOptions.AddTo(root);
+        PerfOptions.AddTo(root);
 
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)
@@ -46,6 +47,7 @@ public static class Program
                 ScreenshotWhen = result.GetValue(when),
                 Presses = result.GetValue(press) ?? Array.Empty<string>(),
                 Backend = BackendOptions.Read(result),
+                Perf = PerfOptions.Read(result),
             };
             string? sizeText = result.GetValue(size);
             if (sizeText != null)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -74,17 +75,56 @@ public sealed class WindowHost
             Engine.Scenes.LoadNow(firstScene);
             bool shot = false;
             double? shotAt = _options.ScreenshotWhen == null ? _options.ScreenshotAfter : null;
+            var timed = _options.FrameTimed;
             while (!Raylib.WindowShouldClose() && !Engine.App.QuitRequested)
             {
+                var mark = timed != null ? FrameMark.Now() : default;
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
                     Raylib.ToggleBorderlessWindowed();
                 FeedInput();
+                long input = timed != null ? Stopwatch.GetTimestamp() : 0;
+                long tickBytes = timed != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 double dt = _options.FixedStep || _options.ScreenshotPath != null ? 1.0 / 60.0 : Math.Clamp(Raylib.GetFrameTime(), 0, 0.1);
                 Engine.Tick(dt);
+                long tick = timed != null ? Stopwatch.GetTimestamp() : 0;
+                if (timed != null)
+                    tickBytes = GC.GetAllocatedBytesForCurrentThread() - tickBytes;
                 renderer.Prepare(Engine);
                 Raylib.BeginDrawing();
                 renderer.Draw(Engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                long render = 0, flush = 0;
+                double cpuToSwap = 0;
+                if (timed != null)
+                {
+                    render = Stopwatch.GetTimestamp();
+                    // Flushed here only to tell the GL draws apart from the swap; EndDrawing would flush it anyway.
+                    Rlgl.DrawRenderBatchActive();
+                    flush = Stopwatch.GetTimestamp();
+                    cpuToSwap = WindowHostCpuClock.ThreadMs() - mark.ThreadCpu;
+                }
                 Raylib.EndDrawing();
+                if (timed != null)
+                {
+                    long end = Stopwatch.GetTimestamp();
+                    long bytes = GC.GetAllocatedBytesForCurrentThread() - mark.Bytes;
+                    timed(new WindowFrameTiming
+                    {
+                        Scene = Engine.Scenes.ActiveSceneName,
+                        Frame = Engine.Time.FrameCount,
+                        InputMs = Ms(mark.Ticks, input),
+                        TickMs = Ms(input, tick),
+                        RenderMs = Ms(tick, render),
+                        FlushMs = Ms(render, flush),
+                        SwapMs = Ms(flush, end),
+                        ThreadCpuToSwapMs = cpuToSwap,
+                        ThreadCpuMs = WindowHostCpuClock.ThreadMs() - mark.ThreadCpu,
+                        ProcessCpuMs = WindowHostCpuClock.ProcessMs() - mark.ProcessCpu,
+                        TickBytes = tickBytes,
+                        WindowBytes = bytes - tickBytes,
+                    });
+                }
+                if (_options.ExitAfterFirstFrame)
+                    break;
                 if (shotAt == null && _options.ScreenshotWhen!(Engine))
                     shotAt = Engine.Time.NowPrecise + _options.ScreenshotAfter;
                 if (_options.ScreenshotPath != null && !shot && Engine.Time.NowPrecise >= shotAt)
@@ -117,6 +157,15 @@ public sealed class WindowHost
             Raylib.CloseWindow();
         }
         return exit;
+    }
+
+    private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>The clocks and the allocation count at the start of a measured frame.</summary>
+    private readonly record struct FrameMark(long Ticks, long Bytes, double ThreadCpu, double ProcessCpu)
+    {
+        public static FrameMark Now() => new(
+            Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread(), WindowHostCpuClock.ThreadMs(), WindowHostCpuClock.ProcessMs());
     }
 
     private void FeedInput()
