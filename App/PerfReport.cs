@@ -62,12 +62,13 @@ public sealed class PerfReport
         s.AppendLine();
         s.AppendLine("All times are wall-clock milliseconds on the main thread (Stopwatch) unless marked CPU.");
         s.AppendLine("  frame CPU  = input + engine tick + render + GL flush: the main thread's work from the frame's start to just before the swap");
-        s.AppendLine("  render     = painting textures new to the GPU, draw-list build and handing quads and text to raylib's batch (with the GL draws raylib makes at blend changes)");
+        s.AppendLine("  paint      = painting textures new to the GPU (a scene's new pictures, and the preloaded ones, a few per frame after the first)");
+        s.AppendLine("  render     = draw-list build and handing quads and text to raylib's batch (with the GL draws raylib makes at blend changes)");
         s.AppendLine("  GL flush   = the GL draws of the rest of raylib's batch; with a software driver (llvmpipe) its vertex work and binning run here, on our thread");
         s.AppendLine("  swap       = buffer swap and event poll; with llvmpipe the rasterising finishes here, so this is the driver's cost, not ours");
         s.AppendLine("  thread CPU = CPU time the main thread used (clock_gettime), to the swap and over the whole frame; unlike the wall times it leaves out time the thread waited for a core");
         s.AppendLine("  process CPU adds every other thread (the driver's rasteriser threads, the GC, the backend's worker)");
-        s.AppendLine(inv, $"  steady     = the frames of a scene visit after its first {WarmupFrames} (scene build, first paints, first calls of the code)");
+        s.AppendLine(inv, $"  steady     = the frames of a scene visit after its first {WarmupFrames} (scene build, first calls of the code) that painted no texture");
         s.AppendLine();
         var all = Indexed().ToList();
         foreach (var scene in PerfScript.Order.Concat(all.Select(x => x.Frame.Scene)).Distinct())
@@ -83,7 +84,7 @@ public sealed class PerfReport
     private static void Section(StringBuilder s, string title, List<(WindowFrameTiming Frame, int InVisit)> frames)
     {
         var inv = CultureInfo.InvariantCulture;
-        var steady = frames.Where(x => x.InVisit >= WarmupFrames).Select(x => x.Frame).ToList();
+        var steady = frames.Where(x => x.InVisit >= WarmupFrames && x.Frame.TexturesPainted == 0).Select(x => x.Frame).ToList();
         var every = frames.Select(x => x.Frame).ToList();
         s.AppendLine(inv, $"== {title}: {every.Count} frames ({steady.Count} steady)");
         s.AppendLine("                                      all frames                 steady frames");
@@ -91,14 +92,18 @@ public sealed class PerfReport
         Row(s, "frame CPU (to swap)", every, steady, f => f.CpuMs);
         Row(s, "  input", every, steady, f => f.InputMs);
         Row(s, "  engine tick", every, steady, f => f.TickMs);
+        Row(s, "  texture paint", every, steady, f => f.PaintMs);
         Row(s, "  render", every, steady, f => f.RenderMs);
         Row(s, "  GL flush", every, steady, f => f.FlushMs);
-        Row(s, "  tick + render (ours)", every, steady, f => f.TickMs + f.RenderMs + f.InputMs);
+        Row(s, "  input+tick+render (ours)", every, steady, f => f.InputMs + f.TickMs + f.RenderMs);
         Row(s, "swap (driver)", every, steady, f => f.SwapMs);
         Row(s, "whole frame (wall)", every, steady, f => f.CpuMs + f.SwapMs);
         Row(s, "thread CPU to swap", every, steady, f => f.ThreadCpuToSwapMs);
         Row(s, "thread CPU, whole frame", every, steady, f => f.ThreadCpuMs);
         Row(s, "process CPU, whole frame", every, steady, f => f.ProcessCpuMs);
+        var painting = every.Where(f => f.TexturesPainted > 0).ToList();
+        if (painting.Count > 0)
+            s.AppendLine(inv, $"  frames that painted textures: {painting.Count} ({painting.Sum(f => f.TexturesPainted)} textures, {painting.Sum(f => f.PaintMs):0.0} ms in all, at most {painting.Max(f => f.PaintMs):0.0} ms in one frame)");
         Bytes(s, "all frames", every);
         Bytes(s, "steady frames", steady);
         var worst = frames.Where(x => x.Frame.Bytes > 0).OrderByDescending(x => x.Frame.Bytes).Take(5).ToList();

@@ -17,9 +17,15 @@ public readonly record struct WindowFrameTiming
     /// <summary>The engine's frame: updates, sequences, tweens, destroys, a pending scene load.</summary>
     public double TickMs { get; init; }
 
+    /// <summary>Painting textures new to the GPU: those the scene shows for the first time and those painted ahead of use.</summary>
+    public double PaintMs { get; init; }
+
+    /// <summary>How many textures were painted during the frame.</summary>
+    public int TexturesPainted { get; init; }
+
     /// <summary>
-    /// Painting textures new to the GPU, building the draw lists and handing the quads and text to raylib's batch;
-    /// includes the GL draws raylib makes when the blend mode changes mid-frame.
+    /// Building the draw lists and handing the quads and text to raylib's batch; includes the GL draws raylib makes
+    /// when the blend mode changes mid-frame.
     /// </summary>
     public double RenderMs { get; init; }
 
@@ -41,11 +47,11 @@ public readonly record struct WindowFrameTiming
     /// <summary>Bytes the main thread allocated during the engine's frame.</summary>
     public long TickBytes { get; init; }
 
-    /// <summary>Bytes the main thread allocated in the rest of the frame (input, render, flush, swap).</summary>
+    /// <summary>Bytes the main thread allocated in the rest of the frame (input, paint, render, flush, swap).</summary>
     public long WindowBytes { get; init; }
 
     /// <summary>Time up to the swap: what the frame costs on the main thread before it hands the picture over.</summary>
-    public double CpuMs => InputMs + TickMs + RenderMs + FlushMs;
+    public double CpuMs => InputMs + TickMs + PaintMs + RenderMs + FlushMs;
 
     public long Bytes => TickBytes + WindowBytes;
 }

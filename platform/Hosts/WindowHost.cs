@@ -10,6 +10,9 @@ namespace Platform;
 /// </summary>
 public sealed class WindowHost
 {
+    /// <summary>Time per frame spent painting textures ahead of their use; at least one is painted per frame.</summary>
+    public const double PaintBudgetMs = 4;
+
     private readonly WindowOptions _options;
 
     public WindowHost(EngineServices services, WindowOptions options)
@@ -37,7 +40,7 @@ public sealed class WindowHost
 
     private SwitchableAudio Audio { get; }
 
-    /// <summary>Textures to paint before the first frame (those only templates use).</summary>
+    /// <summary>Textures to paint ahead of their first use (those only templates use), in the frames after the first.</summary>
     public List<Texture> Preload { get; } = new();
 
     /// <summary>Opens the window, loads the first scene and runs until the app quits or the window closes. Returns the exit code.</summary>
@@ -46,6 +49,8 @@ public sealed class WindowHost
         var log = Engine.Log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // The glyphs need no GL context: they are rasterised on worker threads while the window opens.
+        var fonts = Fonts.StartLoading(log);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -67,11 +72,13 @@ public sealed class WindowHost
             log.Info("No audio device; sound is off");
         }
 
-        var renderer = new RaylibRenderer(log);
+        var renderer = new RaylibRenderer(log, fonts.Finish());
         int exit = 0;
         try
         {
-            renderer.Preload(Preload);
+            // Painted after the first frame, a few each frame, so that start-up paints only what the lobby shows.
+            renderer.QueuePaint(Preload);
+            bool drawn = false;
             Engine.Scenes.LoadNow(firstScene);
             bool shot = false;
             double? shotAt = _options.ScreenshotWhen == null ? _options.ScreenshotAfter : null;
@@ -90,6 +97,9 @@ public sealed class WindowHost
                 if (timed != null)
                     tickBytes = GC.GetAllocatedBytesForCurrentThread() - tickBytes;
                 renderer.Prepare(Engine);
+                if (drawn && renderer.HasQueuedPaint)
+                    renderer.PaintQueued(PaintBudgetMs);
+                long paint = timed != null ? Stopwatch.GetTimestamp() : 0;
                 Raylib.BeginDrawing();
                 renderer.Draw(Engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 long render = 0, flush = 0;
@@ -103,6 +113,9 @@ public sealed class WindowHost
                     cpuToSwap = WindowHostCpuClock.ThreadMs() - mark.ThreadCpu;
                 }
                 Raylib.EndDrawing();
+                int painted = renderer.PaintedThisFrame;
+                renderer.EndFrame();
+                drawn = true;
                 if (timed != null)
                 {
                     long end = Stopwatch.GetTimestamp();
@@ -113,7 +126,9 @@ public sealed class WindowHost
                         Frame = Engine.Time.FrameCount,
                         InputMs = Ms(mark.Ticks, input),
                         TickMs = Ms(input, tick),
-                        RenderMs = Ms(tick, render),
+                        TexturesPainted = painted,
+                        PaintMs = Ms(tick, paint),
+                        RenderMs = Ms(paint, render),
                         FlushMs = Ms(render, flush),
                         SwapMs = Ms(flush, end),
                         ThreadCpuToSwapMs = cpuToSwap,
