@@ -49,37 +49,33 @@ public sealed class WindowHost
         var log = Engine.Log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        // The glyphs need no GL context: they are rasterised on worker threads while the window opens.
+        // Nothing but drawing needs the GL context: the glyphs are rasterised, the pixel-made textures made, the sound
+        // device opened and the first scene built and run for its first frame on worker threads while the window
+        // opens, which is a good part of start-up with a software GL driver. The engine is touched by one thread at a time: the worker, then this one.
         var fonts = Fonts.StartLoading(log);
+        var pixels = new PixelTextures();
+        pixels.Start(Preload);
+        var warm = Task.Run(() => WarmStart(firstScene));
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib.IsWindowReady())
         {
             log.Error("Could not open a window (is there a display with OpenGL 3.3?)");
+            CloseAudio(WaitQuietly(warm));
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
 
+        var renderer = new RaylibRenderer(log, fonts, pixels);
         RaylibAudio? device = null;
-        Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady())
-        {
-            device = new RaylibAudio();
-            Audio.Device = device;
-        }
-        else
-        {
-            log.Info("No audio device; sound is off");
-        }
-
-        var renderer = new RaylibRenderer(log, fonts.Finish());
         int exit = 0;
         try
         {
+            device = warm.GetAwaiter().GetResult();
             // Painted after the first frame, a few each frame, so that start-up paints only what the lobby shows.
             renderer.QueuePaint(Preload);
             bool drawn = false;
-            Engine.Scenes.LoadNow(firstScene);
+            bool ticked = true;
             bool shot = false;
             double? shotAt = _options.ScreenshotWhen == null ? _options.ScreenshotAfter : null;
             var timed = _options.FrameTimed;
@@ -88,11 +84,22 @@ public sealed class WindowHost
                 var mark = timed != null ? FrameMark.Now() : default;
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
                     Raylib.ToggleBorderlessWindowed();
-                FeedInput();
-                long input = timed != null ? Stopwatch.GetTimestamp() : 0;
-                long tickBytes = timed != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
-                double dt = _options.FixedStep || _options.ScreenshotPath != null ? 1.0 / 60.0 : Math.Clamp(Raylib.GetFrameTime(), 0, 0.1);
-                Engine.Tick(dt);
+                long input, tickBytes;
+                if (ticked)
+                {
+                    // The first frame's engine step already ran in WarmStart.
+                    ticked = false;
+                    input = timed != null ? Stopwatch.GetTimestamp() : 0;
+                    tickBytes = 0;
+                }
+                else
+                {
+                    FeedInput();
+                    input = timed != null ? Stopwatch.GetTimestamp() : 0;
+                    tickBytes = timed != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
+                    double dt = FixedStep ? 1.0 / 60.0 : Math.Clamp(Raylib.GetFrameTime(), 0, 0.1);
+                    Engine.Tick(dt);
+                }
                 long tick = timed != null ? Stopwatch.GetTimestamp() : 0;
                 if (timed != null)
                     tickBytes = GC.GetAllocatedBytesForCurrentThread() - tickBytes;
@@ -163,15 +170,56 @@ public sealed class WindowHost
         }
         finally
         {
+            // A failed warm start still opened the sound device, which must close after the engine is done with it.
+            device ??= WaitQuietly(warm);
             Engine.Shutdown();
             renderer.Dispose();
-            Audio.Device = null;
-            device?.Dispose();
-            if (Raylib.IsAudioDeviceReady())
-                Raylib.CloseAudioDevice();
+            CloseAudio(device);
             Raylib.CloseWindow();
         }
         return exit;
+    }
+
+    private bool FixedStep => _options.FixedStep || _options.ScreenshotPath != null;
+
+    /// <summary>Opens the sound device, builds the first scene and runs its first engine frame; no GL here.</summary>
+    private RaylibAudio? WarmStart(string firstScene)
+    {
+        RaylibAudio? device = null;
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            device = new RaylibAudio();
+            Audio.Device = device;
+        }
+        else
+        {
+            Engine.Log.Info("No audio device; sound is off");
+        }
+        Engine.Scenes.LoadNow(firstScene);
+        // Raylib's frame time is 0 before the first frame is drawn.
+        Engine.Tick(FixedStep ? 1.0 / 60.0 : 0);
+        return device;
+    }
+
+    private static RaylibAudio? WaitQuietly(Task<RaylibAudio?> warm)
+    {
+        try
+        {
+            return warm.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    private void CloseAudio(RaylibAudio? device)
+    {
+        Audio.Device = null;
+        device?.Dispose();
+        if (Raylib.IsAudioDeviceReady())
+            Raylib.CloseAudioDevice();
     }
 
     private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;

@@ -21,10 +21,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private float _scale = 1;
     private Vector2 _offset;
 
-    public RaylibRenderer(Log log, Fonts fonts)
+    private readonly PixelTextures _pixels;
+
+    public RaylibRenderer(Log log, Fonts fonts, PixelTextures pixels)
     {
         _log = log;
         _fonts = fonts;
+        _pixels = pixels;
         _prepareObject = PrepareObject;
     }
 
@@ -90,6 +93,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (_gpu.TryGetValue(t, out var done))
             return done;
         PaintedThisFrame++;
+        if (t.Pixels != null)
+            return Upload(t, _pixels.Take(t));
         var rt = Raylib.LoadRenderTexture(t.Width, t.Height);
         var painter = new RaylibPainter(_fonts, t.Width, t.Height, Resolve);
         Raylib.BeginTextureMode(rt);
@@ -112,6 +117,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.UnloadRenderTexture(rt);
         var levels = MipChain.Build(painted);
         Raylib.UnloadImage(painted);
+        return Upload(t, levels);
+    }
+
+    /// <summary>Uploads a texture's levels (and frees them) for trilinear drawing.</summary>
+    private Texture2D Upload(Texture t, Raylib_cs.Image levels)
+    {
         var tex = Raylib.LoadTextureFromImage(levels);
         Raylib.UnloadImage(levels);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
@@ -346,6 +357,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         foreach (var tex in _gpu.Values)
             Raylib.UnloadTexture(tex);
         _gpu.Clear();
+        _pixels.Discard();
         _fonts.Dispose();
     }
 }
