@@ -85,6 +85,7 @@ public sealed class WindowHost
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
                     Raylib.ToggleBorderlessWindowed();
                 long input, tickBytes;
+                bool ran = !ticked;
                 if (ticked)
                 {
                     // The first frame's engine step already ran in WarmStart.
@@ -101,7 +102,7 @@ public sealed class WindowHost
                     Engine.Tick(dt);
                 }
                 long tick = timed != null ? Stopwatch.GetTimestamp() : 0;
-                if (timed != null)
+                if (timed != null && ran)
                     tickBytes = GC.GetAllocatedBytesForCurrentThread() - tickBytes;
                 renderer.Prepare(Engine);
                 if (drawn && renderer.HasQueuedPaint)

@@ -154,8 +154,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Span<Vector3> corners = stackalloc Vector3[4];
         Span<Vector2> screen = stackalloc Vector2[4];
-        foreach (var item in _world.Items)
+        // Indexed: an enumerator through the list's interface would be boxed every frame.
+        var items = _world.Items;
+        for (int n = 0; n < items.Count; n++)
         {
+            var item = items[n];
             if (item.Drawable is QuadRenderer q)
             {
                 if (!q.DoubleSided && !q.FacesCamera())
