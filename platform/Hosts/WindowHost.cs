@@ -183,7 +183,7 @@ public sealed class WindowHost
 
     private bool FixedStep => _options.FixedStep || _options.ScreenshotPath != null;
 
-    /// <summary>Opens the sound device, builds the first scene and runs its first engine frame; no GL here.</summary>
+    /// <summary>Opens the sound device, builds the first scene, runs its first engine frame and compiles the drawing code; no GL here.</summary>
     private RaylibAudio? WarmStart(string firstScene)
     {
         RaylibAudio? device = null;
@@ -200,6 +200,7 @@ public sealed class WindowHost
         Engine.Scenes.LoadNow(firstScene);
         // Raylib's frame time is 0 before the first frame is drawn.
         Engine.Tick(FixedStep ? 1.0 / 60.0 : 0);
+        WindowHostWarmUp.Run(Engine);
         return device;
     }
 

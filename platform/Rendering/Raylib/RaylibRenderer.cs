@@ -17,6 +17,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly Action<GameObject> _prepareObject;
     private readonly List<Graphic> _ui = new();
     private readonly Queue<Texture> _toPaint = new();
+    private readonly Dictionary<Texture, RenderTexture2D> _painting = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture> _paintOrder = new();
     private readonly LabelLines _lines = new();
     private float _scale = 1;
     private Vector2 _offset;
@@ -32,7 +34,32 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>Paints every texture the scene uses that is not on the GPU yet; must run outside drawing.</summary>
-    public void Prepare(Engine engine) => engine.Objects.Walk(_prepareObject);
+    public void Prepare(Engine engine)
+    {
+        engine.Objects.Walk(_prepareObject);
+        // All are painted before any is read back, so the driver rasterises one while the next is being painted.
+        if (_paintOrder.Count == 0)
+            return;
+        for (int i = 0; i < _paintOrder.Count; i++)
+        {
+            if (_painting.Remove(_paintOrder[i], out var rt))
+                Finish(_paintOrder[i], rt);
+        }
+        _paintOrder.Clear();
+    }
+
+    private void Request(Texture t)
+    {
+        if (_gpu.ContainsKey(t) || _painting.ContainsKey(t))
+            return;
+        if (t.Pixels != null)
+        {
+            Resolve(t);
+            return;
+        }
+        _painting[t] = Begin(t);
+        _paintOrder.Add(t);
+    }
 
     private void PrepareObject(GameObject go)
     {
@@ -43,13 +70,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             switch (comps[i])
             {
                 case QuadRenderer q when q.Material.MainTexture is { } t:
-                    Resolve(t);
+                    Request(t);
                     break;
                 case Image img when img.Texture is { } t:
-                    Resolve(t);
+                    Request(t);
                     break;
                 case ParticleBurst p when p.Texture is { } t:
-                    Resolve(t);
+                    Request(t);
                     break;
             }
         }
@@ -92,9 +119,20 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         if (_gpu.TryGetValue(t, out var done))
             return done;
-        PaintedThisFrame++;
+        if (_painting.Remove(t, out var begun))
+            return Finish(t, begun);
         if (t.Pixels != null)
+        {
+            PaintedThisFrame++;
             return Upload(t, _pixels.Take(t));
+        }
+        return Finish(t, Begin(t));
+    }
+
+    /// <summary>Paints a texture into a framebuffer of its own; the driver may still be rasterising it on return.</summary>
+    private RenderTexture2D Begin(Texture t)
+    {
+        PaintedThisFrame++;
         var rt = Raylib.LoadRenderTexture(t.Width, t.Height);
         var painter = new RaylibPainter(_fonts, t.Width, t.Height, Resolve);
         Raylib.BeginTextureMode(rt);
@@ -112,6 +150,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        return rt;
+    }
+
+    private Texture2D Finish(Texture t, RenderTexture2D rt)
+    {
         // Read back, given its mipmaps on the CPU and uploaded as a plain texture; the framebuffer is not needed again.
         var painted = Raylib.LoadImageFromTexture(rt.Texture);
         Raylib.UnloadRenderTexture(rt);
