@@ -27,6 +27,10 @@ public sealed class Autoplay : Component
             && ReferenceEquals(engine.Pointer.HitTest(go.RectTransform.ScreenCenter, out _), go);
     }
 
+    /// <summary>The named button when a person could press it now.</summary>
+    public static Button? Pressable(Engine engine, string name) =>
+        IsPressable(engine, engine.Objects.Find(name), out var button) ? button : null;
+
     protected override void Update()
     {
         foreach (var name in Presses)

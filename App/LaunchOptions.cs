@@ -28,6 +28,8 @@ public sealed record LaunchOptions
 
     public BackendOptions Backend { get; init; } = new();
 
+    public PerfOptions Perf { get; init; } = new();
+
     public int Width { get; init; } = 1280;
 
     public int Height { get; init; } = 720;

@@ -15,6 +15,12 @@ public static class Launcher
             new GameObject(engine, "Autoplay").AddComponent<Autoplay>();
     }
 
+    private static void EnsurePerfScript(Engine engine, PerfReport report)
+    {
+        if (engine.Objects.Find("PerfScript") == null)
+            new GameObject(engine, "PerfScript").AddComponent<PerfScript>().Report = report;
+    }
+
     public static int Run(LaunchOptions options)
     {
         var log = new Log();
@@ -40,6 +46,7 @@ public static class Launcher
             DeviceId = DeviceId.LoadOrCreate(folder.File(DeviceId.FileName), log).Value,
             UrlOpener = new UrlOpener(log),
         };
+        var perf = options.Perf.ReportPath != null && !options.Headless ? new PerfReport() : null;
         HeadlessHost? headless = options.Headless ? new HeadlessHost(services) : null;
         WindowHost? window = headless != null ? null : new WindowHost(services, new WindowOptions
         {
@@ -48,6 +55,9 @@ public static class Launcher
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfter = options.ScreenshotAfter,
             ScreenshotWhen = options.ScreenshotWhen is string name ? e => e.Objects.Find(name)?.ActiveInHierarchy == true : null,
+            FixedStep = perf != null,
+            ExitAfterFirstFrame = options.Perf.ExitAfterFirstFrame,
+            FrameTimed = perf != null ? perf.Record : null,
         });
         var engine = headless?.Engine ?? window!.Engine;
         SceneRegistry.RegisterAll(engine.Scenes);
@@ -60,6 +70,8 @@ public static class Launcher
         }
         if (options.Autoplay)
             engine.Scenes.SceneLoaded += _ => EnsureAutoplay(engine);
+        if (perf != null)
+            engine.Scenes.SceneLoaded += _ => EnsurePerfScript(engine, perf);
         if (options.Presses.Count > 0)
         {
             bool made = false;
@@ -77,7 +89,20 @@ public static class Launcher
         GameBackend.Current = backend;
         try
         {
-            return headless != null ? HeadlessRun.Run(headless, first, options.RunSeconds, backend) : window!.Run(first);
+            if (headless != null)
+                return HeadlessRun.Run(headless, first, options.RunSeconds, backend);
+            int exit = window!.Run(first);
+            if (perf != null)
+            {
+                perf.Write(options.Perf.ReportPath!, options.Width, options.Height, options.Seed);
+                log.Info($"Frame-time report written to {options.Perf.ReportPath}");
+                if (perf.Failure != null || !perf.Completed)
+                {
+                    log.Error($"The perf script did not complete: {perf.Failure ?? "the window closed"}");
+                    exit = exit == 0 ? 1 : exit;
+                }
+            }
+            return exit;
         }
         finally
         {

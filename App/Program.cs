@@ -24,6 +24,7 @@ public static class Program
         var headless = HeadlessOptions.AddTo(root);
 
         BackendOptions.AddTo(root);
+        PerfOptions.AddTo(root);
 
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)
@@ -48,6 +49,7 @@ public static class Program
                 ScreenshotWhen = result.GetValue(when),
                 Presses = result.GetValue(press) ?? Array.Empty<string>(),
                 Backend = BackendOptions.Read(result),
+                Perf = PerfOptions.Read(result),
             };
             options = headless.Read(result, options);
             string? sizeText = result.GetValue(size);

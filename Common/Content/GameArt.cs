@@ -28,7 +28,7 @@ public sealed class GameArt
         }
         Faces = faces;
         Back = new Texture("card-back", CardWidth, CardHeight, CardBack.Paint);
-        Felt = new Texture("felt", 1920, 1080, TableArt.Felt);
+        Felt = new Texture("felt", 1920, 1080, TableArt.Felt, rgba => TableArt.FeltPixels(rgba, 1920, 1080));
         Glow = new Texture("glow", 256, 256, TableArt.Glow);
         float cardRadius = CardFaces.Radius(CardWidth);
         CardGlow = new Texture("card-glow", CardWidth + 2 * CardGlowPad, CardHeight + 2 * CardGlowPad, p => TableArt.CardGlow(p, CardGlowPad, cardRadius));

@@ -120,8 +120,16 @@ internal static class Geometry
     /// <summary>An opaque disc whose colour at each distance (0 centre, 1 rim) comes from <paramref name="colorAt"/>.</summary>
     public static void RadialFill(IPainter p, Vector2 centre, float r, Func<float, Color> colorAt, int steps = 160)
     {
-        for (int i = steps; i >= 1; i--)
-            p.FillCircle(centre.X, centre.Y, r * i / steps, colorAt((i - 0.5f) / steps));
+        // One ring per step instead of nested discs: the same bands, but each pixel is painted about once instead of
+        // steps / 3 times, which a software GL driver pays for in full at start-up. Each ring reaches a pixel into the
+        // next one in, so no seam is left between them; that one is painted after it and covers the overlap.
+        for (int i = steps; i >= 2; i--)
+        {
+            float outer = r * i / steps;
+            float inner = Math.Max(0, r * (i - 1) / steps - 1);
+            p.StrokeCircle(centre.X, centre.Y, (outer + inner) / 2, outer - inner, colorAt((i - 0.5f) / steps));
+        }
+        p.FillCircle(centre.X, centre.Y, r / steps, colorAt(0.5f / steps));
     }
 
     private static float Side(Vector2 a, Vector2 b, Vector2 p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);

@@ -6,19 +6,74 @@ namespace Common;
 /// <summary>Paints the table and the small effect sprites: felt, glows, the winner arrow, the coin and the spark.</summary>
 internal static class TableArt
 {
+    /// <summary>Steps of the felt's gradient.</summary>
+    private const int FeltSteps = 160;
+
     public static void Felt(IPainter p)
     {
         float w = p.Width, h = p.Height;
         var c = new Vector2(w / 2, h / 2);
-        float corner = c.Length();
         p.Clear(Palette.FeltDark);
-        // Light in the middle, easing to dark only near the corners.
-        Geometry.RadialFill(p, c, corner, t =>
+        Geometry.RadialFill(p, c, c.Length(), FeltTone, FeltSteps);
+        foreach (var f in FeltFlecks(w, h))
+            p.FillRect(f.X, f.Y, f.Size, f.Size, f.Tone);
+    }
+
+    /// <summary>
+    /// <see cref="Felt"/> made pixel by pixel, as the GPU paints it: each pixel takes the gradient band its centre lies in,
+    /// then every fleck covering its centre is blended over it in turn.
+    /// </summary>
+    public static void FeltPixels(byte[] rgba, int width, int height)
+    {
+        var c = new Vector2(width / 2f, height / 2f);
+        float r = c.Length();
+        var bands = new uint[FeltSteps + 1];
+        for (int i = 1; i <= FeltSteps; i++)
+            bands[i] = Pack(FeltTone((i - 0.5f) / FeltSteps));
+        uint outside = Pack(Palette.FeltDark);
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan(0, width * height * 4));
+        for (int y = 0; y < height; y++)
         {
-            float k = Smooth(Math.Clamp((t - 0.15f) / 0.85f, 0, 1));
-            return k < 0.5f ? Color.Lerp(Palette.FeltLight, Palette.Felt, k * 2) : Color.Lerp(Palette.Felt, Palette.FeltDark, (k - 0.5f) * 2);
-        });
-        // Fine flecks give the cloth a nap and hide the gradient's banding; fixed seed so every run looks alike.
+            float dy = y + 0.5f - c.Y;
+            for (int x = 0; x < width; x++)
+            {
+                float dx = x + 0.5f - c.X;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                // The band whose outer edge is the first one at or beyond d: inner rings are painted over outer ones.
+                int band = Math.Max(1, (int)MathF.Ceiling(d * FeltSteps / r));
+                pixels[y * width + x] = band <= FeltSteps ? bands[band] : outside;
+            }
+        }
+        foreach (var f in FeltFlecks(width, height))
+        {
+            // Pixels whose centres the square covers, as the rasteriser counts them.
+            int x0 = Math.Max(0, (int)MathF.Ceiling(f.X - 0.5f)), x1 = Math.Min(width, (int)MathF.Ceiling(f.X + f.Size - 0.5f));
+            int y0 = Math.Max(0, (int)MathF.Ceiling(f.Y - 0.5f)), y1 = Math.Min(height, (int)MathF.Ceiling(f.Y + f.Size - 0.5f));
+            int a = Byte(f.Tone.A), ink = Byte(f.Tone.R);
+            for (int y = y0; y < y1; y++)
+            {
+                for (int x = x0; x < x1; x++)
+                {
+                    int at = (y * width + x) * 4;
+                    for (int ch = 0; ch < 3; ch++)
+                        rgba[at + ch] = (byte)((ink * a + rgba[at + ch] * (255 - a) + 127) / 255);
+                }
+            }
+        }
+    }
+
+    /// <summary>Light in the middle, easing to dark only near the corners.</summary>
+    private static Color FeltTone(float t)
+    {
+        float k = Smooth(Math.Clamp((t - 0.15f) / 0.85f, 0, 1));
+        return k < 0.5f ? Color.Lerp(Palette.FeltLight, Palette.Felt, k * 2) : Color.Lerp(Palette.Felt, Palette.FeltDark, (k - 0.5f) * 2);
+    }
+
+    private readonly record struct Fleck(float X, float Y, float Size, Color Tone);
+
+    /// <summary>Fine flecks give the cloth a nap and hide the gradient's banding; fixed seed so every run looks alike.</summary>
+    private static IEnumerable<Fleck> FeltFlecks(float w, float h)
+    {
         var rng = new Random(1729);
         int flecks = (int)(w * h / 60);
         for (int i = 0; i < flecks; i++)
@@ -27,8 +82,18 @@ internal static class TableArt
             float size = 1 + (float)rng.NextDouble() * 1.5f;
             bool light = rng.Next(2) == 0;
             var tone = light ? Color.White : Color.Black;
-            p.FillRect(x, y, size, size, tone.WithAlpha(light ? 0.035f : 0.06f));
+            yield return new Fleck(x, y, size, tone.WithAlpha(light ? 0.035f : 0.06f));
         }
+    }
+
+    /// <summary>A colour as the GPU stores it: each component rounded to a byte.</summary>
+    private static int Byte(float v) => (int)Math.Clamp(v * 255f + 0.5f, 0, 255);
+
+    /// <summary>R, G, B, A in memory order.</summary>
+    private static uint Pack(Color c)
+    {
+        uint v = (uint)(Byte(c.R) | Byte(c.G) << 8 | Byte(c.B) << 16 | Byte(c.A) << 24);
+        return BitConverter.IsLittleEndian ? v : System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(v);
     }
 
     public static void Glow(IPainter p)

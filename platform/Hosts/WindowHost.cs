@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -9,6 +10,9 @@ namespace Platform;
 /// </summary>
 public sealed class WindowHost
 {
+    /// <summary>Time per frame spent painting textures ahead of their use; at least one is painted per frame.</summary>
+    public const double PaintBudgetMs = 4;
+
     private readonly WindowOptions _options;
 
     public WindowHost(EngineServices services, WindowOptions options)
@@ -36,7 +40,7 @@ public sealed class WindowHost
 
     private SwitchableAudio Audio { get; }
 
-    /// <summary>Textures to paint before the first frame (those only templates use).</summary>
+    /// <summary>Textures to paint ahead of their first use (those only templates use), in the frames after the first.</summary>
     public List<Texture> Preload { get; } = new();
 
     /// <summary>Opens the window, loads the first scene and runs until the app quits or the window closes. Returns the exit code.</summary>
@@ -45,35 +49,36 @@ public sealed class WindowHost
         var log = Engine.Log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // Nothing but drawing needs the GL context: the glyphs are rasterised, the pixel-made textures made, the sound
+        // device opened and the first scene built and run for its first frame on worker threads while the window
+        // opens, which is a good part of start-up with a software GL driver. The engine is touched by one thread at a time: the worker, then this one.
+        var fonts = Fonts.StartLoading(log);
+        var pixels = new PixelTextures();
+        pixels.Start(Preload);
+        var warm = Task.Run(() => WarmStart(firstScene));
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib.IsWindowReady())
         {
             log.Error("Could not open a window (is there a display with OpenGL 3.3?)");
+            CloseAudio(WaitQuietly(warm));
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
 
+        var renderer = new RaylibRenderer(log, fonts, pixels);
         RaylibAudio? device = null;
-        Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady())
-        {
-            device = new RaylibAudio();
-            Audio.Device = device;
-        }
-        else
-        {
-            log.Info("No audio device; sound is off");
-        }
-
-        var renderer = new RaylibRenderer(log);
         int exit = 0;
         try
         {
-            renderer.Preload(Preload);
-            Engine.Scenes.LoadNow(firstScene);
+            device = warm.GetAwaiter().GetResult();
+            // Painted after the first frame, a few each frame, so that start-up paints only what the lobby shows.
+            renderer.QueuePaint(Preload);
+            bool drawn = false;
+            bool ticked = true;
             bool shot = false;
             double? shotAt = _options.ScreenshotWhen == null ? _options.ScreenshotAfter : null;
+            var timed = _options.FrameTimed;
             bool minimised = false;
             while (!Raylib.WindowShouldClose() && !Engine.App.QuitRequested)
             {
@@ -93,14 +98,72 @@ public sealed class WindowHost
                     log.Info($"Window restored at game time {Engine.Time.NowPrecise:0.000} s");
                     minimised = false;
                 }
-                if (FeedInput())
-                    Raylib.ToggleBorderlessWindowed();
-                double dt = _options.FixedStep || _options.ScreenshotPath != null ? 1.0 / 60.0 : Math.Clamp(Raylib.GetFrameTime(), 0, 0.1);
-                Engine.Tick(dt);
+                var mark = timed != null ? FrameMark.Now() : default;
+                long input, tickBytes;
+                bool ran = !ticked;
+                if (ticked)
+                {
+                    // The first frame's engine step already ran in WarmStart.
+                    ticked = false;
+                    input = timed != null ? Stopwatch.GetTimestamp() : 0;
+                    tickBytes = 0;
+                }
+                else
+                {
+                    if (FeedInput())
+                        Raylib.ToggleBorderlessWindowed();
+                    input = timed != null ? Stopwatch.GetTimestamp() : 0;
+                    tickBytes = timed != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
+                    double dt = FixedStep ? 1.0 / 60.0 : Math.Clamp(Raylib.GetFrameTime(), 0, 0.1);
+                    Engine.Tick(dt);
+                }
+                long tick = timed != null ? Stopwatch.GetTimestamp() : 0;
+                if (timed != null && ran)
+                    tickBytes = GC.GetAllocatedBytesForCurrentThread() - tickBytes;
                 renderer.Prepare(Engine);
+                if (drawn && renderer.HasQueuedPaint)
+                    renderer.PaintQueued(PaintBudgetMs);
+                long paint = timed != null ? Stopwatch.GetTimestamp() : 0;
                 Raylib.BeginDrawing();
                 renderer.Draw(Engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                long render = 0, flush = 0;
+                double cpuToSwap = 0;
+                if (timed != null)
+                {
+                    render = Stopwatch.GetTimestamp();
+                    // Flushed here only to tell the GL draws apart from the swap; EndDrawing would flush it anyway.
+                    Rlgl.DrawRenderBatchActive();
+                    flush = Stopwatch.GetTimestamp();
+                    cpuToSwap = WindowHostCpuClock.ThreadMs() - mark.ThreadCpu;
+                }
                 Raylib.EndDrawing();
+                int painted = renderer.PaintedThisFrame;
+                renderer.EndFrame();
+                drawn = true;
+                if (timed != null)
+                {
+                    long end = Stopwatch.GetTimestamp();
+                    long bytes = GC.GetAllocatedBytesForCurrentThread() - mark.Bytes;
+                    timed(new WindowFrameTiming
+                    {
+                        Scene = Engine.Scenes.ActiveSceneName,
+                        Frame = Engine.Time.FrameCount,
+                        InputMs = Ms(mark.Ticks, input),
+                        TickMs = Ms(input, tick),
+                        TexturesPainted = painted,
+                        PaintMs = Ms(tick, paint),
+                        RenderMs = Ms(paint, render),
+                        FlushMs = Ms(render, flush),
+                        SwapMs = Ms(flush, end),
+                        ThreadCpuToSwapMs = cpuToSwap,
+                        ThreadCpuMs = WindowHostCpuClock.ThreadMs() - mark.ThreadCpu,
+                        ProcessCpuMs = WindowHostCpuClock.ProcessMs() - mark.ProcessCpu,
+                        TickBytes = tickBytes,
+                        WindowBytes = bytes - tickBytes,
+                    });
+                }
+                if (_options.ExitAfterFirstFrame)
+                    break;
                 if (shotAt == null && _options.ScreenshotWhen!(Engine))
                     shotAt = Engine.Time.NowPrecise + _options.ScreenshotAfter;
                 if (_options.ScreenshotPath != null && !shot && Engine.Time.NowPrecise >= shotAt)
@@ -124,15 +187,66 @@ public sealed class WindowHost
         }
         finally
         {
+            // A failed warm start still opened the sound device, which must close after the engine is done with it.
+            device ??= WaitQuietly(warm);
             Engine.Shutdown();
             renderer.Dispose();
-            Audio.Device = null;
-            device?.Dispose();
-            if (Raylib.IsAudioDeviceReady())
-                Raylib.CloseAudioDevice();
+            CloseAudio(device);
             Raylib.CloseWindow();
         }
         return exit;
+    }
+
+    private bool FixedStep => _options.FixedStep || _options.ScreenshotPath != null;
+
+    /// <summary>Opens the sound device, builds the first scene, runs its first engine frame and compiles the drawing code; no GL here.</summary>
+    private RaylibAudio? WarmStart(string firstScene)
+    {
+        RaylibAudio? device = null;
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            device = new RaylibAudio();
+            Audio.Device = device;
+        }
+        else
+        {
+            Engine.Log.Info("No audio device; sound is off");
+        }
+        Engine.Scenes.LoadNow(firstScene);
+        // Raylib's frame time is 0 before the first frame is drawn.
+        Engine.Tick(FixedStep ? 1.0 / 60.0 : 0);
+        WindowHostWarmUp.Run(Engine);
+        return device;
+    }
+
+    private static RaylibAudio? WaitQuietly(Task<RaylibAudio?> warm)
+    {
+        try
+        {
+            return warm.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    private void CloseAudio(RaylibAudio? device)
+    {
+        Audio.Device = null;
+        device?.Dispose();
+        if (Raylib.IsAudioDeviceReady())
+            Raylib.CloseAudioDevice();
+    }
+
+    private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>The clocks and the allocation count at the start of a measured frame.</summary>
+    private readonly record struct FrameMark(long Ticks, long Bytes, double ThreadCpu, double ProcessCpu)
+    {
+        public static FrameMark Now() => new(
+            Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread(), WindowHostCpuClock.ThreadMs(), WindowHostCpuClock.ProcessMs());
     }
 
     /// <summary>Hands the frame's mouse and keys to the engine; true if F11 was pressed.</summary>

@@ -19,4 +19,10 @@ public sealed record WindowOptions
 
     /// <summary>Step the game clock by exactly 1/60 s per frame (screenshots, reports) instead of the wall clock.</summary>
     public bool FixedStep { get; init; }
+
+    /// <summary>Close after the first drawn frame (start-up timing).</summary>
+    public bool ExitAfterFirstFrame { get; init; }
+
+    /// <summary>Told after every frame where its time and memory went; when unset the frame is not measured.</summary>
+    public Action<WindowFrameTiming>? FrameTimed { get; init; }
 }

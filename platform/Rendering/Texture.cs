@@ -6,12 +6,13 @@ namespace Platform;
 /// </summary>
 public sealed class Texture
 {
-    public Texture(string name, int width, int height, Action<IPainter> paint)
+    public Texture(string name, int width, int height, Action<IPainter> paint, Action<byte[]>? pixels = null)
     {
         Name = name;
         Width = width;
         Height = height;
         Paint = paint;
+        Pixels = pixels;
     }
 
     public string Name { get; }
@@ -21,6 +22,13 @@ public sealed class Texture
     public int Height { get; }
 
     public Action<IPainter> Paint { get; }
+
+    /// <summary>
+    /// The same picture made without a GPU, pixel by pixel into Width × Height × 4 bytes (RGBA, rows top-down), for a
+    /// picture whose shapes would cost a software GL driver too much at start-up. When set, the window renderer makes
+    /// it on a worker thread and uses it instead of <see cref="Paint"/>.
+    /// </summary>
+    public Action<byte[]>? Pixels { get; }
 
     /// <summary>The renderer's handle once painted.</summary>
     internal object? GpuHandle { get; set; }

@@ -5,7 +5,8 @@ public sealed class WorldDrawList
 {
     private readonly List<Item> _items = new();
     private readonly Action<GameObject> _collect;
-    private readonly ItemComparer _comparer = new();
+    // A Comparison, not an IComparer: sorting with a comparer makes a delegate of it on every call.
+    private readonly Comparison<Item> _compare = Compare;
     private int _order;
 
     public WorldDrawList() => _collect = Collect;
@@ -34,7 +35,7 @@ public sealed class WorldDrawList
         _items.Clear();
         _order = 0;
         engine.Objects.Walk(_collect);
-        _items.Sort(_comparer);
+        _items.Sort(_compare);
     }
 
     private void Collect(GameObject go)
@@ -55,12 +56,9 @@ public sealed class WorldDrawList
         }
     }
 
-    private sealed class ItemComparer : IComparer<Item>
+    private static int Compare(Item a, Item b)
     {
-        public int Compare(Item a, Item b)
-        {
-            int d = b.Depth.CompareTo(a.Depth);
-            return d != 0 ? d : a.Order.CompareTo(b.Order);
-        }
+        int d = b.Depth.CompareTo(a.Depth);
+        return d != 0 ? d : a.Order.CompareTo(b.Order);
     }
 }

@@ -2,6 +2,8 @@ using Platform;
 
 namespace Pelmor.Tests;
 
+// The namer's static is shared with the scene tests.
+[Collection("Scenes")]
 public class GroupNameTests
 {
     private readonly Engine _engine = Hands.NewEngine();

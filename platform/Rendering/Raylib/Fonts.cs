@@ -2,49 +2,166 @@ using Raylib_cs;
 
 namespace Platform;
 
-/// <summary>The app's font (Open Sans, regular and bold) loaded at a few sizes, so text is drawn from the nearest larger one.</summary>
-internal sealed class Fonts : IDisposable
+/// <summary>
+/// The app's font (Open Sans, regular and bold) loaded at a few sizes, so text is drawn from the nearest larger one.
+/// The glyphs are rasterised on worker threads from <see cref="StartLoading"/> on, while the window opens; each size
+/// is uploaded to the GPU the first time text is drawn at it, on the thread that owns the GL context.
+/// </summary>
+internal sealed unsafe class Fonts : IDisposable
 {
+    private const int GlyphPadding = 4;
     private static readonly int[] Sizes = { 24, 48, 96, 160 };
-    private readonly Font[] _regular = new Font[Sizes.Length];
-    private readonly Font[] _bold = new Font[Sizes.Length];
 
-    public Fonts(Log log)
+    // Latin-1 covers every text the app shows.
+    private static readonly int[] Codepoints = Enumerable.Range(32, 224).ToArray();
+
+    private readonly Log _log;
+    private readonly Face _regular;
+    private readonly Face _bold;
+
+    private Fonts(Log log)
     {
+        _log = log;
         string dir = System.IO.Path.Combine(AppContext.BaseDirectory, "fonts");
-        Load(System.IO.Path.Combine(dir, "OpenSans-Regular.ttf"), _regular, log);
-        Load(System.IO.Path.Combine(dir, "OpenSans-Bold.ttf"), _bold, log);
+        _regular = new Face(System.IO.Path.Combine(dir, "OpenSans-Regular.ttf"));
+        _bold = new Face(System.IO.Path.Combine(dir, "OpenSans-Bold.ttf"));
     }
 
-    private static void Load(string path, Font[] into, Log log)
+    /// <summary>Starts rasterising every size of both faces; safe before the window opens.</summary>
+    public static Fonts StartLoading(Log log) => new(log);
+
+    /// <summary>Glyphs and their packed atlas, with its mipmaps, in CPU memory.</summary>
+    private readonly struct Rasterised
     {
-        // Latin-1 covers every text the app shows.
-        var codepoints = Enumerable.Range(32, 224).ToArray();
-        bool exists = File.Exists(path);
-        if (!exists)
-            log.Warning($"Font file missing: {path}; using the built-in font");
-        for (int i = 0; i < Sizes.Length; i++)
+        public Rasterised(int size, GlyphInfo* glyphs, Rectangle* recs, Raylib_cs.Image atlas)
         {
-            into[i] = exists ? Raylib.LoadFontEx(path, Sizes[i], codepoints, codepoints.Length) : Raylib.GetFontDefault();
-            Raylib.GenTextureMipmaps(ref into[i].Texture);
-            Raylib.SetTextureFilter(into[i].Texture, TextureFilter.Trilinear);
+            Size = size;
+            Glyphs = glyphs;
+            Recs = recs;
+            Atlas = atlas;
+        }
+
+        public int Size { get; }
+
+        public GlyphInfo* Glyphs { get; }
+
+        public Rectangle* Recs { get; }
+
+        public Raylib_cs.Image Atlas { get; }
+    }
+
+    /// <summary>One face at every size: the rasterising under way, and the fonts uploaded so far.</summary>
+    private sealed class Face
+    {
+        public Face(string path)
+        {
+            Path = path;
+            var data = Task.Run(() => File.Exists(path) ? File.ReadAllBytes(path) : null);
+            Pending = Sizes.Select(size => data.ContinueWith(d => d.Result is { } bytes ? Rasterise(bytes, size) : (Rasterised?)null, TaskScheduler.Default)).ToArray();
+        }
+
+        public string Path { get; }
+
+        public Task<Rasterised?>[] Pending { get; }
+
+        public Font[] Fonts { get; } = new Font[Sizes.Length];
+
+        public bool[] Uploaded { get; } = new bool[Sizes.Length];
+
+        public bool[] Own { get; } = new bool[Sizes.Length];
+
+        public bool Warned { get; set; }
+    }
+
+    /// <summary>What raylib's LoadFontEx does before its upload (stb_truetype's bitmaps packed into one image), with the atlas's mipmaps.</summary>
+    private static Rasterised? Rasterise(byte[] file, int size)
+    {
+        fixed (byte* data = file)
+        fixed (int* codepoints = Codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, file.Length, size, codepoints, Codepoints.Length, FontType.Default);
+            if (glyphs == null)
+                return null;
+            Rectangle* recs = null;
+            var packed = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
+            var atlas = MipChain.Build(packed);
+            Raylib.UnloadImage(packed);
+            return new Rasterised(size, glyphs, recs, atlas);
         }
     }
 
-    /// <summary>The font to draw at <paramref name="pixelSize"/> pixels.</summary>
+    /// <summary>The font to draw at <paramref name="pixelSize"/> pixels; must run on the thread that owns the GL context.</summary>
     public Font Pick(float pixelSize, bool bold)
     {
-        var set = bold ? _bold : _regular;
+        var face = bold ? _bold : _regular;
+        int at = Sizes.Length - 1;
         for (int i = 0; i < Sizes.Length; i++)
+        {
             if (Sizes[i] >= pixelSize * 0.9f)
-                return set[i];
-        return set[^1];
+            {
+                at = i;
+                break;
+            }
+        }
+        if (!face.Uploaded[at])
+            Upload(face, at);
+        return face.Fonts[at];
+    }
+
+    private void Upload(Face face, int at)
+    {
+        Rasterised? r = null;
+        try
+        {
+            r = face.Pending[at].GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            _log.Warning($"Font {face.Path} could not be rasterised: {e.Message}");
+        }
+        if (r is { } done)
+        {
+            face.Fonts[at] = new Font
+            {
+                BaseSize = done.Size,
+                GlyphCount = Codepoints.Length,
+                GlyphPadding = GlyphPadding,
+                Texture = Raylib.LoadTextureFromImage(done.Atlas),
+                Recs = done.Recs,
+                Glyphs = done.Glyphs,
+            };
+            Raylib.UnloadImage(done.Atlas);
+            face.Own[at] = true;
+        }
+        else
+        {
+            if (!face.Warned)
+                _log.Warning($"Font file missing or unreadable: {face.Path}; using the built-in font");
+            face.Warned = true;
+            face.Fonts[at] = Raylib.GetFontDefault();
+            Raylib.GenTextureMipmaps(ref face.Fonts[at].Texture);
+        }
+        Raylib.SetTextureFilter(face.Fonts[at].Texture, TextureFilter.Trilinear);
+        face.Uploaded[at] = true;
     }
 
     public void Dispose()
     {
-        foreach (var f in _regular.Concat(_bold))
-            if (f.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-                Raylib.UnloadFont(f);
+        foreach (var face in new[] { _regular, _bold })
+        {
+            for (int i = 0; i < Sizes.Length; i++)
+            {
+                if (face.Own[i])
+                {
+                    Raylib.UnloadFont(face.Fonts[i]);
+                }
+                else if (!face.Uploaded[i] && face.Pending[i].IsCompletedSuccessfully && face.Pending[i].Result is { } never)
+                {
+                    Raylib.UnloadImage(never.Atlas);
+                    Raylib.UnloadFontData(never.Glyphs, Codepoints.Length);
+                    Raylib.MemFree(never.Recs);
+                }
+            }
+        }
     }
 }

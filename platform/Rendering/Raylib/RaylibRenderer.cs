@@ -7,27 +7,59 @@ namespace Platform;
 /// Draws an engine's scene into the window: the 1920×1080 picture scaled to fit, centred, with bars where the
 /// window is not 16:9. World quads far to near (then in hierarchy order), particles additively, then the UI.
 /// </summary>
-internal sealed class RaylibRenderer : IDisposable
+internal sealed unsafe class RaylibRenderer : IDisposable
 {
     private const int RlQuads = 0x0007;
     private readonly Fonts _fonts;
     private readonly Log _log;
-    private readonly Dictionary<Texture, RenderTexture2D> _gpu = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture, Texture2D> _gpu = new(ReferenceEqualityComparer.Instance);
     private readonly WorldDrawList _world = new();
     private readonly Action<GameObject> _prepareObject;
     private readonly List<Graphic> _ui = new();
+    private readonly Queue<Texture> _toPaint = new();
+    private readonly Dictionary<Texture, RenderTexture2D> _painting = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture> _paintOrder = new();
+    private readonly LabelLines _lines = new();
     private float _scale = 1;
     private Vector2 _offset;
 
-    public RaylibRenderer(Log log)
+    private readonly PixelTextures _pixels;
+
+    public RaylibRenderer(Log log, Fonts fonts, PixelTextures pixels)
     {
         _log = log;
-        _fonts = new Fonts(log);
+        _fonts = fonts;
+        _pixels = pixels;
         _prepareObject = PrepareObject;
     }
 
     /// <summary>Paints every texture the scene uses that is not on the GPU yet; must run outside drawing.</summary>
-    public void Prepare(Engine engine) => engine.Objects.Walk(_prepareObject);
+    public void Prepare(Engine engine)
+    {
+        engine.Objects.Walk(_prepareObject);
+        // All are painted before any is read back, so the driver rasterises one while the next is being painted.
+        if (_paintOrder.Count == 0)
+            return;
+        for (int i = 0; i < _paintOrder.Count; i++)
+        {
+            if (_painting.Remove(_paintOrder[i], out var rt))
+                Finish(_paintOrder[i], rt);
+        }
+        _paintOrder.Clear();
+    }
+
+    private void Request(Texture t)
+    {
+        if (_gpu.ContainsKey(t) || _painting.ContainsKey(t))
+            return;
+        if (t.Pixels != null)
+        {
+            Resolve(t);
+            return;
+        }
+        _painting[t] = Begin(t);
+        _paintOrder.Add(t);
+    }
 
     private void PrepareObject(GameObject go)
     {
@@ -38,30 +70,70 @@ internal sealed class RaylibRenderer : IDisposable
             switch (comps[i])
             {
                 case QuadRenderer q when q.Material.MainTexture is { } t:
-                    Resolve(t);
+                    Request(t);
                     break;
                 case Image img when img.Texture is { } t:
-                    Resolve(t);
+                    Request(t);
                     break;
                 case ParticleBurst p when p.Texture is { } t:
-                    Resolve(t);
+                    Request(t);
                     break;
             }
         }
     }
 
-    /// <summary>Makes sure a list of textures is painted (for textures only templates use).</summary>
-    public void Preload(IEnumerable<Texture> textures)
+    /// <summary>Queues textures to paint ahead of their first use (those only templates use), a few per frame.</summary>
+    public void QueuePaint(IEnumerable<Texture> textures)
     {
         foreach (var t in textures)
+            _toPaint.Enqueue(t);
+    }
+
+    public bool HasQueuedPaint => _toPaint.Count > 0;
+
+    /// <summary>Textures painted since the last <see cref="EndFrame"/>.</summary>
+    public int PaintedThisFrame { get; private set; }
+
+    /// <summary>
+    /// Paints queued textures that are not on the GPU yet until <paramref name="budgetMs"/> has been spent (at least one
+    /// is painted), so that start-up paints only what the first frame shows; must run outside drawing.
+    /// </summary>
+    public int PaintQueued(double budgetMs)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        int painted = 0;
+        while (_toPaint.Count > 0)
+        {
+            var t = _toPaint.Dequeue();
+            if (_gpu.ContainsKey(t))
+                continue;
             Resolve(t);
+            painted++;
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs)
+                break;
+        }
+        return painted;
     }
 
     private Texture2D Resolve(Texture t)
     {
-        if (_gpu.TryGetValue(t, out var rt))
-            return rt.Texture;
-        rt = Raylib.LoadRenderTexture(t.Width, t.Height);
+        if (_gpu.TryGetValue(t, out var done))
+            return done;
+        if (_painting.Remove(t, out var begun))
+            return Finish(t, begun);
+        if (t.Pixels != null)
+        {
+            PaintedThisFrame++;
+            return Upload(t, _pixels.Take(t));
+        }
+        return Finish(t, Begin(t));
+    }
+
+    /// <summary>Paints a texture into a framebuffer of its own; the driver may still be rasterising it on return.</summary>
+    private RenderTexture2D Begin(Texture t)
+    {
+        PaintedThisFrame++;
+        var rt = Raylib.LoadRenderTexture(t.Width, t.Height);
         var painter = new RaylibPainter(_fonts, t.Width, t.Height, Resolve);
         Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
@@ -78,13 +150,28 @@ internal sealed class RaylibRenderer : IDisposable
         }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        var tex = rt.Texture;
-        Raylib.GenTextureMipmaps(ref tex);
-        rt.Texture = tex;
-        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
-        _gpu[t] = rt;
-        t.GpuHandle = rt;
-        return rt.Texture;
+        return rt;
+    }
+
+    private Texture2D Finish(Texture t, RenderTexture2D rt)
+    {
+        // Read back, given its mipmaps on the CPU and uploaded as a plain texture; the framebuffer is not needed again.
+        var painted = Raylib.LoadImageFromTexture(rt.Texture);
+        Raylib.UnloadRenderTexture(rt);
+        var levels = MipChain.Build(painted);
+        Raylib.UnloadImage(painted);
+        return Upload(t, levels);
+    }
+
+    /// <summary>Uploads a texture's levels (and frees them) for trilinear drawing.</summary>
+    private Texture2D Upload(Texture t, Raylib_cs.Image levels)
+    {
+        var tex = Raylib.LoadTextureFromImage(levels);
+        Raylib.UnloadImage(levels);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        _gpu[t] = tex;
+        t.GpuHandle = tex;
+        return tex;
     }
 
     public void Draw(Engine engine, int width, int height)
@@ -110,8 +197,11 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Span<Vector3> corners = stackalloc Vector3[4];
         Span<Vector2> screen = stackalloc Vector2[4];
-        foreach (var item in _world.Items)
+        // Indexed: an enumerator through the list's interface would be boxed every frame.
+        var items = _world.Items;
+        for (int n = 0; n < items.Count; n++)
         {
+            var item = items[n];
             if (item.Drawable is QuadRenderer q)
             {
                 if (!q.DoubleSided && !q.FacesCamera())
@@ -276,34 +366,44 @@ internal sealed class RaylibRenderer : IDisposable
         float px = label.FontSize * k;
         var font = _fonts.Pick(px, label.Bold);
         float rotation = MathF.Atan2(topRight.Y - topLeft.Y, topRight.X - topLeft.X) * 180f / MathF.PI;
-        var lines = label.Text.Split('\n');
+        var lines = _lines.Get(label.Text, font, px);
         float lineHeight = px * 1.05f;
-        float total = lineHeight * lines.Length;
+        float total = lineHeight * lines.Count;
         float y = (height - total) / 2;
-        foreach (var line in lines)
+        for (int i = 0; i < lines.Count; i++)
         {
-            var m = Raylib.MeasureTextEx(font, line, px, 0);
             float x = label.Align switch
             {
                 TextAlign.Left => 0,
-                TextAlign.Right => width - m.X,
-                _ => (width - m.X) / 2,
+                TextAlign.Right => width - lines.Width(i),
+                _ => (width - lines.Width(i)) / 2,
             };
-            if (label.Shadow is { } sh)
+            fixed (byte* line = lines.Utf8(i))
             {
-                var sc = RaylibPainter.C(sh with { A = sh.A * color.A });
-                Raylib.DrawTextPro(font, line, topLeft, new Vector2(-x - px * 0.05f, -y - px * 0.06f), rotation, px, 0, sc);
+                if (label.Shadow is { } sh)
+                {
+                    var sc = RaylibPainter.C(sh with { A = sh.A * color.A });
+                    Raylib.DrawTextPro(font, (sbyte*)line, topLeft, new Vector2(-x - px * 0.05f, -y - px * 0.06f), rotation, px, 0, sc);
+                }
+                Raylib.DrawTextPro(font, (sbyte*)line, topLeft, new Vector2(-x, -y), rotation, px, 0, RaylibPainter.C(color));
             }
-            Raylib.DrawTextPro(font, line, topLeft, new Vector2(-x, -y), rotation, px, 0, RaylibPainter.C(color));
             y += lineHeight;
         }
     }
 
+    /// <summary>Ends the frame's counts and forgets the lines of texts no label has shown lately; call once per frame.</summary>
+    public void EndFrame()
+    {
+        _lines.EndFrame();
+        PaintedThisFrame = 0;
+    }
+
     public void Dispose()
     {
-        foreach (var rt in _gpu.Values)
-            Raylib.UnloadRenderTexture(rt);
+        foreach (var tex in _gpu.Values)
+            Raylib.UnloadTexture(tex);
         _gpu.Clear();
+        _pixels.Discard();
         _fonts.Dispose();
     }
 }

@@ -15,14 +15,17 @@ public sealed class SceneReleaseTests
             s.Register(SceneNames.PelmorGameScene, PelmorScene.Build);
             s.Register(SceneNames.Lobby, e => new GameObject(e, "Empty"));
         });
+        // Other test classes make namers of their own in parallel; start from a free static.
+        WinningCardComboName.instance = null;
         game.Start(SceneNames.PelmorGameScene);
         game.RunFrames(2);
-        Assert.NotNull(WinningCardComboName.instance);
+        var mine = game.Engine.Objects.Find("WinningCardComboName")!.Get<WinningCardComboName>();
+        Assert.Same(mine, WinningCardComboName.instance);
 
         game.Engine.Scenes.LoadScene(SceneNames.Lobby);
         game.RunFrames(2);
 
         // The static must not keep the old scene's object graph reachable.
-        Assert.True(ReferenceEquals(WinningCardComboName.instance, null));
+        Assert.False(ReferenceEquals(WinningCardComboName.instance, mine));
     }
 }

@@ -1,0 +1,131 @@
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Platform;
+
+/// <summary>
+/// Compiles the code of the first frame on a worker while the window opens, so that the main thread does not wait for
+/// the JIT once it can draw: the renderer's methods, and the painting routines of the pictures the first scene shows,
+/// run against a painter that draws nothing.
+/// </summary>
+internal static class WindowHostWarmUp
+{
+    private static readonly Type[] DrawingTypes =
+    {
+        typeof(RaylibRenderer), typeof(RaylibPainter), typeof(LabelLines), typeof(LabelLines.Entry), typeof(Fonts),
+        typeof(MipChain), typeof(PixelTextures), typeof(WorldDrawList), typeof(UiOrder),
+    };
+
+    public static void Run(Engine engine)
+    {
+        foreach (var type in DrawingTypes)
+        {
+            foreach (var m in type.GetMethods(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                if (m.IsAbstract || m.ContainsGenericParameters)
+                    continue;
+                try
+                {
+                    RuntimeHelpers.PrepareMethod(m.MethodHandle);
+                }
+                catch (Exception)
+                {
+                    // Only a head start: what is not compiled here is compiled when first called.
+                }
+            }
+        }
+        var seen = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        engine.Objects.Walk(go =>
+        {
+            foreach (var c in go.Components)
+            {
+                var t = c switch
+                {
+                    QuadRenderer q => q.Material.MainTexture,
+                    Image img => img.Texture,
+                    ParticleBurst p => p.Texture,
+                    _ => null,
+                };
+                if (t != null && t.Pixels == null && seen.Add(t))
+                {
+                    try
+                    {
+                        t.Paint(new IdlePainter(t.Width, t.Height));
+                    }
+                    catch (Exception)
+                    {
+                        // The real painting reports its own failures.
+                    }
+                }
+            }
+        });
+    }
+
+    private sealed class IdlePainter : IPainter
+    {
+        public IdlePainter(int width, int height)
+        {
+            Width = width;
+            Height = height;
+        }
+
+        public int Width { get; }
+
+        public int Height { get; }
+
+        public void Clear(Color color)
+        {
+        }
+
+        public void FillRect(float x, float y, float w, float h, Color color)
+        {
+        }
+
+        public void FillRoundedRect(float x, float y, float w, float h, float radius, Color color)
+        {
+        }
+
+        public void StrokeRoundedRect(float x, float y, float w, float h, float radius, float thickness, Color color)
+        {
+        }
+
+        public void FillCircle(float cx, float cy, float r, Color color)
+        {
+        }
+
+        public void StrokeCircle(float cx, float cy, float r, float thickness, Color color)
+        {
+        }
+
+        public void FillRadialGradient(float cx, float cy, float r, Color inner, Color outer)
+        {
+        }
+
+        public void FillVerticalGradient(float x, float y, float w, float h, Color top, Color bottom)
+        {
+        }
+
+        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+        {
+        }
+
+        public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
+        {
+        }
+
+        public void Line(Vector2 a, Vector2 b, float thickness, Color color)
+        {
+        }
+
+        public void Text(string text, float x, float y, float size, Color color, bool bold = false)
+        {
+        }
+
+        public Vector2 MeasureText(string text, float size, bool bold = false) => new(text.Length * size * 0.55f, size);
+
+        public void Picture(Texture texture, float x, float y, float w, float h, Color tint)
+        {
+        }
+    }
+}
