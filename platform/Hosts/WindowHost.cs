@@ -43,21 +43,54 @@ public sealed class WindowHost
     /// <summary>Textures to paint ahead of their first use (those only templates use), in the frames after the first.</summary>
     public List<Texture> Preload { get; } = new();
 
-    /// <summary>Opens the window, loads the first scene and runs until the app quits or the window closes. Returns the exit code.</summary>
+    private Fonts? _fonts;
+    private PixelTextures? _pixels;
+    private Task<RaylibAudio?>? _warm;
+
+    /// <summary>
+    /// Opens the window on the calling thread, which must be the app's main thread; the host can be made and warmed on
+    /// another thread meanwhile, as opening a window is a good part of start-up. False if no window could be opened.
+    /// </summary>
+    public static bool OpenWindow(WindowOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        return Raylib.IsWindowReady();
+    }
+
+    /// <summary>Closes a window opened by <see cref="OpenWindow"/> when the app stops before running it.</summary>
+    public static void CloseWindow()
+    {
+        if (Raylib.IsWindowReady())
+            Raylib.CloseWindow();
+    }
+
+    /// <summary>
+    /// Starts what needs no GL context on worker threads: the glyphs are rasterised, the pixel-made textures made, the
+    /// sound device opened and the first scene built and run for its first frame. The engine is touched by one thread
+    /// at a time: the worker, then the one that runs the window. Call once the preloaded textures are listed.
+    /// </summary>
+    public void StartWarm(string firstScene)
+    {
+        if (_warm != null)
+            return;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        _fonts = Fonts.StartLoading(Engine.Log);
+        _pixels = new PixelTextures();
+        _pixels.Start(Preload);
+        _warm = Task.Run(() => WarmStart(firstScene));
+    }
+
+    /// <summary>Opens the window unless it is open, loads the first scene and runs until the app quits or the window closes. Returns the exit code.</summary>
     public int Run(string firstScene)
     {
         var log = Engine.Log;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        // Nothing but drawing needs the GL context: the glyphs are rasterised, the pixel-made textures made, the sound
-        // device opened and the first scene built and run for its first frame on worker threads while the window
-        // opens, which is a good part of start-up with a software GL driver. The engine is touched by one thread at a time: the worker, then this one.
-        var fonts = Fonts.StartLoading(log);
-        var pixels = new PixelTextures();
-        pixels.Start(Preload);
-        var warm = Task.Run(() => WarmStart(firstScene));
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
-        if (!Raylib.IsWindowReady())
+        StartWarm(firstScene);
+        var fonts = _fonts!;
+        var pixels = _pixels!;
+        var warm = _warm!;
+        if (!Raylib.IsWindowReady() && !OpenWindow(_options))
         {
             log.Error("Could not open a window (is there a display with OpenGL 3.3?)");
             CloseAudio(WaitQuietly(warm));
