@@ -38,34 +38,13 @@ public sealed class SettingsPanel : Component
     public void ShowSettingsPanel()
     {
         AudioManager.Play(t => t.BUTTON_CLICK);
-        StopMotion();
-        if (background != null)
-        {
-            background.GameObject.SetActive(true);
-            background.FadeTo(0.65f, 0.75f);
-        }
-        contentHolder?.SlideY(0, 0.5f);
+        PanelMotion.Show(Engine, background, contentHolder);
     }
 
     public void HideSettingPanel()
     {
         AudioManager.Play(t => t.BUTTON_CLICK);
-        StopMotion();
-        if (background != null)
-        {
-            var bg = background;
-            bg.FadeTo(0, 0.65f).OnComplete(() => bg.GameObject.SetActive(false));
-        }
-        contentHolder?.SlideY(2000, 0.5f);
-    }
-
-    /// <summary>Ends a fade or slide still running, so that reopening mid-fade-out is not undone by the old fade's end.</summary>
-    private void StopMotion()
-    {
-        if (background != null)
-            Engine.Tweens.Kill(background.GameObject);
-        if (contentHolder != null)
-            Engine.Tweens.Kill(contentHolder.GameObject);
+        PanelMotion.Hide(Engine, background, contentHolder);
     }
 
     public void SoundOnOff()
