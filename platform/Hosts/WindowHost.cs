@@ -13,6 +13,9 @@ public sealed class WindowHost
     /// <summary>Time per frame spent painting textures ahead of their use; at least one is painted per frame.</summary>
     public const double PaintBudgetMs = 4;
 
+    /// <summary>The data folder's subfolder where painted textures are kept for the next start.</summary>
+    public const string PaintCacheFolder = "paint-cache";
+
     private readonly WindowOptions _options;
 
     public WindowHost(EngineServices services, WindowOptions options)
@@ -77,7 +80,9 @@ public sealed class WindowHost
             return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         _fonts = Fonts.StartLoading(Engine.Log);
-        _pixels = new PixelTextures();
+        _pixels = new PixelTextures(_options.KeepPaintedTextures && Engine.Services.DataFolder is { } folder
+            ? new PaintCache(Path.Combine(folder.Path, PaintCacheFolder), Engine.Log, typeof(PixelTextures).Module.ModuleVersionId)
+            : null);
         _pixels.Start(Preload);
         _warm = Task.Run(() => WarmStart(firstScene));
     }

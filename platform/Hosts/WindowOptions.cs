@@ -23,6 +23,9 @@ public sealed record WindowOptions
     /// <summary>Close after the first drawn frame (start-up timing).</summary>
     public bool ExitAfterFirstFrame { get; init; }
 
+    /// <summary>Keep painted textures in the data folder, so that the next start uploads them instead of painting.</summary>
+    public bool KeepPaintedTextures { get; init; } = true;
+
     /// <summary>Told after every frame where its time and memory went; when unset the frame is not measured.</summary>
     public Action<WindowFrameTiming>? FrameTimed { get; init; }
 }

@@ -57,6 +57,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Resolve(t);
             return;
         }
+        if (_pixels.TryTakeCached(t, out var kept))
+        {
+            PaintedThisFrame++;
+            Upload(t, kept);
+            return;
+        }
         _painting[t] = Begin(t);
         _paintOrder.Add(t);
     }
@@ -126,6 +132,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             PaintedThisFrame++;
             return Upload(t, _pixels.Take(t));
         }
+        if (_pixels.TryTakeCached(t, out var kept))
+        {
+            PaintedThisFrame++;
+            return Upload(t, kept);
+        }
         return Finish(t, Begin(t));
     }
 
@@ -158,6 +169,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         // Read back, given its mipmaps on the CPU and uploaded as a plain texture; the framebuffer is not needed again.
         var painted = Raylib.LoadImageFromTexture(rt.Texture);
         Raylib.UnloadRenderTexture(rt);
+        _pixels.Keep(t, painted);
         var levels = MipChain.Build(painted);
         Raylib.UnloadImage(painted);
         return Upload(t, levels);
