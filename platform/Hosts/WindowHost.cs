@@ -254,7 +254,8 @@ public sealed class WindowHost
         Engine.Scenes.LoadNow(firstScene);
         // Raylib's frame time is 0 before the first frame is drawn.
         Engine.Tick(FixedStep ? 1.0 / 60.0 : 0);
-        WindowHostWarmUp.Run(Engine);
+        var pixels = _pixels;
+        WindowHostWarmUp.Run(Engine, t => pixels != null && pixels.WillUploadKept(t));
         return device;
     }
 

@@ -17,7 +17,8 @@ internal static class WindowHostWarmUp
         typeof(MipChain), typeof(PixelTextures), typeof(WorldDrawList), typeof(UiOrder),
     };
 
-    public static void Run(Engine engine)
+    /// <param name="kept">True for a texture that will be uploaded from the paint cache, whose routine need not be compiled.</param>
+    public static void Run(Engine engine, Func<Texture, bool> kept)
     {
         foreach (var type in DrawingTypes)
         {
@@ -47,7 +48,7 @@ internal static class WindowHostWarmUp
                     ParticleBurst p => p.Texture,
                     _ => null,
                 };
-                if (t != null && t.Pixels == null && seen.Add(t))
+                if (t != null && t.Pixels == null && seen.Add(t) && !kept(t))
                 {
                     try
                     {

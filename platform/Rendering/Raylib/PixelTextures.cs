@@ -39,6 +39,9 @@ internal sealed unsafe class PixelTextures
         return true;
     }
 
+    /// <summary>True when an earlier start's pixels of <paramref name="t"/> were read back, so it will not be painted; waits for the read.</summary>
+    public bool WillUploadKept(Texture t) => _cached.TryGetValue(t, out var task) && task.GetAwaiter().GetResult() != null;
+
     /// <summary>Keeps a painted texture's pixels for the next start, written on a worker.</summary>
     public void Keep(Texture t, Raylib_cs.Image painted)
     {
