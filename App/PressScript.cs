@@ -13,6 +13,12 @@ public sealed class PressScript : Component
 
     public Queue<string> Steps = new();
 
+    /// <summary>Told when a step has waited <see cref="RunFailure.GiveUpSeconds"/> for its button; null keeps waiting.</summary>
+    public RunFailure? Failure;
+
+    /// <summary>True while a press is still to come.</summary>
+    public bool Pending => Steps.Count > 0;
+
     private float _since;
 
     protected override void Awake() => Engine.MarkSurviving(GameObject);
@@ -34,14 +40,27 @@ public sealed class PressScript : Component
         var go = Engine.Objects.Find(next);
         var button = go?.GetComponent<Button>();
         if (button == null || !button.IsUsable || !go!.ActiveInHierarchy)
+        {
+            GiveUpAfterAMinute(next);
             return;
+        }
         var centre = go.RectTransform.ScreenCenter;
         bool onScreen = centre.X >= 0 && centre.Y >= 0 && centre.X <= Canvas.ReferenceSize.X && centre.Y <= Canvas.ReferenceSize.Y;
         if (onScreen && ReferenceEquals(Engine.Pointer.HitTest(centre, out _), go))
         {
             button.OnPointerClick();
             Done();
+            return;
         }
+        GiveUpAfterAMinute(next);
+    }
+
+    private void GiveUpAfterAMinute(string next)
+    {
+        if (Failure == null || _since < RunFailure.GiveUpSeconds)
+            return;
+        Failure.Fail(Engine, $"--press {next}: no button of that name could be pressed within {RunFailure.GiveUpSeconds:0} s of game time");
+        Steps.Clear();
     }
 
     private void Done()
