@@ -16,8 +16,11 @@ public sealed class PressScript : Component
     /// <summary>Told when a step has waited <see cref="RunFailure.GiveUpSeconds"/> for its button; null keeps waiting.</summary>
     public RunFailure? Failure;
 
-    /// <summary>True while a press is still to come.</summary>
-    public bool Pending => Steps.Count > 0;
+    /// <summary>How long a screenshot waits after the last press, so that the press shows.</summary>
+    public const float SettleSeconds = 1f;
+
+    /// <summary>True while a press is still to come, and for <see cref="SettleSeconds"/> after the last.</summary>
+    public bool Pending => Steps.Count > 0 || _since < SettleSeconds;
 
     private float _since;
 
@@ -25,9 +28,9 @@ public sealed class PressScript : Component
 
     protected override void Update()
     {
+        _since += Time.DeltaTime;
         if (Steps.Count == 0)
             return;
-        _since += Time.DeltaTime;
         if (_since < Autoplay.Dwell)
             return;
         string next = Steps.Peek();
