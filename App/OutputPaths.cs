@@ -3,11 +3,19 @@ namespace App;
 /// <summary>Checks, before anything plays, that the files a run writes at its end can be written.</summary>
 public static class OutputPaths
 {
+    /// <summary>The picture formats the window's screenshot can be written in, told by the file name's ending.</summary>
+    public static readonly string[] PictureEndings = { ".png", ".jpg", ".jpeg", ".bmp", ".qoi" };
+
     /// <returns>What is wrong with the options' output files, in one line; null when they can be written.</returns>
     public static string? Problem(LaunchOptions options)
     {
-        if (options.ScreenshotPath is string shot && Unwritable(shot) is string why)
-            return $"--screenshot {shot}: {why}";
+        if (options.ScreenshotPath is string shot)
+        {
+            if (!PictureEndings.Contains(Path.GetExtension(shot).ToLowerInvariant()))
+                return $"--screenshot {shot}: the name must end in {string.Join(", ", PictureEndings[..^1])} or {PictureEndings[^1]}";
+            if (Unwritable(shot) is string why)
+                return $"--screenshot {shot}: {why}";
+        }
         if (options.Perf.ReportPath is string report && Unwritable(report) is string reason)
             return $"--perf-report {report}: {reason}";
         return null;

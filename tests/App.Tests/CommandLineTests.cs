@@ -20,6 +20,9 @@ public sealed class CommandLineTests
         { $"--screenshot {Missing}/shot.png", 1, $"--screenshot {Missing}/shot.png: the folder {Missing} does not exist" },
         { $"--perf-report {Missing}/report.txt", 1, $"--perf-report {Missing}/report.txt: the folder {Missing} does not exist" },
         { "--perf-report /tmp", 1, "--perf-report /tmp: is a folder, not a file" },
+        { "--screenshot /tmp/shot.webp", 1, "--screenshot /tmp/shot.webp: the name must end in .png, .jpg, .jpeg, .bmp or .qoi" },
+        { "--screenshot /tmp", 1, "--screenshot /tmp: the name must end in .png, .jpg, .jpeg, .bmp or .qoi" },
+        { "--screenshot /tmp/a.png/shot.png", 1, "--screenshot /tmp/a.png/shot.png: the folder /tmp/a.png does not exist" },
         // Options that would do nothing together: exit 2.
         { "--after 5", 2, "--after counts down to a screenshot: add --screenshot FILE" },
         { "--screenshot-when PlayButton", 2, "--screenshot-when starts the countdown to a screenshot: add --screenshot FILE" },
