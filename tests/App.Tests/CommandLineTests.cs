@@ -51,6 +51,9 @@ public sealed class CommandLineTests
     [MemberData(nameof(Refused))]
     public void A_command_line_that_cannot_work_says_so_in_one_line_and_makes_nothing(string command, int exit, string line)
     {
+        // Only X11 systems need a display checked; elsewhere the window opens without one.
+        if (line.StartsWith("No display", StringComparison.Ordinal) && !OperatingSystem.IsLinux())
+            return;
         using var parent = new TempFolder();
         string data = parent.File("data");
         string? display = command.StartsWith("DISPLAY=", StringComparison.Ordinal) ? command[8..] : null;
