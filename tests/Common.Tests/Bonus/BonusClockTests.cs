@@ -59,6 +59,20 @@ public sealed class BonusClockTests
     }
 
     [Fact]
+    public void Bonuses_taken_by_moving_the_clock_ahead_are_taken_from_the_days_to_come()
+    {
+        using var folder = new TempFolder();
+        // A day further ahead at each of five launches an hour apart: forward moves look like corrections, so each pays.
+        for (int h = 0; h < 5; h++)
+            Assert.True(Play(folder.Path, RealStart.AddHours(h + 24 * h), TimeSpan.Zero));
+        // With the clock set right, nothing more until the real time has passed the furthest time the clock showed.
+        var furthest = RealStart.AddHours(4 + 24 * 4);
+        for (var real = RealStart.AddHours(6); real < furthest; real = real.AddHours(6))
+            Assert.False(Play(folder.Path, real, TimeSpan.Zero), $"paid at {real:u}");
+        Assert.True(Play(folder.Path, furthest.AddHours(20), TimeSpan.Zero));
+    }
+
+    [Fact]
     public void A_clock_corrected_forward_loses_nothing()
     {
         using var folder = new TempFolder();
