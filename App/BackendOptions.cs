@@ -22,6 +22,15 @@ public sealed record BackendOptions
     public static readonly Option<int?> LatencyOption = new("--backend-latency")
     {
         Description = $"Milliseconds the backend takes to answer each call (0 to {BackendSettings.MaxLatencyMs})",
+        CustomParser = result =>
+        {
+            // Range checked here, not in a validator: a validator reading an unparsable value throws.
+            if (OptionWords.WholeNumber(result) is not int ms)
+                return null;
+            if (!BackendSettings.IsValidLatency(ms))
+                result.AddError($"--backend-latency must be from 0 to {BackendSettings.MaxLatencyMs}, not {ms}");
+            return ms;
+        },
     };
 
     /// <summary>Set only when the flag was given; the file's setting holds otherwise.</summary>
@@ -39,11 +48,6 @@ public sealed record BackendOptions
             string? text = result.GetValueOrDefault<string?>();
             if (text != null && !BackendSettings.TryParseOperations(text, out _, out string error))
                 result.AddError($"--backend-fail: {error}");
-        });
-        LatencyOption.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int?>() is int ms && !BackendSettings.IsValidLatency(ms))
-                result.AddError($"--backend-latency must be from 0 to {BackendSettings.MaxLatencyMs}, not {ms}");
         });
         command.Options.Add(OfflineOption);
         command.Options.Add(FailOption);

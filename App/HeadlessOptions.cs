@@ -13,6 +13,15 @@ public sealed class HeadlessOptions
     private readonly Option<double?> _runSeconds = new("--run-seconds")
     {
         Description = "With --headless: seconds of game time to play, then exit (default: until killed)",
+        CustomParser = result =>
+        {
+            // Range checked here, not in a validator: a validator reading an unparsable value throws.
+            if (OptionWords.SecondsOrNull(result) is not double s)
+                return null;
+            if (!(s > 0 && s <= 1e7))
+                result.AddError($"--run-seconds must be above 0 and at most 10000000, not {s}");
+            return s;
+        },
     };
 
     private HeadlessOptions()
@@ -22,11 +31,6 @@ public sealed class HeadlessOptions
     public static HeadlessOptions AddTo(Command command)
     {
         var options = new HeadlessOptions();
-        options._runSeconds.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<double?>() is double s && !(s > 0 && s <= 1e7))
-                result.AddError($"--run-seconds must be above 0, not {s}");
-        });
         command.Options.Add(options._headless);
         command.Options.Add(options._runSeconds);
         return options;

@@ -34,12 +34,18 @@ public sealed record LaunchOptions
 
     public int Height { get; init; } = 720;
 
-    public static bool TryParseSize(string text, out int width, out int height)
+    public const int MinWidth = 320, MinHeight = 180, MaxSide = 16384;
+
+    /// <summary>Null when <paramref name="text"/> is a usable window size; otherwise what is wrong, in one line.</summary>
+    public static string? SizeProblem(string text, out int width, out int height)
     {
         width = height = 0;
         var parts = text.ToLowerInvariant().Split('x');
-        return parts.Length == 2
-            && int.TryParse(parts[0], out width) && int.TryParse(parts[1], out height)
-            && width is >= 320 and <= 16384 && height is >= 180 and <= 16384;
+        if (parts.Length != 2 || !int.TryParse(parts[0], System.Globalization.CultureInfo.InvariantCulture, out width)
+            || !int.TryParse(parts[1], System.Globalization.CultureInfo.InvariantCulture, out height))
+            return $"--size takes WIDTHxHEIGHT in pixels, such as 1280x720, not \"{text}\"";
+        if (width is >= MinWidth and <= MaxSide && height is >= MinHeight and <= MaxSide)
+            return null;
+        return $"--size must be from {MinWidth}x{MinHeight} to {MaxSide}x{MaxSide}, not {text}";
     }
 }

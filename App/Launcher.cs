@@ -22,7 +22,7 @@ public static class Launcher
     }
 
     /// <summary>Everything made before the first frame: the log, the host and its engine, the scenes and the backend.</summary>
-    private sealed record Prepared(Log Log, HeadlessHost? Headless, WindowHost? Window, string FirstScene, EmbeddedBackend Backend)
+    private sealed record Prepared(Log Log, HeadlessHost? Headless, WindowHost? Window, string FirstScene, EmbeddedBackend Backend, RunFailure Failure)
     {
         public Engine Engine => Headless?.Engine ?? Window!.Engine;
     }
@@ -36,6 +36,11 @@ public static class Launcher
             Console.Error.WriteLine($"Unknown scene \"{first}\". Scenes: {string.Join(", ", SceneRegistry.Names)}");
             return 2;
         }
+        if (LaunchChecks.Problem(options) is string problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
         if (options.Headless)
         {
             var prepared = Prepare(options, first, null, perf, out int failed);
@@ -48,6 +53,7 @@ public static class Launcher
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfter = options.ScreenshotAfter,
             ScreenshotWhen = options.ScreenshotWhen is string name ? e => e.Objects.Find(name)?.ActiveInHierarchy == true : null,
+            ScreenshotHold = options.Presses.Count > 0 ? e => e.Objects.Find("PressScript")?.GetComponent<PressScript>()?.Pending == true : null,
             FixedStep = perf != null,
             ExitAfterFirstFrame = options.Perf.ExitAfterFirstFrame,
             FrameTimed = perf != null ? perf.Record : null,
@@ -103,6 +109,15 @@ public static class Launcher
             engine.Scenes.SceneLoaded += _ => EnsureAutoplay(engine);
         if (perf != null)
             engine.Scenes.SceneLoaded += _ => EnsurePerfScript(engine, perf);
+        var failure = new RunFailure();
+        if (options.ScreenshotWhen is string awaited && windowOptions?.ScreenshotPath != null)
+        {
+            engine.Scenes.SceneLoaded += _ =>
+            {
+                if (engine.Objects.Find(nameof(ScreenshotWhenWatch)) == null)
+                    new GameObject(engine, nameof(ScreenshotWhenWatch)).AddComponent<ScreenshotWhenWatch>().Init(awaited, failure);
+            };
+        }
         if (options.Presses.Count > 0)
         {
             bool made = false;
@@ -112,6 +127,7 @@ public static class Launcher
                     return;
                 made = true;
                 var script = new GameObject(engine, "PressScript").AddComponent<PressScript>();
+                script.Failure = failure;
                 foreach (var step in options.Presses)
                     script.Steps.Enqueue(step);
             };
@@ -120,7 +136,7 @@ public static class Launcher
         GameBackend.Current = backend;
         // The first scene is built and run for its first frame here too, off the window's thread.
         window?.StartWarm(first);
-        return new Prepared(log, headless, window, first, backend);
+        return new Prepared(log, headless, window, first, backend, failure);
     }
 
     private static int RunPrepared(Prepared app, LaunchOptions options, PerfReport? perf)
@@ -128,12 +144,26 @@ public static class Launcher
         var log = app.Log;
         try
         {
-            if (app.Headless != null)
-                return HeadlessRun.Run(app.Headless, app.FirstScene, options.RunSeconds, app.Backend);
-            int exit = app.Window!.Run(app.FirstScene);
+            int exit = app.Headless != null
+                ? HeadlessRun.Run(app.Headless, app.FirstScene, options.RunSeconds, app.Backend)
+                : app.Window!.Run(app.FirstScene);
+            if (app.Failure.Message is string gaveUp)
+            {
+                Console.Error.WriteLine(gaveUp);
+                return 1;
+            }
             if (perf != null)
             {
-                perf.Write(options.Perf.ReportPath!, options.Width, options.Height, options.Seed);
+                try
+                {
+                    perf.Write(options.Perf.ReportPath!, options.Width, options.Height, options.Seed);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    log.Error($"Could not write the frame-time report {options.Perf.ReportPath}: {e.Message}");
+                    Console.Error.WriteLine($"--perf-report {options.Perf.ReportPath}: could not be written ({e.Message})");
+                    return 1;
+                }
                 log.Info($"Frame-time report written to {options.Perf.ReportPath}");
                 if (perf.Failure != null || !perf.Completed)
                 {

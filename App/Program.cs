@@ -8,10 +8,10 @@ public static class Program
     public static int Main(string[] args)
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, coins and logs (default: the per-user application-data folder)" };
-        var seed = new Option<int?>("--seed") { Description = "Seed for the card shuffles, for a repeatable game" };
+        var seed = new Option<int?>("--seed") { Description = "Seed for the card shuffles, for a repeatable game", CustomParser = OptionWords.WholeNumber };
         var scene = new Option<string?>("--scene") { Description = "Scene to start in" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the window's picture to this PNG file and exit" };
-        var after = new Option<double>("--after") { Description = "Seconds of play before the screenshot", DefaultValueFactory = _ => 3 };
+        var after = new Option<double>("--after") { Description = "Seconds of play before the screenshot", DefaultValueFactory = _ => 3, CustomParser = OptionWords.SecondsFromZero };
         var size = new Option<string?>("--size") { Description = "Window size, WIDTHxHEIGHT (default 1280x720)" };
         var when = new Option<string?>("--screenshot-when") { Description = "Take the screenshot --after seconds after the named object first shows" };
         var press = new Option<string[]>("--press") { Description = "Press these buttons (by object name, or Escape) in turn, each once it can be pressed", AllowMultipleArgumentsPerToken = true };
@@ -31,8 +31,12 @@ public static class Program
         {
             foreach (var e in parse.Errors)
                 Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine();
-            root.Parse("--help").Invoke();
+            // A value that is wrong is said in its line; the usage is for words the app does not know.
+            if (parse.UnmatchedTokens.Count > 0)
+            {
+                Console.Error.WriteLine();
+                root.Parse("--help").Invoke();
+            }
             return 2;
         }
 
@@ -55,12 +59,17 @@ public static class Program
             string? sizeText = result.GetValue(size);
             if (sizeText != null)
             {
-                if (!LaunchOptions.TryParseSize(sizeText, out int w, out int h))
+                if (LaunchOptions.SizeProblem(sizeText, out int w, out int h) is string wrong)
                 {
-                    Console.Error.WriteLine($"--size must look like 1280x720, not \"{sizeText}\"");
+                    Console.Error.WriteLine(wrong);
                     return 2;
                 }
                 options = options with { Width = w, Height = h };
+            }
+            if (OptionCombinations.Problem(options, result.GetResult(after) is { Implicit: false }, sizeText != null) is string problem)
+            {
+                Console.Error.WriteLine(problem);
+                return 2;
             }
             return Launcher.Run(options);
         });

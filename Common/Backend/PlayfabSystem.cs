@@ -69,7 +69,8 @@ public sealed class PlayfabSystem : Component
     }
 
     /// <summary>Records <paramref name="day"/> (day of the month, decimal) as the day of the last collected bonus.</summary>
-    public void SetDailyBonusData(string day)
+    /// <param name="recorded">Run once the server has the day.</param>
+    public void SetDailyBonusData(string day, Action? recorded = null)
     {
         var backend = GameBackend.Current;
         if (backend == null)
@@ -77,7 +78,11 @@ public sealed class PlayfabSystem : Component
         var log = Log;
         var data = new Dictionary<string, string> { [DailyBonusKey] = day };
         backend.UpdateUserData(new UpdateUserDataRequest(data),
-            () => log.Info("Successfully updated user daily bonus data"),
+            () =>
+            {
+                log.Info("Successfully updated user daily bonus data");
+                recorded?.Invoke();
+            },
             error =>
             {
                 log.Warning("Got error setting user daily bonus data");
@@ -163,9 +168,13 @@ public sealed class PlayfabSystem : Component
         }
         if (day is int d)
         {
-            if (!bonus.IsDailyBonusAvaiable(d))
+            if (!bonus.IsDailyBonusAvaiable(d) || !bonus.ClockAllowsOffer())
                 return;
             Log.Info("Server Value " + d);
+        }
+        else if (!bonus.ClockAllowsOffer())
+        {
+            return;
         }
         bonus.ShowDailyBonusPanel();
     }

@@ -46,10 +46,25 @@ public sealed class DailyBonus : Component
             instance = this;
     }
 
-    protected override void Start() => PlayfabSystem.instance?.OfferKeptDailyBonus();
+    protected override void Start()
+    {
+        BonusClock.See(Engine.Store, Engine.Clock.UtcNow);
+        PlayfabSystem.instance?.OfferKeptDailyBonus();
+    }
 
     /// <summary>True if <paramref name="day"/> is 0 (never) or not today's day of the month.</summary>
     public bool IsDailyBonusAvaiable(int day) => day == 0 || day != Engine.Clock.Now.Day;
+
+    /// <summary>False, with a log line, while the device clock could be making a second bonus of the same day (<see cref="BonusClock"/>).</summary>
+    public bool ClockAllowsOffer()
+    {
+        var now = Engine.Clock.UtcNow;
+        BonusClock.See(Engine.Store, now);
+        if (BonusClock.Refusal(Engine.Store, now) is not string why)
+            return true;
+        Log.Info("Daily bonus not offered: " + why);
+        return false;
+    }
 
     public void ShowDailyBonusPanel()
     {
@@ -64,7 +79,10 @@ public sealed class DailyBonus : Component
     {
         if (!_open)
             return;
-        PlayfabSystem.instance?.SetDailyBonusData(Engine.Clock.Now.Day.ToString(CultureInfo.InvariantCulture));
+        var claimed = Engine.Clock.UtcNow;
+        var store = Engine.Store;
+        BonusClock.See(store, claimed);
+        PlayfabSystem.instance?.SetDailyBonusData(Engine.Clock.Now.Day.ToString(CultureInfo.InvariantCulture), () => BonusClock.Claimed(store, claimed));
         AudioManager.Play(t => t.BUTTON_CLICK);
         HideDailyBonusPanel();
     }

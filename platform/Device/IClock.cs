@@ -4,4 +4,7 @@ namespace Platform;
 public interface IClock
 {
     DateTime Now { get; }
+
+    /// <summary>The same moment in UTC: unmoved by a change of time zone.</summary>
+    DateTime UtcNow => Now.ToUniversalTime();
 }

@@ -22,7 +22,10 @@ public sealed class Log
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
-    public void Write(LogLevel level, string message)
+    /// <summary>To the file and memory only: what a native library said, which the console need not show.</summary>
+    public void Quiet(string message) => Write(LogLevel.Info, message, toConsole: false);
+
+    public void Write(LogLevel level, string message, bool toConsole = true)
     {
         string line = level == LogLevel.Info ? message : $"{level.ToString().ToUpperInvariant()}: {message}";
         lock (_gate)
@@ -30,7 +33,7 @@ public sealed class Log
             _lines.Add(line);
             if (_lines.Count > MemoryLimit)
                 _lines.RemoveRange(0, _lines.Count - MemoryLimit);
-            if (ToConsole)
+            if (ToConsole && toConsole)
                 Console.WriteLine(line);
             try
             {

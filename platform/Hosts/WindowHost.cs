@@ -204,7 +204,7 @@ public sealed class WindowHost
                     break;
                 if (shotAt == null && _options.ScreenshotWhen!(Engine))
                     shotAt = Engine.Time.NowPrecise + _options.ScreenshotAfter;
-                if (_options.ScreenshotPath != null && !shot && Engine.Time.NowPrecise >= shotAt)
+                if (_options.ScreenshotPath != null && !shot && Engine.Time.NowPrecise >= shotAt && _options.ScreenshotHold?.Invoke(Engine) != true)
                 {
                     var img = Raylib.LoadImageFromScreen();
                     bool ok = Raylib.ExportImage(img, _options.ScreenshotPath);
@@ -241,7 +241,10 @@ public sealed class WindowHost
     private RaylibAudio? WarmStart(string firstScene)
     {
         RaylibAudio? device = null;
-        Raylib.InitAudioDevice();
+        // Without a sound card the audio library writes dozens of lines on stderr; they belong in the log.
+        string said = NativeStderr.During(Raylib.InitAudioDevice);
+        if (said.Length > 0)
+            NativeStderr.ToLog(Engine.Log, "audio library", said);
         if (Raylib.IsAudioDeviceReady())
         {
             device = new RaylibAudio();

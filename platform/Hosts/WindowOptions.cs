@@ -17,6 +17,9 @@ public sealed record WindowOptions
     /// <summary>When set, the screenshot waits for this to hold and is taken <see cref="ScreenshotAfter"/> seconds later.</summary>
     public Func<Engine, bool>? ScreenshotWhen { get; init; }
 
+    /// <summary>When set, a due screenshot waits while this holds (scripted presses still to come).</summary>
+    public Func<Engine, bool>? ScreenshotHold { get; init; }
+
     /// <summary>Step the game clock by exactly 1/60 s per frame (screenshots, reports) instead of the wall clock.</summary>
     public bool FixedStep { get; init; }
 

@@ -1,0 +1,44 @@
+using System.Runtime.InteropServices;
+
+namespace Platform;
+
+/// <summary>
+/// Tells, before anything is made, whether the window can have a display: on X11 systems raylib's window library
+/// fails on a missing or unopenable display and the process then crashes, so the app checks first and says so.
+/// </summary>
+public static partial class DisplayCheck
+{
+    private const string X11 = "libX11.so.6";
+
+    /// <param name="log">Given what the X library wrote on stderr while trying the display.</param>
+    /// <returns>Why no window can open, in a few words; null when a display is there (or the system needs none).</returns>
+    public static string? Problem(Action<string>? log = null)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+            return null;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrWhiteSpace(display))
+            return "DISPLAY is not set";
+        try
+        {
+            IntPtr connection = IntPtr.Zero;
+            string said = NativeStderr.During(() => connection = XOpenDisplay(IntPtr.Zero));
+            if (said.Length > 0)
+                log?.Invoke(said.TrimEnd());
+            if (connection == IntPtr.Zero)
+                return $"the display {display} cannot be opened";
+            XCloseDisplay(connection);
+            return null;
+        }
+        catch (DllNotFoundException)
+        {
+            return $"the X11 library {X11} is not installed";
+        }
+    }
+
+    [LibraryImport(X11)]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport(X11)]
+    private static partial int XCloseDisplay(IntPtr display);
+}

@@ -1,0 +1,134 @@
+using Common;
+using Common.Tests.Services;
+using TestSupport;
+
+namespace Common.Tests.Bonus;
+
+/// <summary>
+/// The device clock moved by the player: each launch sets the injected clock to a real moment plus the player's shift,
+/// in the player's time zone, takes the bonus when offered, and the bonuses paid in one real day are counted.
+/// </summary>
+[Collection("Scenes")]
+public sealed class BonusClockTests
+{
+    private static readonly DateTime RealStart = new(2026, 12, 23, 0, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>One launch: real hours since the start, the clock's shift from the real time, the time zone.</summary>
+    private readonly record struct Launch(double RealHours, double ShiftHours, double ZoneHours);
+
+    public static TheoryData<string, int> Schedules => new()
+    {
+        // Every hour, the clock alternately a day ahead and right: the day of the month differs at every launch.
+        { "day-forward-and-back", 2 },
+        // Every hour, the zone alternately UTC+14 and UTC-11: the local day differs at every launch.
+        { "zone-switching", 2 },
+        // Every hour, the clock set back a day from the real time after the first launch.
+        { "day-back", 1 },
+        // Every hour, in one zone, the clock left alone.
+        { "honest", 1 },
+    };
+
+    private static List<Launch> Schedule(string name) => Enumerable.Range(0, 24).Select(h => name switch
+    {
+        "day-forward-and-back" => new Launch(h, h % 2 == 1 ? 24 : 0, 0),
+        "zone-switching" => new Launch(h, 0, h % 2 == 0 ? 14 : -11),
+        "day-back" => new Launch(h, h == 0 ? 0 : -24, 0),
+        _ => new Launch(h, 0, 0),
+    }).ToList();
+
+    [Theory]
+    [MemberData(nameof(Schedules))]
+    public void A_moved_clock_pays_no_more_than_the_twenty_hour_rule_allows_in_one_real_day(string schedule, int expected)
+    {
+        using var folder = new TempFolder();
+        var paid = new List<DateTime>();
+        var seen = new List<DateTime>();
+        foreach (var launch in Schedule(schedule))
+        {
+            DateTime shown = RealStart.AddHours(launch.RealHours + launch.ShiftHours);
+            if (Play(folder.Path, shown, TimeSpan.FromHours(launch.ZoneHours)))
+            {
+                // Never behind a time seen before, never within 20 hours of the claim before it.
+                Assert.All(seen, t => Assert.True(shown >= t, $"paid at {shown:u}, behind {t:u} seen before"));
+                Assert.True(paid.Count == 0 || shown - paid[^1] >= BonusClock.MinimumGap, $"paid at {shown:u}, after {paid.LastOrDefault():u}");
+                paid.Add(shown);
+            }
+            seen.Add(shown);
+        }
+        Assert.Equal(expected, paid.Count);
+    }
+
+    [Fact]
+    public void Bonuses_taken_by_moving_the_clock_ahead_are_taken_from_the_days_to_come()
+    {
+        using var folder = new TempFolder();
+        // A day further ahead at each of five launches an hour apart: forward moves look like corrections, so each pays.
+        for (int h = 0; h < 5; h++)
+            Assert.True(Play(folder.Path, RealStart.AddHours(h + 24 * h), TimeSpan.Zero));
+        // With the clock set right, nothing more until the real time has passed the furthest time the clock showed.
+        var furthest = RealStart.AddHours(4 + 24 * 4);
+        for (var real = RealStart.AddHours(6); real < furthest; real = real.AddHours(6))
+            Assert.False(Play(folder.Path, real, TimeSpan.Zero), $"paid at {real:u}");
+        Assert.True(Play(folder.Path, furthest.AddHours(20), TimeSpan.Zero));
+    }
+
+    [Fact]
+    public void A_clock_corrected_forward_loses_nothing()
+    {
+        using var folder = new TempFolder();
+        // Three days slow while the bonus is claimed, then corrected: paid at once, and again a normal day later.
+        Assert.True(Play(folder.Path, RealStart.AddDays(-3), TimeSpan.Zero));
+        Assert.True(Play(folder.Path, RealStart.AddHours(1), TimeSpan.Zero));
+        Assert.False(Play(folder.Path, RealStart.AddHours(5), TimeSpan.Zero));
+        Assert.True(Play(folder.Path, RealStart.AddHours(25), TimeSpan.Zero));
+    }
+
+    [Fact]
+    public void A_clock_set_back_offers_nothing_until_it_passes_the_latest_time_seen_and_says_why()
+    {
+        using var folder = new TempFolder();
+        Assert.True(Play(folder.Path, RealStart.AddDays(2), TimeSpan.Zero));
+        // Set right again the same real hour: the stored day differs, but the clock is behind what was seen.
+        using (var game = Launched(folder.Path, RealStart.AddHours(1), TimeSpan.Zero))
+        {
+            Assert.False(game.Bonus.IsOpen);
+            game.AssertLogged("Daily bonus not offered: the clock (2026-12-23 01:00 UTC) is behind the latest time the app has seen (2026-12-25 00:00 UTC)");
+        }
+        // An hour short of it, on another day of the month: still nothing; a day after the claim: paid.
+        Assert.False(Play(folder.Path, RealStart.AddDays(2).AddHours(-1), TimeSpan.Zero));
+        Assert.True(Play(folder.Path, RealStart.AddDays(3), TimeSpan.Zero));
+    }
+
+    [Fact]
+    public void A_clock_a_few_minutes_behind_the_latest_time_seen_is_a_correction_and_still_offers()
+    {
+        using var folder = new TempFolder();
+        Assert.True(Play(folder.Path, RealStart, TimeSpan.Zero));
+        using (var game = Launched(folder.Path, RealStart.AddHours(30), TimeSpan.Zero))
+            Assert.True(game.Bonus.IsOpen);
+        Assert.True(Play(folder.Path, RealStart.AddHours(30).AddMinutes(-4), TimeSpan.Zero));
+    }
+
+    /// <summary>Launches with the clock at <paramref name="utc"/> in the zone <paramref name="zone"/>; true if a bonus was paid.</summary>
+    private static bool Play(string folder, DateTime utc, TimeSpan zone)
+    {
+        using var game = Launched(folder, utc, zone);
+        if (!game.Bonus.IsOpen)
+            return false;
+        int before = CoinSystem.instance!.currentBalance;
+        game.Click(game.Bonus.collectButton);
+        game.Settle();
+        Assert.Equal(before + 1000, CoinSystem.instance.currentBalance);
+        return true;
+    }
+
+    private static ServicesGame Launched(string folder, DateTime utc, TimeSpan zone)
+    {
+        var game = new ServicesGame(folder, DateTime.SpecifyKind(utc + zone, DateTimeKind.Unspecified));
+        game.Clock.UtcOffset = zone;
+        game.Start();
+        game.Settle();
+        game.Step();
+        return game;
+    }
+}
