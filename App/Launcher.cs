@@ -101,6 +101,8 @@ public static class Launcher
             UrlOpener = new UrlOpener(log),
         };
         HeadlessHost? headless = windowOptions == null ? new HeadlessHost(services) : null;
+        if (windowOptions != null)
+            DesktopSession.ReminderTimers = SystemdReminderTimers.Find();
         WindowHost? window = windowOptions != null ? new WindowHost(services, windowOptions) : null;
         var engine = headless?.Engine ?? window!.Engine;
         SceneRegistry.RegisterAll(engine.Scenes);

@@ -25,6 +25,7 @@ public static class Program
 
         BackendOptions.AddTo(root);
         PerfOptions.AddTo(root);
+        DesktopOptions.AddTo(root);
 
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)
@@ -42,6 +43,8 @@ public static class Program
 
         root.SetAction(result =>
         {
+            if (result.GetValue(DesktopOptions.WriteIconsOption) is string iconFolder)
+                return DesktopOptions.WriteIcons(iconFolder);
             var options = new LaunchOptions
             {
                 DataDir = result.GetValue(dataDir),

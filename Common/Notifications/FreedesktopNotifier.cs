@@ -29,18 +29,9 @@ public sealed class FreedesktopNotifier : IDesktopNotifier
     /// <summary>The notifier found on <paramref name="path"/>, given whether a session bus is there.</summary>
     public static FreedesktopNotifier? Find(string? path, bool sessionBus)
     {
-        if (!sessionBus || string.IsNullOrEmpty(path))
+        if (!sessionBus)
             return null;
-        foreach (string dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            // Relative entries would make the program depend on the working folder.
-            if (!Path.IsPathRooted(dir))
-                continue;
-            string candidate = Path.Combine(dir, "notify-send");
-            if (File.Exists(candidate))
-                return new FreedesktopNotifier(candidate);
-        }
-        return null;
+        return ProgramPath.Find(path, "notify-send") is string program ? new FreedesktopNotifier(program) : null;
     }
 
     /// <summary>The arguments for one notification; the texts are plain arguments, never parsed by a shell.</summary>

@@ -6,8 +6,9 @@ namespace Common;
 
 /// <summary>
 /// Reminds the player to come back. At every launch all earlier reminders are cancelled and each configured one is
-/// scheduled afresh, whole days from now, in a file of the data folder. One that falls due while the app runs is
-/// shown by the desktop's notification service when there is one, else as a toast in the window.
+/// scheduled afresh, whole days from now, in a file of the data folder. Where the user's systemd runs, each is also
+/// handed to it as a timer, so that it shows at its time with the app closed. One without a timer that falls due while
+/// the app runs is shown by the desktop's notification service when there is one, else as a toast in the window.
 /// </summary>
 public sealed class NotificationManager : Component
 {
@@ -25,12 +26,18 @@ public sealed class NotificationManager : Component
     /// <summary>Found on this machine at creation unless set before; none (or turned off in the settings) means toasts.</summary>
     public IDesktopNotifier? desktopNotifier;
 
+    /// <summary>The desktop session's at creation unless set before; with them a reminder shows even when the app is closed.</summary>
+    public IReminderTimers? reminderTimers;
+
     public float toastSeconds = 4f;
 
     /// <summary>Above the scenes' canvases, below the adverts, so a toast never hides the interstitial's close button.</summary>
     public int sortOrder = 900;
 
     private readonly List<GameObject> _toasts = new();
+
+    // Reminders the desktop session shows at their time; the window must not show them a second time.
+    private readonly List<ScheduledNotification> _timed = new();
     private Canvas? _canvas;
 
     /// <summary>The reminder store of this launch.</summary>
@@ -45,9 +52,15 @@ public sealed class NotificationManager : Component
             return;
         settings ??= ServicesSettings.ForEngine(Engine);
         if (settings.DesktopNotifications)
+        {
             desktopNotifier ??= FreedesktopNotifier.Find();
+            reminderTimers ??= DesktopSession.ReminderTimers;
+        }
         else
+        {
             desktopNotifier = null;
+            reminderTimers = null;
+        }
         var go = new GameObject(Engine, "ReminderCanvas", rect: true);
         go.Transform.SetParent(Transform, false);
         go.RectTransform.Stretch();
@@ -71,7 +84,8 @@ public sealed class NotificationManager : Component
         if (n == null || n.Scheduled.Count == 0 || n.NextFireTime > Engine.Clock.Now)
             return;
         foreach (var due in n.TakeDue(Engine.Clock.Now))
-            Display(due);
+            if (!_timed.Remove(due))
+                Display(due);
     }
 
     /// <summary>Cancels every scheduled and shown reminder, then registers a channel per record.</summary>
@@ -80,6 +94,8 @@ public sealed class NotificationManager : Component
         var n = Store;
         n.CancelAllScheduledNotifications();
         n.CancelAllDisplayedNotifications();
+        reminderTimers?.CancelAll();
+        _timed.Clear();
         foreach (var toast in _toasts)
             Destroy(toast);
         _toasts.Clear();
@@ -94,8 +110,16 @@ public sealed class NotificationManager : Component
     }
 
     /// <summary>Schedules a reminder <paramref name="time"/> whole days from now, local time.</summary>
-    public void SendNotification(string title, string text, int time, string channelId) =>
-        Store.SendNotification(new ScheduledNotification(channelId, title, text, Engine.Clock.Now.AddDays(time)));
+    public void SendNotification(string title, string text, int time, string channelId)
+    {
+        var reminder = new ScheduledNotification(channelId, title, text, Engine.Clock.Now.AddDays(time));
+        Store.SendNotification(reminder);
+        if (reminderTimers != null && reminderTimers.Schedule(reminder))
+        {
+            _timed.Add(reminder);
+            Log.Info($"Reminder \"{reminder.Title}\" handed to the desktop session for {reminder.FireTime:yyyy-MM-dd HH:mm}");
+        }
+    }
 
     private LocalNotifications Store => Notifications ??= LocalNotifications.Open(Engine.Services.DataFolder?.File(LocalNotifications.FileName), Log, Engine.Clock.Now);
 

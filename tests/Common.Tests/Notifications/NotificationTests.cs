@@ -12,7 +12,7 @@ public sealed class NotificationTests
 
     private sealed class Fixture : IDisposable
     {
-        public Fixture(IEnumerable<NotificationInfo> reminders, string? dataPath = null, DateTime? now = null, IDesktopNotifier? desktop = null)
+        public Fixture(IEnumerable<NotificationInfo> reminders, string? dataPath = null, DateTime? now = null, IDesktopNotifier? desktop = null, IReminderTimers? timers = null)
         {
             Clock = new ManualClock(now ?? LaunchTime);
             Game = new TestGame(clock: Clock, dataPath: dataPath, registerScenes: s =>
@@ -23,6 +23,7 @@ public sealed class NotificationTests
                     m.notificationList.AddRange(reminders);
                     m.settings = new ServicesSettings { DesktopNotifications = desktop != null };
                     m.desktopNotifier = desktop;
+                    m.reminderTimers = timers;
                 });
                 s.Register("Other", e => new GameObject(e, "Other"));
             });
