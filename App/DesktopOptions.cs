@@ -17,6 +17,11 @@ public static class DesktopOptions
     /// <summary>Exit code 0 when every size was written, 1 otherwise.</summary>
     public static int WriteIcons(string folder)
     {
+        if (DisplayCheck.Problem() is string why)
+        {
+            Console.Error.WriteLine($"No display ({why}): the icons are painted in a window, so run this on a desktop");
+            return 1;
+        }
         var log = new Log();
         var pictures = AppIcon.Sizes.Select(s => (AppIcon.Make(s), Path.Combine(folder, $"{s}x{s}.png"))).ToList();
         if (!PictureExport.WritePng(pictures, log))
