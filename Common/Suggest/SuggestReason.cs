@@ -26,14 +26,19 @@ public static class SuggestReason
         }
 
         var parts = new List<string>();
-        if (likely.Count > 0)
-            parts.Add($"{Groups(s, likely)} should take {Tricks(likely)}");
-        if (even.Count > 0)
-            parts.Add($"{Groups(s, even)} {(even.Count == 1 ? "has" : "have")} a fair chance in {Tricks(even)}");
-        if (unlikely.Count > 0)
-            parts.Add($"{Groups(s, unlikely)} {(unlikely.Count == 1 ? "is" : "are")} sacrificed in {Tricks(unlikely)}");
-        if (likely.Count == 0)
-            parts.Insert(0, "No group is a sure winner, so the strongest go first");
+        if (likely.Count == 0 && even.Count == 0)
+        {
+            parts.Add($"A weak hand: {Groups(s, unlikely)} rarely take a trick, so they go strongest first");
+        }
+        else
+        {
+            if (likely.Count > 0)
+                parts.Add($"{Groups(s, likely)} should take {Tricks(likely)}");
+            if (even.Count > 0)
+                parts.Add($"{Groups(s, even)} {(even.Count == 1 ? "has" : "have")} a fair chance in {Tricks(even)}");
+            if (unlikely.Count > 0)
+                parts.Add($"{Groups(s, unlikely)} {(unlikely.Count == 1 ? "is" : "are")} sacrificed in {Tricks(unlikely)}");
+        }
 
         var sb = new StringBuilder();
         for (int i = 0; i < parts.Count; i++)
@@ -44,19 +49,27 @@ public static class SuggestReason
         }
         var inv = CultureInfo.InvariantCulture;
         if (s.TrickChances.Length == 4)
+        {
             sb.Append(inv, $" (about {Math.Round(s.Score):0} of 360 points expected).");
+        }
         else
-            sb.Append(inv, $" (a {Math.Round(100 * s.Score):0}% chance of the match).");
+        {
+            double percent = Math.Round(100 * s.Score);
+            sb.Append(percent < 1 ? " (under 1% chance of the match)." : string.Create(inv, $" (a {percent:0}% chance of the match)."));
+        }
         return sb.ToString();
     }
 
-    /// <summary>"the Troy and the Pair", or "two Pairs" when the names are all alike.</summary>
+    /// <summary>"the Troy and the Pair"; names that repeat are counted: "two Colors and the High-Card".</summary>
     private static string Groups(Suggestion s, List<int> tricks)
     {
-        var names = tricks.Select(k => s.GroupNames[k]).ToList();
-        if (names.Count > 1 && names.All(n => n == names[0]))
-            return $"{Numbers[names.Count]} {names[0]}s";
-        return Join(names.Select(n => "the " + n).ToList());
+        var items = new List<string>();
+        foreach (var name in tricks.Select(k => s.GroupNames[k]).Distinct())
+        {
+            int n = tricks.Count(k => s.GroupNames[k] == name);
+            items.Add(n == 1 ? "the " + name : $"{Numbers[n]} {name}s");
+        }
+        return Join(items);
     }
 
     private static string Tricks(List<int> tricks) =>
