@@ -8,6 +8,7 @@ namespace Bench;
 /// hands as the yardstick (run in the same process, so the ratio holds on a busy machine).
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class SuggestBenchmarks
 {
     private DealtHands _pelmor = null!;

@@ -44,7 +44,10 @@ public sealed class TrickOdds
     /// <summary>Deals in which the three computer seats took one trick each.</summary>
     public long AllDifferent { get; private set; }
 
-    /// <summary>The chance that a group of rank r takes trick k from the computer seats; an equal group counts half.</summary>
+    /// <summary>
+    /// The chance that a group of rank r takes trick k from the computer seats; an equal group counts half, except
+    /// a troy, which no one else can hold beside the human's.
+    /// </summary>
     public double Beat(int trick, int rank) => _beat[trick][rank];
 
     /// <summary>The computer seats' points a group of rank r is expected to take in trick k; an equal group counts half.</summary>
@@ -100,9 +103,20 @@ public sealed class TrickOdds
             long below = 0, belowPoints = 0;
             for (int r = 0; r < GroupRanks.Count; r++)
             {
-                _beat[k][r] = Deals == 0 ? 0 : (below + 0.5 * _topCount[k][r]) / Deals;
-                _gain[k][r] = Deals == 0 ? 0 : (belowPoints + 0.5 * _topPoints[k][r]) / Deals;
-                below += _topCount[k][r];
+                long count = _topCount[k][r];
+                if (GroupRanks.ValueOf(r) >= GroupValue.Troy)
+                {
+                    // Holding three of a value's four cards, no one else can hold its troy: leave those deals out.
+                    long others = Deals - count;
+                    _beat[k][r] = others == 0 ? 1 : (double)below / others;
+                    _gain[k][r] = others == 0 ? 0 : (double)belowPoints / others;
+                }
+                else
+                {
+                    _beat[k][r] = Deals == 0 ? 0 : (below + 0.5 * count) / Deals;
+                    _gain[k][r] = Deals == 0 ? 0 : (belowPoints + 0.5 * _topPoints[k][r]) / Deals;
+                }
+                below += count;
                 belowPoints += _topPoints[k][r];
             }
         }
