@@ -89,6 +89,7 @@ public static class PelmorScene
         var b = TableScene.BuildHandButtons(canvas, hand, art);
         inputs.UndoButton = b.Undo;
         inputs.Wire(b, art);
+        SuggestControl.Build(canvas, hand, b);
     }
 
     private static PelmorScoreboardUiManager BuildScoreboard(Engine engine, Transform canvas, List<PelmorPlayerProfile> profiles)

@@ -71,6 +71,7 @@ public static class VarnocScene
         var buttons = TableScene.BuildHandButtons(canvas, hand, art);
         inputs.Wire(buttons, art);
         inputs.undoButton = buttons.Undo;
+        SuggestControl.Build(canvas, hand, buttons);
     }
 
     /// <summary>Three bulbs under the seat's name, each with its tick or cross mark, white until the trick is decided.</summary>
