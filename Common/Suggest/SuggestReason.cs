@@ -26,18 +26,19 @@ public static class SuggestReason
         }
 
         var parts = new List<string>();
+        var named = new HashSet<string>();
         if (likely.Count == 0 && even.Count == 0)
         {
-            parts.Add($"A weak hand: {Groups(s, unlikely)} rarely take a trick, so they go strongest first");
+            parts.Add($"A weak hand: {Groups(s, unlikely, named)} rarely take a trick, so they go strongest first");
         }
         else
         {
             if (likely.Count > 0)
-                parts.Add($"{Groups(s, likely)} should take {Tricks(likely)}");
+                parts.Add($"{Groups(s, likely, named)} should take {Tricks(likely)}");
             if (even.Count > 0)
-                parts.Add($"{Groups(s, even)} {(even.Count == 1 ? "has" : "have")} a fair chance in {Tricks(even)}");
+                parts.Add($"{Groups(s, even, named)} {(even.Count == 1 ? "has" : "have")} a fair chance in {Tricks(even)}");
             if (unlikely.Count > 0)
-                parts.Add($"{Groups(s, unlikely)} {(unlikely.Count == 1 ? "is" : "are")} sacrificed in {Tricks(unlikely)}");
+                parts.Add($"{Groups(s, unlikely, named)} {(unlikely.Count == 1 ? "is" : "are")} sacrificed in {Tricks(unlikely)}");
         }
 
         var sb = new StringBuilder();
@@ -60,14 +61,24 @@ public static class SuggestReason
         return sb.ToString();
     }
 
-    /// <summary>"the Troy and the Pair"; names that repeat are counted: "two Colors and the High-Card".</summary>
-    private static string Groups(Suggestion s, List<int> tricks)
+    /// <summary>
+    /// "the Troy and the Pair"; names that repeat are counted: "two Colors and the High-Card"; a name already said
+    /// earlier in the sentence (in <paramref name="named"/>) is "the other": "the other Color".
+    /// </summary>
+    private static string Groups(Suggestion s, List<int> tricks, HashSet<string> named)
     {
         var items = new List<string>();
         foreach (var name in tricks.Select(k => s.GroupNames[k]).Distinct())
         {
             int n = tricks.Count(k => s.GroupNames[k] == name);
-            items.Add(n == 1 ? "the " + name : $"{Numbers[n]} {name}s");
+            bool first = named.Add(name);
+            items.Add((n, first) switch
+            {
+                (1, true) => "the " + name,
+                (1, false) => "the other " + name,
+                (_, true) => $"{Numbers[n]} {name}s",
+                _ => $"the other {Numbers[n]} {name}s",
+            });
         }
         return Join(items);
     }
