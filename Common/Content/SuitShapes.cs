@@ -18,6 +18,18 @@ public static class SuitShapes
 
     public static Color ColorOf(int suit) => IsRed(suit) ? Palette.CardRed : Palette.CardBlack;
 
+    /// <summary>Diamonds blue and clubs green in the four-colour deck; a different lightness each, so no two suits share a colour for any eye.</summary>
+    public static readonly Color FourColourDiamonds = Color.Hex(0x1565C0);
+
+    public static readonly Color FourColourClubs = Color.Hex(0x1B7F3B);
+
+    public static Color ColorOf(int suit, bool fourColour) => !fourColour ? ColorOf(suit) : suit switch
+    {
+        Diamonds => FourColourDiamonds,
+        Clubs => FourColourClubs,
+        _ => ColorOf(suit),
+    };
+
     /// <summary>Width over height of the symbol, for laying out a row of them.</summary>
     public static float WidthRatio(int suit) => suit == Diamonds ? 0.78f : 1f;
 
