@@ -6,12 +6,15 @@ namespace Common;
 /// <summary>The keyboard's reach: which buttons a key may press, and the marks that show the focus and the keys.</summary>
 public static class KeyFocus
 {
-    /// <summary>Usable and not covered: the pointer at its centre would reach it (an open panel's backdrop covers the table).</summary>
+    /// <summary>Usable, on screen and not covered: the pointer at its centre would reach it (an open panel's backdrop covers the table).</summary>
     public static bool Reachable(Button b)
     {
         if (b.IsDestroyed || !b.IsUsable)
             return false;
         var at = b.GameObject.RectTransform.ScreenCenter;
+        // A closed panel's buttons wait off screen.
+        if (at.X < 0 || at.Y < 0 || at.X > 1920 || at.Y > 1080)
+            return false;
         return b.Engine.Pointer.HitTest(at, out _) == b.GameObject;
     }
 

@@ -20,8 +20,8 @@ public static class TableOptions
     /// <summary>1: bigger rank and suit in the card corners.</summary>
     public const string LargeIndexKey = "LargeIndexKey";
 
-    /// <summary>Engine frames per shown frame on Fast: every table duration takes half the time.</summary>
-    public const int FastFramesPerTick = 2;
+    /// <summary>Engine frames per shown frame on Fast: every table duration takes a third of its time.</summary>
+    public const int FastFramesPerTick = 3;
 
     public static bool IsOn(KeyValueStore store, string key) => store.HasKey(key) && store.GetInt(key) == 1;
 

@@ -4,8 +4,8 @@ using Platform;
 namespace Common;
 
 /// <summary>
-/// The table's speed and skipping. On Fast the engine plays two frames for every frame shown, so every table
-/// duration takes half the time and everything still happens in the same order. Space (and, with the click-to-skip
+/// The table's speed and skipping. On Fast the engine plays three frames for every frame shown, so every table
+/// duration takes a third of its time and everything still happens in the same order. Space (and, with the click-to-skip
 /// setting, a click on the felt) while an animation runs plays the rest of it at once: the shuffle, deal and reveal up to a hand that can be
 /// touched, or the current trick up to its end (the end of the deal after the last one). Skipped frames are the
 /// frames that would have been played, so results, coins and events are those of watching.
