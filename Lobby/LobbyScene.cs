@@ -167,7 +167,7 @@ public static class LobbyScene
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(700, 80));
         var sound = Ui.Label(box.Transform, "SoundLabel", "Sound", 42, bold: true);
         sound.Align = TextAlign.Left;
-        sound.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-120, SoundY), new Vector2(300, 60));
+        sound.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-150, SoundY), new Vector2(400, 60));
         var toggle = Ui.Image(box.Transform, "SoundToggle", Color.White.WithAlpha(0.001f), cornerRadius: 30);
         toggle.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(170, SoundY), new Vector2(200, 70));
         var toggleButton = toggle.GameObject.AddComponent<Button>();
