@@ -14,7 +14,7 @@ public static class TableTimes
 
     public static int Run()
     {
-        Console.WriteLine("mode             Pelmor tile -> hand   Play -> scoreboard    Varnoc tile -> hand   (shown s / game s)");
+        Console.WriteLine("mode             Pelmor tile -> hand   Play -> scoreboard    Varnoc tile -> hand   Varnoc Play -> hand   (shown s / game s)");
         foreach (var (name, fast, skip) in new[] { ("normal", false, false), ("fast", true, false), ("normal + skip", false, true), ("fast + skip", true, true) })
         {
             var legs = Measure(fast, skip);
@@ -39,6 +39,7 @@ public static class TableTimes
         engine.Scenes.LoadScene(SceneNames.Lobby);
         rig.RunUntil(() => Usable("VarnocButton", engine), 30, "the lobby again");
         legs.Add(Time(rig, skip, () => Press("VarnocButton", engine), () => Varnoc.UserInputs.instance?.player.playerCards.isDragable == true, "the Varnoc hand"));
+        legs.Add(Time(rig, skip, () => Varnoc.UserInputs.instance!.playButton.OnPointerClick(), () => Varnoc.UserInputs.instance!.player.playerCards.isDragable, "the next Varnoc hand"));
         return legs;
     }
 
