@@ -18,10 +18,13 @@ public static class SuitShapes
 
     public static Color ColorOf(int suit) => IsRed(suit) ? Palette.CardRed : Palette.CardBlack;
 
-    /// <summary>Diamonds blue and clubs green in the four-colour deck; a different lightness each, so no two suits share a colour for any eye.</summary>
+    /// <summary>
+    /// Diamonds blue and clubs green in the four-colour deck. Black, red, blue and green are each lighter than the one
+    /// before, so where an eye cannot tell red from green or blue from green the lightness still parts them.
+    /// </summary>
     public static readonly Color FourColourDiamonds = Color.Hex(0x1565C0);
 
-    public static readonly Color FourColourClubs = Color.Hex(0x1B7F3B);
+    public static readonly Color FourColourClubs = Color.Hex(0x1E9A3E);
 
     public static Color ColorOf(int suit, bool fourColour) => !fourColour ? ColorOf(suit) : suit switch
     {

@@ -21,7 +21,7 @@ public sealed class CardStyleTests
     [InlineData(SuitShapes.Spades, 0x161A22, 0x161A22)]
     [InlineData(SuitShapes.Hearts, 0xC62828, 0xC62828)]
     [InlineData(SuitShapes.Diamonds, 0xC62828, 0x1565C0)]
-    [InlineData(SuitShapes.Clubs, 0x161A22, 0x1B7F3B)]
+    [InlineData(SuitShapes.Clubs, 0x161A22, 0x1E9A3E)]
     public void Each_suit_is_inked_in_its_colour_in_either_deck(int suit, int classic, int fourColour)
     {
         Assert.Equal(Color.Hex((uint)classic), Rank(Painted(suit, 9, CardStyle.Classic)).Color);
@@ -34,7 +34,7 @@ public sealed class CardStyleTests
         static float Luma(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
         var lumas = Enumerable.Range(0, 4).Select(s => Luma(SuitShapes.ColorOf(s, fourColour: true))).OrderBy(l => l).ToList();
         for (int i = 1; i < 4; i++)
-            Assert.True(lumas[i] - lumas[i - 1] > 0.02f, $"two suit colours are nearly as light: {string.Join(", ", lumas)}");
+            Assert.True(lumas[i] - lumas[i - 1] > 0.05f, $"two suit colours are nearly as light: {string.Join(", ", lumas)}");
     }
 
     [Theory]
