@@ -5,7 +5,7 @@ namespace Common;
 /// <summary>
 /// Puts a new card style into effect: new pictures are taken in it, and every face already showing (cards on the
 /// table and in hands, lobby tiles, adverts, rules panels) and every deck's face list is switched to the same card
-/// in the new style.
+/// in the new style, as is the sort-by-suit picture.
 /// </summary>
 public static class CardStyleSwap
 {
@@ -15,7 +15,9 @@ public static class CardStyleSwap
             return;
         art.Style = style;
         var faces = art.FacesOf(style);
-        Texture Map(Texture t) => art.CardOf(t) is var (suit, value) ? faces[GameArt.FaceIndex(suit, value)] : t;
+        var icon = art.SortBySuitOf(style);
+        var otherIcon = art.SortBySuitOf(style with { FourColour = !style.FourColour });
+        Texture Map(Texture t) => art.CardOf(t) is var (suit, value) ? faces[GameArt.FaceIndex(suit, value)] : ReferenceEquals(t, otherIcon) ? icon : t;
         engine.Objects.Walk(go =>
         {
             foreach (var c in go.Components)

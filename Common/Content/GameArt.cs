@@ -34,7 +34,7 @@ public sealed class GameArt
         }
         PlayerPicture = new Texture("seat-you", 256, 256, p => SeatAvatars.Paint(p, SeatAvatars.AnimalCount));
         SortByValue = new Texture("icon-sort-value", 96, 96, IconArt.SortByValue);
-        SortBySuit = new Texture("icon-sort-suit", 96, 96, IconArt.SortBySuit);
+        _sortBySuit = new[] { new Texture("icon-sort-suit", 96, 96, IconArt.SortBySuit), new Texture("icon-sort-suit-4c", 96, 96, p => IconArt.SortBySuit(p, fourColour: true)) };
         Tick = new Texture("icon-tick", 64, 64, IconArt.Tick);
         Cross = new Texture("icon-cross", 64, 64, IconArt.Cross);
     }
@@ -48,8 +48,12 @@ public sealed class GameArt
     /// <summary>Sort button picture while the next press sorts by value.</summary>
     public Texture SortByValue { get; }
 
-    /// <summary>Sort button picture while the next press sorts by suit.</summary>
-    public Texture SortBySuit { get; }
+    /// <summary>Sort button picture while the next press sorts by suit, in the current style's inks.</summary>
+    public Texture SortBySuit => SortBySuitOf(Style);
+
+    private readonly Texture[] _sortBySuit;
+
+    public Texture SortBySuitOf(CardStyle style) => _sortBySuit[style.FourColour ? 1 : 0];
 
     /// <summary>The 52 faces of the current <see cref="Style"/> by face index: suit × 13 + value − 2 (C2 … CA, D2 … DA, H2 … HA, S2 … SA).</summary>
     public IReadOnlyList<Texture> Faces => FacesOf(Style);

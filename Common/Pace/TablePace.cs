@@ -34,8 +34,11 @@ public sealed class TablePace : Component, IPointerClickHandler
 
     public static TablePace? Find(Engine engine) => engine.Objects.Find("TablePace")?.GetComponent<TablePace>();
 
+    // A host without a store (a bare engine) plays at the normal pace with no click to skip.
+    private bool Stored(string key) => Engine.Services.Store is { } store && TableOptions.IsOn(store, key);
+
     protected override void Awake() =>
-        Engine.FramesPerTick = TableOptions.IsFast(Engine.Store) ? TableOptions.FastFramesPerTick : 1;
+        Engine.FramesPerTick = Stored(TableOptions.SpeedKey) ? TableOptions.FastFramesPerTick : 1;
 
     protected override void OnDestroy() => Engine.FramesPerTick = 1;
 
@@ -48,7 +51,7 @@ public sealed class TablePace : Component, IPointerClickHandler
     public void OnPointerClick()
     {
         // Off by default: a stray click on the felt leaves the table as it always did.
-        if (TableOptions.IsOn(Engine.Store, TableOptions.ClickToSkipKey))
+        if (Stored(TableOptions.ClickToSkipKey))
             Skip();
     }
 

@@ -38,6 +38,7 @@ public sealed class TableOptionsTests
             app.Game.RunFrames(2);
             var deck = app.Engine.Objects.Find("Deck")!.Get<DeckCore>();
             Assert.All(deck.cardDeckSprites, t => Assert.EndsWith(suffix, t.Name));
+            Assert.Equal(suffix == "-4c" ? "icon-sort-suit-4c" : "icon-sort-suit", Pelmor.UserInputs.instance!.colorSort!.Name);
 
             app.Engine.Scenes.LoadScene(SceneNames.Lobby);
             app.Game.RunFrames(2);
