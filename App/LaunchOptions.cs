@@ -30,6 +30,9 @@ public sealed record LaunchOptions
 
     public PerfOptions Perf { get; init; } = new();
 
+    /// <summary>--speed: true fast, false normal, null as stored.</summary>
+    public bool? Fast { get; init; }
+
     public int Width { get; init; } = 1280;
 
     public int Height { get; init; } = 720;

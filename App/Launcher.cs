@@ -106,6 +106,10 @@ public static class Launcher
         WindowHost? window = windowOptions != null ? new WindowHost(services, windowOptions) : null;
         var engine = headless?.Engine ?? window!.Engine;
         SceneRegistry.RegisterAll(engine.Scenes);
+        if (options.Fast is bool fast)
+            TableOptions.Set(services.Store, TableOptions.SpeedKey, fast);
+        // Before the preload, so the faces painted at start are the ones the player chose.
+        GameArt.Shared.Style = TableOptions.StyleOf(services.Store);
         window?.Preload.AddRange(GameArt.Shared.All);
         if (options.Autoplay)
             engine.Scenes.SceneLoaded += _ => EnsureAutoplay(engine);

@@ -22,6 +22,7 @@ public static class Program
         };
 
         var headless = HeadlessOptions.AddTo(root);
+        var speed = SpeedOption.AddTo(root);
 
         BackendOptions.AddTo(root);
         PerfOptions.AddTo(root);
@@ -59,6 +60,7 @@ public static class Program
                 Perf = PerfOptions.Read(result),
             };
             options = headless.Read(result, options);
+            options = speed.Read(result, options);
             string? sizeText = result.GetValue(size);
             if (sizeText != null)
             {

@@ -25,6 +25,7 @@ public static class LobbyScene
         canvas.AddComponent<Canvas>();
         canvas.RectTransform.Stretch();
         var ui = canvas.Transform;
+        PanelKeys.Build(ui);
 
         var coinText = BuildCoinPanel(ui, art);
         var lobby = Ui.Node(ui, "LobbyUiManager").AddComponent<LobbyUiManager>();
@@ -148,6 +149,9 @@ public static class LobbyScene
         button.AddListener(onPlay);
     }
 
+    // The sound row sits under the title; the table rows follow it.
+    private const float SoundY = 10 + TableOptionsRows.RowCount / 2f * TableOptionsRows.RowStep;
+
     private static SettingsPanel BuildSettings(Transform ui)
     {
         var root = Ui.Node(ui, "SettingsPanel");
@@ -157,19 +161,20 @@ public static class LobbyScene
         backdrop.RectTransform.Stretch();
         backdrop.GameObject.SetActive(false);
         panel.background = backdrop;
-        var box = Ui.Panel(root.Transform, "Dialog", new Vector2(0.5f, 0.5f), new Vector2(0, 2000), new Vector2(760, 440));
+        var box = Ui.Panel(root.Transform, "Dialog", new Vector2(0.5f, 0.5f), new Vector2(0, 2000), new Vector2(760, 440 + TableOptionsRows.RowCount * TableOptionsRows.RowStep));
         panel.contentHolder = box.RectTransform;
         var title = Ui.Label(box.Transform, "Title", "Settings", 56, bold: true, Palette.Gold);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(700, 80));
         var sound = Ui.Label(box.Transform, "SoundLabel", "Sound", 42, bold: true);
         sound.Align = TextAlign.Left;
-        sound.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-120, 10), new Vector2(300, 60));
+        sound.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-150, SoundY), new Vector2(400, 60));
         var toggle = Ui.Image(box.Transform, "SoundToggle", Color.White.WithAlpha(0.001f), cornerRadius: 30);
-        toggle.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(170, 10), new Vector2(200, 70));
+        toggle.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(170, SoundY), new Vector2(200, 70));
         var toggleButton = toggle.GameObject.AddComponent<Button>();
         toggleButton.AddListener(panel.SoundOnOff);
         panel.soundOn = Pill(toggle.Transform, "SoundOn", "On", Palette.ButtonGreen);
         panel.soundOff = Pill(toggle.Transform, "SoundOff", "Off", Color.Hex(0x5A5A5A));
+        TableOptionsRows.Build(box.Transform, SoundY - TableOptionsRows.RowStep);
         var close = Ui.Button(box.Transform, "Close", "Close", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(280, 84), Palette.ButtonBlue);
         close.AddListener(panel.HideSettingPanel);
         return panel;

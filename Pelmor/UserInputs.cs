@@ -41,4 +41,10 @@ public sealed class UserInputs : HandControlsCore<UserInputs>
     }
 
     protected override IEnumerator PlayTricks() => PelmorGame.instance!.PlayCardAnimStart();
+
+    private PelmorScoreboardUiManager? _board;
+
+    /// <summary>The scoreboard is up: the next hand waits for the player.</summary>
+    public override bool WaitsForPlayer =>
+        (_board ??= Engine.Objects.Find("Scoreboard")?.GetComponent<PelmorScoreboardUiManager>())?.background.GameObject.ActiveSelf == true;
 }

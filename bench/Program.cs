@@ -4,7 +4,7 @@ namespace Bench;
 
 /// <summary>
 /// BenchmarkDotNet benchmarks by default (pass its own options, e.g. --filter); --headless-speed, --frame-alloc,
-/// --suggest-tables and --suggest-measure run those commands instead.
+/// --suggest-tables, --suggest-measure and --table-times run those commands instead.
 /// </summary>
 public static class Program
 {
@@ -18,6 +18,8 @@ public static class Program
             return SuggestTableMaker.Run(args[1..]);
         if (args.Length > 0 && args[0] == "--suggest-measure")
             return SuggestMeasure.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "--table-times")
+            return TableTimes.Run();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -29,11 +29,16 @@ internal static class CardFaces
 
     public static float Radius(float width) => width * 0.075f;
 
-    public static void Paint(IPainter p, int suit, int value)
+    public static void Paint(IPainter p, int suit, int value) => Paint(p, suit, value, CardStyle.Classic);
+
+    public static void Paint(IPainter p, int suit, int value, CardStyle style)
     {
         Blank(p, Palette.CardFace);
-        var ink = SuitShapes.ColorOf(suit);
-        Index(p, suit, value, ink);
+        var ink = SuitShapes.ColorOf(suit, style.FourColour);
+        if (style.LargeIndex)
+            LargeIndex(p, suit, value, ink);
+        else
+            Index(p, suit, value, ink);
         if (value <= 10)
             Pips(p, suit, value, ink);
         else if (value == 14)
@@ -54,6 +59,25 @@ internal static class CardFaces
         SuitShapes.Draw(p, suit, new Vector2(column, top + capH + w * 0.045f + suitSize / 2), suitSize, ink);
         // The same suit upside down in the opposite corner of the strip balances the index on a card seen whole.
         SuitShapes.Draw(p, suit, new Vector2(column, p.Height - top - suitSize / 2), suitSize * 0.8f, ink, upsideDown: true);
+    }
+
+    /// <summary>
+    /// The index a third bigger, for players who sit back: it fills the strip a fanned hand shows, so the pips and
+    /// the court panel keep their places; "10" is narrowed to stay in the strip.
+    /// </summary>
+    private static void LargeIndex(IPainter p, int suit, int value, Color ink)
+    {
+        float w = p.Width;
+        float column = w * 0.2f;
+        float capH = w * 0.31f;
+        float size = capH / CapHeight;
+        float top = w * 0.06f;
+        if (value == 10)
+            size *= 0.84f;
+        RankLine(p, RankText(value), column, top, size, ink);
+        float suitSize = w * 0.25f;
+        SuitShapes.Draw(p, suit, new Vector2(column, top + capH + w * 0.05f + suitSize / 2), suitSize, ink);
+        SuitShapes.Draw(p, suit, new Vector2(column, p.Height - top - suitSize * 0.4f), suitSize * 0.8f, ink, upsideDown: true);
     }
 
     /// <summary>Rank text centred on a column with its cap top at <paramref name="capTop"/>; "10" is set tight to stay narrow.</summary>

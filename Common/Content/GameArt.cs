@@ -17,16 +17,7 @@ public sealed class GameArt
 
     private GameArt()
     {
-        var faces = new List<Texture>(52);
-        for (int suit = 0; suit < 4; suit++)
-        {
-            for (int value = 2; value <= 14; value++)
-            {
-                int s = suit, v = value;
-                faces.Add(new Texture(FaceName(s, v), CardWidth, CardHeight, p => CardFaces.Paint(p, s, v)));
-            }
-        }
-        Faces = faces;
+        _faces[0] = MakeFaces(CardStyle.Classic);
         Back = new Texture("card-back", CardWidth, CardHeight, CardBack.Paint);
         Felt = new Texture("felt", 1920, 1080, TableArt.Felt, rgba => TableArt.FeltPixels(rgba, 1920, 1080));
         Glow = new Texture("glow", 256, 256, TableArt.Glow);
@@ -43,7 +34,7 @@ public sealed class GameArt
         }
         PlayerPicture = new Texture("seat-you", 256, 256, p => SeatAvatars.Paint(p, SeatAvatars.AnimalCount));
         SortByValue = new Texture("icon-sort-value", 96, 96, IconArt.SortByValue);
-        SortBySuit = new Texture("icon-sort-suit", 96, 96, IconArt.SortBySuit);
+        _sortBySuit = new[] { new Texture("icon-sort-suit", 96, 96, IconArt.SortBySuit), new Texture("icon-sort-suit-4c", 96, 96, p => IconArt.SortBySuit(p, fourColour: true)) };
         Tick = new Texture("icon-tick", 64, 64, IconArt.Tick);
         Cross = new Texture("icon-cross", 64, 64, IconArt.Cross);
     }
@@ -57,11 +48,58 @@ public sealed class GameArt
     /// <summary>Sort button picture while the next press sorts by value.</summary>
     public Texture SortByValue { get; }
 
-    /// <summary>Sort button picture while the next press sorts by suit.</summary>
-    public Texture SortBySuit { get; }
+    /// <summary>Sort button picture while the next press sorts by suit, in the current style's inks.</summary>
+    public Texture SortBySuit => SortBySuitOf(Style);
 
-    /// <summary>The 52 faces by face index: suit × 13 + value − 2 (C2 … CA, D2 … DA, H2 … HA, S2 … SA).</summary>
-    public IReadOnlyList<Texture> Faces { get; }
+    private readonly Texture[] _sortBySuit;
+
+    public Texture SortBySuitOf(CardStyle style) => _sortBySuit[style.FourColour ? 1 : 0];
+
+    /// <summary>The 52 faces of the current <see cref="Style"/> by face index: suit × 13 + value − 2 (C2 … CA, D2 … DA, H2 … HA, S2 … SA).</summary>
+    public IReadOnlyList<Texture> Faces => FacesOf(Style);
+
+    private readonly IReadOnlyList<Texture>?[] _faces = new IReadOnlyList<Texture>?[4];
+
+    /// <summary>The style new card pictures are taken in; <see cref="CardStyleSwap"/> repaints what already shows.</summary>
+    public CardStyle Style { get; set; }
+
+    /// <summary>The 52 faces of a style, made the first time that style is asked for.</summary>
+    public IReadOnlyList<Texture> FacesOf(CardStyle style)
+    {
+        lock (_faces)
+            return _faces[style.Index] ??= MakeFaces(style);
+    }
+
+    /// <summary>Which card a face texture of any style shows, or null for any other picture.</summary>
+    public (int Suit, int Value)? CardOf(Texture t)
+    {
+        for (int i = 0; i < _faces.Length; i++)
+        {
+            IReadOnlyList<Texture>? faces;
+            lock (_faces)
+                faces = _faces[i];
+            if (faces == null)
+                continue;
+            for (int k = 0; k < faces.Count; k++)
+                if (ReferenceEquals(faces[k], t))
+                    return (k / 13, k % 13 + 2);
+        }
+        return null;
+    }
+
+    private static List<Texture> MakeFaces(CardStyle style)
+    {
+        var faces = new List<Texture>(52);
+        for (int suit = 0; suit < 4; suit++)
+        {
+            for (int value = 2; value <= 14; value++)
+            {
+                int s = suit, v = value;
+                faces.Add(new Texture(FaceName(s, v) + style.NameSuffix, CardWidth, CardHeight, p => CardFaces.Paint(p, s, v, style)));
+            }
+        }
+        return faces;
+    }
 
     public Texture Back { get; }
 

@@ -17,7 +17,10 @@ public static class IconArt
     }
 
     /// <summary>The four suits in a square: the next sort groups the suits.</summary>
-    public static void SortBySuit(IPainter p)
+    public static void SortBySuit(IPainter p) => SortBySuit(p, fourColour: false);
+
+    /// <summary>The same in the four-colour deck's inks.</summary>
+    public static void SortBySuit(IPainter p, bool fourColour)
     {
         float w = p.Width, h = p.Height;
         float s = w * 0.4f;
@@ -26,7 +29,7 @@ public static class IconArt
         {
             float cx = suit % 2 == 0 ? w * 0.28f : w * 0.72f;
             float cy = suit < 2 ? h * 0.28f : h * 0.72f;
-            SuitShapes.Draw(p, suit, new Vector2(cx, cy), s, SuitShapes.ColorOf(suit));
+            SuitShapes.Draw(p, suit, new Vector2(cx, cy), s, SuitShapes.ColorOf(suit, fourColour));
         }
     }
 

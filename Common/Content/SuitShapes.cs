@@ -18,6 +18,21 @@ public static class SuitShapes
 
     public static Color ColorOf(int suit) => IsRed(suit) ? Palette.CardRed : Palette.CardBlack;
 
+    /// <summary>
+    /// Diamonds blue and clubs green in the four-colour deck. Black, red, blue and green are each lighter than the one
+    /// before, so where an eye cannot tell red from green or blue from green the lightness still parts them.
+    /// </summary>
+    public static readonly Color FourColourDiamonds = Color.Hex(0x1565C0);
+
+    public static readonly Color FourColourClubs = Color.Hex(0x1E9A3E);
+
+    public static Color ColorOf(int suit, bool fourColour) => !fourColour ? ColorOf(suit) : suit switch
+    {
+        Diamonds => FourColourDiamonds,
+        Clubs => FourColourClubs,
+        _ => ColorOf(suit),
+    };
+
     /// <summary>Width over height of the symbol, for laying out a row of them.</summary>
     public static float WidthRatio(int suit) => suit == Diamonds ? 0.78f : 1f;
 

@@ -7,7 +7,7 @@ namespace Common;
 /// The four buttons under the human hand (sort, play, group, undo) and the back key. Each game names its undo
 /// button, sorts with its own key type, and arranges and plays the hand its own way.
 /// </summary>
-public abstract class HandControlsCore<TSelf> : SceneSingleton<TSelf>
+public abstract class HandControlsCore<TSelf> : SceneSingleton<TSelf>, ITableControls
     where TSelf : HandControlsCore<TSelf>
 {
     public Button sortButton = null!;
@@ -19,6 +19,10 @@ public abstract class HandControlsCore<TSelf> : SceneSingleton<TSelf>
     public Texture? colorSort;
 
     protected abstract HandCore Hand { get; }
+
+    public HandCore TableHand => Hand;
+
+    public virtual bool WaitsForPlayer => false;
 
     protected abstract Button Undo { get; }
 
@@ -52,6 +56,9 @@ public abstract class HandControlsCore<TSelf> : SceneSingleton<TSelf>
         buttons.Play.AddListener(OnReadyButtonClicked);
         buttons.Group.AddListener(OnGroupButtonClicked);
         buttons.Undo.AddListener(OnUndoButtonClick);
+        if (TablePace.Find(Engine) is { } pace)
+            pace.controls = this;
+        HandKeys.Attach(this, buttons);
     }
 
     public void OnSortButtonClicked()

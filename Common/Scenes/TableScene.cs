@@ -170,6 +170,7 @@ public static class TableScene
         var controller = new GameObject(engine, "GameController");
         var game = controller.AddComponent<TGame>();
         wire(game, controller.AddComponent<TController>());
+        TablePace.Build(engine, game as IPausingTable);
         BuildShuffle(engine);
         new GameObject(engine, "CardStartAnim").AddComponent<TReveal>();
     }
@@ -245,6 +246,7 @@ public static class TableScene
         var canvas = new GameObject(engine, "Canvas", rect: true);
         canvas.AddComponent<Canvas>();
         canvas.RectTransform.Stretch();
+        PanelKeys.Build(canvas.Transform);
         return canvas;
     }
 

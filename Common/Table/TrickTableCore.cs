@@ -10,7 +10,7 @@ namespace Common;
 /// the wait after the last trick and the reset. Each game gives its trick count, group size, end wait and what it
 /// does when a trick is decided, taken away and when the deal ends.
 /// </summary>
-public abstract class TrickTableCore<TSelf, TPlayer, TReveal> : SceneSingleton<TSelf>
+public abstract class TrickTableCore<TSelf, TPlayer, TReveal> : SceneSingleton<TSelf>, IPausingTable
     where TSelf : TrickTableCore<TSelf, TPlayer, TReveal>
     where TPlayer : Component, ISeatHand
     where TReveal : CardRevealCore<TReveal, TPlayer>
@@ -19,6 +19,9 @@ public abstract class TrickTableCore<TSelf, TPlayer, TReveal> : SceneSingleton<T
     public int lastWinnerIndex;
 
     public List<int> cardPlayingOrder = new();
+
+    /// <summary>Tricks ended before the last, plus deals ended: where a skip stops.</summary>
+    public int StopCount { get; private set; }
 
     /// <summary>The four seats in seat order.</summary>
     protected abstract IReadOnlyList<TPlayer> Players { get; }
@@ -97,10 +100,13 @@ public abstract class TrickTableCore<TSelf, TPlayer, TReveal> : SceneSingleton<T
             TakeAway(trick);
             roundCount++;
             yield return Wait.Seconds(1.5);
+            if (roundCount < TrickCount)
+                StopCount++;
         }
         yield return Wait.Seconds(EndWait);
         ResetForNewRound();
         OnDealEnded();
+        StopCount++;
     }
 
     /// <summary>Every seat lays down slots startIndex to endIndex − 1 in playing order, 0.7 s apart; then the winner is decided.</summary>

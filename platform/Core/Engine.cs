@@ -77,8 +77,66 @@ public sealed class Engine
 
     internal void UnregisterCamera(Camera c) => _cameras.Remove(c);
 
-    /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
+    /// <summary>
+    /// Engine frames run for each host frame, each of the host's length: 2 plays twice as fast, frame for frame
+    /// what 1 plays, so every wait and tween keeps its order.
+    /// </summary>
+    public int FramesPerTick
+    {
+        get => _framesPerTick;
+        set => _framesPerTick = Math.Max(1, value);
+    }
+
+    /// <summary>Host frames run so far: what was on screen, whatever was played between them.</summary>
+    public long HostFrames { get; private set; }
+
+    /// <summary>True from a <see cref="SkipUntil"/> request to the end of the host frame that runs it.</summary>
+    public bool IsSkipping => _skipUntil != null;
+
+    private int _framesPerTick = 1;
+    private Func<bool>? _skipUntil;
+    private double _skipLimit;
+
+    /// <summary>
+    /// At the end of this host frame, runs further whole frames, silently and without drawing, until
+    /// <paramref name="done"/> holds, the scene changes or <paramref name="maxSeconds"/> of game time have passed.
+    /// The frames are the ones that would have been played, so nothing but the picture is left out.
+    /// </summary>
+    public void SkipUntil(Func<bool> done, double maxSeconds)
+    {
+        _skipUntil = done;
+        _skipLimit = maxSeconds;
+    }
+
+    /// <summary>Runs one host frame of <paramref name="dt"/> seconds (<see cref="FramesPerTick"/> engine frames).</summary>
     public void Tick(double dt)
+    {
+        HostFrames++;
+        for (int i = 0; i < _framesPerTick; i++)
+            RunFrame(dt);
+        if (_skipUntil != null)
+            RunSkip(dt);
+    }
+
+    private void RunSkip(double dt)
+    {
+        float volume = MasterVolume;
+        MasterVolume = 0;
+        int loads = Scenes.LoadCount;
+        double end = Time.NowPrecise + _skipLimit;
+        try
+        {
+            while (_skipUntil != null && !_skipUntil() && Scenes.LoadCount == loads && Time.NowPrecise < end)
+                RunFrame(dt);
+        }
+        finally
+        {
+            _skipUntil = null;
+            MasterVolume = volume;
+        }
+    }
+
+    private void RunFrame(double dt)
     {
         Time.Advance(dt);
         Input.BeginFrame();

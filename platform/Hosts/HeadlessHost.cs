@@ -55,5 +55,5 @@ public sealed class HeadlessHost
 
     public void PointerUp() => Engine.Input.SetButton(false);
 
-    public void PressKey(Key key) => Engine.Input.PressKey(key);
+    public void PressKey(Key key, KeyMods mods = KeyMods.None) => Engine.Input.PressKey(key, mods);
 }

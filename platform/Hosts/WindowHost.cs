@@ -297,23 +297,13 @@ public sealed class WindowHost
         // From raylib's queue of key presses, not its key state: a tap shorter than a frame (a slow frame, a
         // scripted key) is pressed and released within one poll, and the state alone never shows it down.
         bool f11 = false;
+        var mods = WindowKeys.HeldMods();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            switch ((KeyboardKey)k)
-            {
-                case KeyboardKey.Escape:
-                    Engine.Input.PressKey(Key.Escape);
-                    break;
-                case KeyboardKey.Enter:
-                    Engine.Input.PressKey(Key.Enter);
-                    break;
-                case KeyboardKey.Space:
-                    Engine.Input.PressKey(Key.Space);
-                    break;
-                case KeyboardKey.F11:
-                    f11 = true;
-                    break;
-            }
+            if ((KeyboardKey)k == KeyboardKey.F11)
+                f11 = true;
+            else if (WindowKeys.Map((KeyboardKey)k, ref mods) is Key key)
+                Engine.Input.PressKey(key, mods);
         }
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         // A window without a picture (some systems report 0 × 0 while minimised) would map the mouse to NaN.

@@ -8,8 +8,8 @@ namespace Platform;
 /// </summary>
 public sealed class InputState
 {
-    private readonly HashSet<Key> _pendingDown = new();
-    private readonly HashSet<Key> _down = new();
+    private readonly Dictionary<Key, KeyMods> _pendingDown = new();
+    private readonly Dictionary<Key, KeyMods> _down = new();
     private Vector2 _pendingPosition = new(-1, -1);
     private bool _pendingHeld;
     private bool _pendingPress;
@@ -25,7 +25,10 @@ public sealed class InputState
     public bool PointerReleasedThisFrame { get; private set; }
 
     /// <summary>True in the frame a key went down.</summary>
-    public bool GetKeyDown(Key key) => _down.Contains(key);
+    public bool GetKeyDown(Key key) => _down.ContainsKey(key);
+
+    /// <summary>The modifiers held when <paramref name="key"/> went down in this frame; none if it did not.</summary>
+    public KeyMods ModsOf(Key key) => _down.TryGetValue(key, out var mods) ? mods : KeyMods.None;
 
     // Host side.
     public void SetPointer(Vector2 position) => _pendingPosition = position;
@@ -39,7 +42,7 @@ public sealed class InputState
         _pendingHeld = held;
     }
 
-    public void PressKey(Key key) => _pendingDown.Add(key);
+    public void PressKey(Key key, KeyMods mods = KeyMods.None) => _pendingDown[key] = _pendingDown.TryGetValue(key, out var had) ? had | mods : mods;
 
     internal void BeginFrame()
     {
@@ -51,8 +54,8 @@ public sealed class InputState
         _pendingPress = false;
         _pendingRelease = false;
         _down.Clear();
-        foreach (var k in _pendingDown)
-            _down.Add(k);
+        foreach (var (k, mods) in _pendingDown)
+            _down[k] = mods;
         _pendingDown.Clear();
     }
 }

@@ -137,9 +137,9 @@ public sealed class TestGame : IDisposable
         return new Vector2(s.X, s.Y);
     }
 
-    public void PressKey(Key key)
+    public void PressKey(Key key, KeyMods mods = KeyMods.None)
     {
-        Host.PressKey(key);
+        Host.PressKey(key, mods);
         RunFrame();
     }
 

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Platform;
+
+namespace Common;
+
+/// <summary>
+/// Keyboard play of the human hand: Left and Right (Up and Down a group at a time) move a visible focus over the
+/// cards; Space or Enter selects or unselects the focused card as a click does; Shift with Left or Right moves the
+/// focused card one slot, recorded for undo as a drag; G groups, S sorts, U or Ctrl+Z undoes, P plays and H asks
+/// for a suggestion where the table has a "SuggestButton". Keys act only while the hand is editable and no panel
+/// covers it; a button key presses its button only while the pointer could.
+/// </summary>
+public sealed class HandKeys : Component
+{
+    public const string SuggestButtonName = "SuggestButton";
+
+    public ITableControls? controls;
+    public HandButtons? buttons;
+
+    /// <summary>Slot of the focused card; -1 until an arrow is pressed.</summary>
+    public int focus = -1;
+
+    private GameObject? _marker;
+    private PanelKeys? _panelKeys;
+    private Button? _suggest;
+
+    /// <summary>Adds the keys to the controls' object and shows each button's key on it.</summary>
+    public static HandKeys Attach<TControls>(TControls controls, HandButtons buttons)
+        where TControls : Component, ITableControls
+    {
+        var keys = controls.GameObject.AddComponent<HandKeys>();
+        keys.controls = controls;
+        keys.buttons = buttons;
+        KeyFocus.Badge(buttons.Sort, "S");
+        KeyFocus.Badge(buttons.Play, "P");
+        KeyFocus.Badge(buttons.Group, "G");
+        KeyFocus.Badge(buttons.Undo, "U");
+        return keys;
+    }
+
+    /// <summary>The focused card's halo: the card glow frame in gold, in front of the hand.</summary>
+    private GameObject MakeMarker()
+    {
+        var go = new GameObject(Engine, "CardKeyFocus");
+        var quad = go.AddComponent<QuadRenderer>();
+        var art = GameArt.Shared;
+        float w = TableScene.CardSize.X * TableScene.HandsScale, h = TableScene.CardSize.Y * TableScene.HandsScale;
+        quad.Size = new Vector2(w * (GameArt.CardWidth + 2f * GameArt.CardGlowPad) / GameArt.CardWidth, h * (GameArt.CardHeight + 2f * GameArt.CardGlowPad) / GameArt.CardHeight);
+        quad.Material.MainTexture = art.CardGlow;
+        quad.Material.Color = Palette.Gold;
+        go.SetActive(false);
+        return go;
+    }
+
+    protected override void Start()
+    {
+        _panelKeys = PanelKeys.Find(Engine);
+        _suggest = Engine.Objects.Find(SuggestButtonName)?.GetComponent<Button>();
+        if (_suggest != null)
+            KeyFocus.Badge(_suggest, "H");
+    }
+
+    private bool Editable(HandCore hand)
+    {
+        if (!hand.isDragable || hand.isDraging || hand.allCards.Count == 0)
+            return false;
+        // A panel's backdrop over the middle of the hand covers it.
+        var cam = Engine.MainCamera;
+        if (cam == null)
+            return false;
+        var mid = hand.allCards[hand.allCards.Count / 2];
+        var s = cam.WorldToScreenPoint(mid.Transform.Position);
+        Engine.Pointer.HitTest(new Vector2(s.X, s.Y), out bool isUi);
+        return !isUi;
+    }
+
+    protected override void Update()
+    {
+        if (controls == null || buttons == null)
+            return;
+        var hand = controls.TableHand;
+        var input = Engine.Input;
+        bool anyKey = input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Down)
+            || input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.G) || input.GetKeyDown(Key.S)
+            || input.GetKeyDown(Key.U) || input.GetKeyDown(Key.Z) || input.GetKeyDown(Key.P) || input.GetKeyDown(Key.H);
+        if (anyKey && Editable(hand))
+            HandleKeys(hand, input);
+        ShowMarker(hand, hand.isDragable && !hand.isDraging);
+    }
+
+    private void HandleKeys(HandCore hand, InputState input)
+    {
+        int count = hand.allCards.Count;
+        foreach (var (key, step) in Steps)
+        {
+            if (!input.GetKeyDown(key))
+                continue;
+            _panelKeys?.Clear();
+            if (focus < 0)
+            {
+                focus = 0;
+                continue;
+            }
+            if ((input.ModsOf(key) & KeyMods.Shift) != 0 && Math.Abs(step) == 1)
+                MoveFocused(hand, step);
+            else
+                focus = Math.Clamp(focus + step, 0, count - 1);
+        }
+        focus = Math.Min(focus, count - 1);
+
+        bool enterOnButton = input.GetKeyDown(Key.Enter) && _panelKeys?.Focused != null;
+        if ((input.GetKeyDown(Key.Space) || (input.GetKeyDown(Key.Enter) && !enterOnButton)) && focus >= 0)
+            hand.allCards[focus].Get<CardCore>().OnPointerClick();
+        if (input.GetKeyDown(Key.G))
+            KeyFocus.Press(buttons!.Group);
+        if (input.GetKeyDown(Key.S))
+            KeyFocus.Press(buttons!.Sort);
+        if (input.GetKeyDown(Key.U) || (input.GetKeyDown(Key.Z) && (input.ModsOf(Key.Z) & KeyMods.Control) != 0))
+            KeyFocus.Press(buttons!.Undo);
+        if (input.GetKeyDown(Key.H))
+            KeyFocus.Press(_suggest ??= Engine.Objects.Find(SuggestButtonName)?.GetComponent<Button>());
+        if (input.GetKeyDown(Key.P))
+            KeyFocus.Press(buttons!.Play);
+    }
+
+    private static readonly (Key Key, int Step)[] Steps = { (Key.Left, -1), (Key.Right, 1), (Key.Up, -3), (Key.Down, 3) };
+
+    /// <summary>Exchanges the focused card with its neighbour and records it as a one-slot drag is recorded.</summary>
+    private void MoveFocused(HandCore hand, int step)
+    {
+        int from = focus, to = focus + step;
+        if (to < 0 || to >= hand.allCards.Count)
+            return;
+        // As a drag's start: the selection goes and the group button with it.
+        hand.ResetGroup();
+        hand.SavingCardIndexInQueue(from);
+        (hand.allCards[from], hand.allCards[to]) = (hand.allCards[to], hand.allCards[from]);
+        hand.SavingCardIndexInQueue(to);
+        hand._keepingTrackPlayerUsedFeature.Push(PlayerUsedOptionForSorting.Drag);
+        hand.ShowUndoButton();
+        hand._sortSaveCount = 0;
+        hand.selectedIndex = -1;
+        hand.UpdateCardPosition(0.35f);
+        focus = to;
+    }
+
+    private void ShowMarker(HandCore hand, bool show)
+    {
+        show &= focus >= 0 && focus < hand.allCards.Count && !hand.allCards[focus].IsDestroyed;
+        if (!show)
+        {
+            if (_marker != null && _marker.ActiveSelf)
+                _marker.SetActive(false);
+            return;
+        }
+        _marker ??= MakeMarker();
+        if (!_marker.ActiveSelf)
+            _marker.SetActive(true);
+        var card = hand.allCards[focus].Transform.Position;
+        // In front of every card of the hand, so the whole frame shows over the neighbours.
+        _marker.Transform.Position = new Vector3(card.X, card.Y, card.Z - 0.2f);
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Platform;
+
+namespace Common;
+
+/// <summary>The speed, click-to-skip, four-colour deck and large index rows of the settings dialog, one under the other.</summary>
+public static class TableOptionsRows
+{
+    public const float RowStep = 100;
+
+    public const int RowCount = 4;
+
+    /// <summary>Builds the rows in <paramref name="box"/>, the first at <paramref name="firstY"/> from its centre.</summary>
+    public static void Build(Transform box, float firstY)
+    {
+        Row(box, "Speed", "Speed", TableOptions.SpeedKey, ("Fast", Palette.ButtonGreen), ("Normal", Palette.ButtonBlue), firstY, null);
+        Row(box, "ClickToSkip", "Click to skip", TableOptions.ClickToSkipKey, ("On", Palette.ButtonGreen), ("Off", Off), firstY - RowStep, null);
+        Row(box, "FourColour", "Four-colour deck", TableOptions.FourColourKey, ("On", Palette.ButtonGreen), ("Off", Off), firstY - 2 * RowStep, ApplyStyle);
+        Row(box, "LargeIndex", "Large indices", TableOptions.LargeIndexKey, ("On", Palette.ButtonGreen), ("Off", Off), firstY - 3 * RowStep, ApplyStyle);
+    }
+
+    private static readonly Color Off = Color.Hex(0x5A5A5A);
+
+    private static void ApplyStyle(Engine engine) => CardStyleSwap.Apply(engine, GameArt.Shared, TableOptions.StyleOf(engine.Store));
+
+    private static void Row(Transform box, string name, string caption, string key, (string Text, Color Color) on, (string Text, Color Color) off, float y, Action<Engine>? changed)
+    {
+        var label = Ui.Label(box, name + "Label", caption, 42, bold: true);
+        label.Align = TextAlign.Left;
+        label.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-150, y), new Vector2(400, 60));
+        var toggle = Ui.Image(box, name + "Toggle", Color.White.WithAlpha(0.001f), cornerRadius: 30);
+        toggle.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(170, y), new Vector2(200, 70));
+        var sw = toggle.GameObject.AddComponent<OptionSwitch>();
+        sw.key = key;
+        toggle.GameObject.AddComponent<Button>().AddListener(sw.Toggle);
+        sw.onState = Pill(toggle.Transform, name + "On", on.Text, on.Color);
+        sw.offState = Pill(toggle.Transform, name + "Off", off.Text, off.Color);
+        if (changed != null)
+        {
+            sw.Changed = _ => changed(box.Engine);
+            sw.applyOnStart = true;
+        }
+    }
+
+    private static GameObject Pill(Transform parent, string name, string text, Color color)
+    {
+        var pill = Ui.Image(parent, name, color, cornerRadius: 35);
+        pill.RectTransform.Stretch();
+        pill.RaycastTarget = false;
+        var label = Ui.Label(pill.Transform, "Text", text, 38, bold: true);
+        label.RectTransform.Stretch();
+        return pill.GameObject;
+    }
+}

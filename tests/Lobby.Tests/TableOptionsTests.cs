@@ -1,0 +1,86 @@
+using Common;
+using Platform;
+
+namespace Lobby.Tests;
+
+[Collection("Scenes")]
+public sealed class TableOptionsTests
+{
+    /// <summary>Every face texture showing in the live scene, by name.</summary>
+    private static List<string> ShownFaces(Engine engine)
+    {
+        var names = new List<string>();
+        engine.Objects.Walk(go =>
+        {
+            if (go.GetComponent<Image>()?.Texture is { } t && GameArt.Shared.CardOf(t) != null)
+                names.Add(t.Name);
+        });
+        return names;
+    }
+
+    [Theory]
+    [InlineData("FourColourToggle", TableOptions.FourColourKey, "-4c")]
+    [InlineData("LargeIndexToggle", TableOptions.LargeIndexKey, "-big")]
+    public void A_deck_switch_is_stored_and_turns_the_lobby_cards_and_the_next_table_deck_at_once(string toggle, string key, string suffix)
+    {
+        try
+        {
+            using var app = new LobbyApp();
+            Assert.False(app.Engine.Store.HasKey(key));
+            Assert.NotEmpty(ShownFaces(app.Engine));
+            Assert.All(ShownFaces(app.Engine), n => Assert.DoesNotContain("-", n[5..]));
+
+            app.Find<Button>(toggle).OnPointerClick();
+            Assert.Equal(1, app.Engine.Store.GetInt(key));
+            Assert.All(ShownFaces(app.Engine), n => Assert.EndsWith(suffix, n));
+
+            app.Engine.Scenes.LoadScene(SceneNames.PelmorGameScene);
+            app.Game.RunFrames(2);
+            var deck = app.Engine.Objects.Find("Deck")!.Get<DeckCore>();
+            Assert.All(deck.cardDeckSprites, t => Assert.EndsWith(suffix, t.Name));
+            Assert.Equal(suffix == "-4c" ? "icon-sort-suit-4c" : "icon-sort-suit", Pelmor.UserInputs.instance!.colorSort!.Name);
+
+            app.Engine.Scenes.LoadScene(SceneNames.Lobby);
+            app.Game.RunFrames(2);
+            app.Find<Button>(toggle).OnPointerClick();
+            Assert.Equal(0, app.Engine.Store.GetInt(key));
+            Assert.All(ShownFaces(app.Engine), n => Assert.DoesNotContain("-", n[5..]));
+        }
+        finally
+        {
+            GameArt.Shared.Style = CardStyle.Classic;
+        }
+    }
+
+    [Fact]
+    public void Stored_switches_take_effect_when_the_lobby_starts_and_show_in_the_panel()
+    {
+        try
+        {
+            using var app = new LobbyApp(seedStore: s =>
+            {
+                s.SetInt(TableOptions.FourColourKey, 1);
+                s.SetInt(TableOptions.LargeIndexKey, 1);
+                s.SetInt(TableOptions.SpeedKey, 1);
+            });
+            Assert.Equal(new CardStyle(true, true), GameArt.Shared.Style);
+            Assert.All(ShownFaces(app.Engine), n => Assert.EndsWith("-4c-big", n));
+            Assert.True(app.Engine.Objects.Find("SpeedOn")!.ActiveSelf);
+            Assert.False(app.Engine.Objects.Find("SpeedOff")!.ActiveSelf);
+            Assert.True(app.Engine.Objects.Find("FourColourOn")!.ActiveSelf);
+            Assert.False(app.Engine.Objects.Find("ClickToSkipOn")!.ActiveSelf);
+            // The lobby plays at the normal pace; the table takes the stored speed.
+            Assert.Equal(1, app.Engine.FramesPerTick);
+            app.Engine.Scenes.LoadScene(SceneNames.PelmorGameScene);
+            app.Game.RunFrame();
+            Assert.Equal(TableOptions.FastFramesPerTick, app.Engine.FramesPerTick);
+            app.Engine.Scenes.LoadScene(SceneNames.Lobby);
+            app.Game.RunFrame();
+            Assert.Equal(1, app.Engine.FramesPerTick);
+        }
+        finally
+        {
+            GameArt.Shared.Style = CardStyle.Classic;
+        }
+    }
+}
