@@ -22,7 +22,7 @@ public static class Launcher
     }
 
     /// <summary>Everything made before the first frame: the log, the host and its engine, the scenes and the backend.</summary>
-    private sealed record Prepared(Log Log, HeadlessHost? Headless, WindowHost? Window, string FirstScene, EmbeddedBackend Backend)
+    private sealed record Prepared(Log Log, HeadlessHost? Headless, WindowHost? Window, string FirstScene, EmbeddedBackend Backend, DataFolder Folder, KeyValueStore Store)
     {
         public Engine Engine => Headless?.Engine ?? Window!.Engine;
     }
@@ -36,9 +36,21 @@ public static class Launcher
             Console.Error.WriteLine($"Unknown scene \"{first}\". Scenes: {string.Join(", ", SceneRegistry.Names)}");
             return 2;
         }
+        // Locked before anything is written in it and before a window opens: a second copy on the folder stops here.
+        var log = new Log();
+        DataFolder folder;
+        try
+        {
+            folder = DataFolder.Open(options.DataDir, log, exclusive: true);
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
         if (options.Headless)
         {
-            var prepared = Prepare(options, first, null, perf, out int failed);
+            var prepared = Prepare(options, first, null, perf, log, folder, out int failed);
             return prepared == null ? failed : RunPrepared(prepared, options, perf);
         }
         var windowOptions = new WindowOptions
@@ -55,7 +67,7 @@ public static class Launcher
         // Opening the window takes most of start-up; the data folder, the services, the scenes and the first scene's
         // first frame are made on a worker meanwhile. Raylib's window calls stay on this thread.
         int setupFailed = 0;
-        var setup = Task.Run(() => Prepare(options, first, windowOptions, perf, out setupFailed));
+        var setup = Task.Run(() => Prepare(options, first, windowOptions, perf, log, folder, out setupFailed));
         bool opened = WindowHost.OpenWindow(windowOptions);
         var app = setup.GetAwaiter().GetResult();
         if (app == null)
@@ -67,22 +79,10 @@ public static class Launcher
         return RunPrepared(app, options, perf);
     }
 
-    private static Prepared? Prepare(LaunchOptions options, string first, WindowOptions? windowOptions, PerfReport? perf, out int failed)
+    private static Prepared? Prepare(LaunchOptions options, string first, WindowOptions? windowOptions, PerfReport? perf, Log log, DataFolder folder, out int failed)
     {
         failed = 0;
-        var log = new Log();
-        DataFolder folder;
-        try
-        {
-            folder = DataFolder.Open(options.DataDir, log);
-        }
-        catch (DataFolderException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            failed = 1;
-            return null;
-        }
-        log.AttachFile(folder.File(LogFileName));
+        log.AttachFile(folder.File(LogFileName), keepAsideOdd: true);
         log.Info($"Pelmor & Varnoc starting; data folder {folder.Path}");
         var services = new EngineServices
         {
@@ -90,7 +90,7 @@ public static class Launcher
             Random = options.Seed is int s ? new SeededRandom(s) : SeededRandom.Unseeded(),
             VisualRandom = SeededRandom.Unseeded(),
             DataFolder = folder,
-            Store = new KeyValueStore(folder.File(StoreFileName), log),
+            Store = new KeyValueStore(folder.File(StoreFileName), log, writeBehind: true),
             DeviceId = DeviceId.LoadOrCreate(folder.File(DeviceId.FileName), log).Value,
             UrlOpener = new UrlOpener(log),
         };
@@ -120,7 +120,7 @@ public static class Launcher
         GameBackend.Current = backend;
         // The first scene is built and run for its first frame here too, off the window's thread.
         window?.StartWarm(first);
-        return new Prepared(log, headless, window, first, backend);
+        return new Prepared(log, headless, window, first, backend, folder, services.Store);
     }
 
     private static int RunPrepared(Prepared app, LaunchOptions options, PerfReport? perf)
@@ -148,7 +148,9 @@ public static class Launcher
             // Answers the calls already made (a charge just before quitting still lands) before the log closes.
             GameBackend.Current = null;
             app.Backend.Dispose();
+            app.Store.Dispose();
             log.DetachFile();
+            app.Folder.Dispose();
         }
     }
 }
