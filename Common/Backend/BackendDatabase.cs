@@ -366,8 +366,11 @@ internal sealed class BackendDatabase
         }
     }
 
-    /// <summary>Makes every stored balance a whole number within 32 bits: a fraction is cut off, a number too large is clamped, text that is no number becomes 0.</summary>
-    /// <remarks>Without this one bad row makes every coin call fail at every launch; each repair is logged with the old value.</remarks>
+    /// <summary>Makes every stored balance a 32-bit whole number: a fraction is cut off; text that is no number, and a number the server could never have stored, become 0.</summary>
+    /// <remarks>
+    /// Without this one bad row makes every coin call fail at every launch. A 0 lets the device's own balance win the
+    /// next reconciliation rather than a damaged value creating coins. Each repair is logged with the old value.
+    /// </remarks>
     private void RepairBalances(SqliteConnection db, SqliteTransaction tx)
     {
         var bad = new List<(string Player, string Code, object? Old, string Type, long New)>();
@@ -400,9 +403,8 @@ internal sealed class BackendDatabase
             string text when double.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double parsed) => parsed,
             _ => 0,
         };
-        if (double.IsNaN(value))
-            return 0;
-        return stored is long whole ? Math.Clamp(whole, int.MinValue, int.MaxValue) : (long)Math.Clamp(Math.Truncate(value), int.MinValue, int.MaxValue);
+        value = Math.Truncate(value);
+        return double.IsNaN(value) || value < int.MinValue || value > int.MaxValue ? 0 : (long)value;
     }
 
     private void Unavailable(string reason)

@@ -76,8 +76,8 @@ public sealed class BackendFileTests
     {
         { "'lots'", 0, "lots (text)" },
         { "'  2500 '", 2500, "2500" },
-        { "99999999999", int.MaxValue, "99999999999 (integer)" },
-        { "-99999999999", int.MinValue, "-99999999999 (integer)" },
+        { "99999999999", 0, "99999999999 (integer)" },
+        { "-99999999999", 0, "-99999999999 (integer)" },
         { "3000.75", 3000, "3000.75 (real)" },
         { "-3000.75", -3000, "-3000.75 (real)" },
         { "x'00ff'", 0, "2 bytes (blob)" },
@@ -102,8 +102,7 @@ public sealed class BackendFileTests
         using var client = new BackendClient(folder.Path);
         client.Login(Device);
         int before = client.Inventory()["GD"];
-        if (repaired < int.MaxValue)
-            client.Add(1);
+        client.Add(1);
 
         Assert.Equal(repaired, before);
         var lines = client.Log.Lines.Where(l => l.Contains("repaired to", StringComparison.Ordinal)).ToList();
