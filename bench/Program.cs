@@ -3,8 +3,8 @@ using BenchmarkDotNet.Running;
 namespace Bench;
 
 /// <summary>
-/// BenchmarkDotNet benchmarks by default (pass its own options, e.g. --filter); --headless-speed and --frame-alloc run
-/// the two measuring commands instead.
+/// BenchmarkDotNet benchmarks by default (pass its own options, e.g. --filter); --headless-speed, --frame-alloc and --store-write [MB]
+/// run the measuring commands instead.
 /// </summary>
 public static class Program
 {
@@ -14,6 +14,8 @@ public static class Program
             return HeadlessSpeed.Run(args[1..]);
         if (args.Length > 0 && args[0] == "--frame-alloc")
             return FrameAllocations.Run();
+        if (args.Length > 0 && args[0] == "--store-write")
+            return StoreWrites.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
