@@ -99,7 +99,7 @@ public sealed class Log
         CloseFile();
         try
         {
-            DataFile.Rotate(path, KeepRotated);
+            DataFile.Rotate(path, Math.Max(1, KeepRotated));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -184,6 +184,7 @@ public static class DataFile
     /// <summary>Renames <paramref name="path"/> to <c>path.1</c>, shifting older ones up and dropping the one past <paramref name="keep"/>.</summary>
     public static void Rotate(string path, int keep)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(keep, 1);
         for (int n = keep; n >= 1; n--)
         {
             string from = n == 1 ? path : $"{path}.{n - 1}";
@@ -194,8 +195,6 @@ public static class DataFile
                 Directory.Delete(to, recursive: true);
             File.Move(from, to, overwrite: true);
         }
-        if (keep < 1 && Probe(path) is FileKind.Regular or FileKind.Link or FileKind.Special)
-            File.Delete(path);
     }
 
     private static bool ReadAll(SafeFileHandle handle, out byte[]? content, out string reason)

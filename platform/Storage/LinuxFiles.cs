@@ -106,7 +106,7 @@ internal static unsafe partial class LinuxFiles
             return null;
         }
         byte* buffer = stackalloc byte[256];
-        if (StatX(fd, "", AtEmptyPath, StatxBasic, buffer) != 0 || Decode(buffer).Kind is var kind && kind != FileKind.Regular)
+        if (StatX(fd, "", AtEmptyPath, StatxBasic, buffer) != 0 || Decode(buffer).Kind != FileKind.Regular)
         {
             reason = "it is not a regular file";
             Close(fd);
