@@ -37,8 +37,9 @@ public sealed class DataFolder : IDisposable
         FileStream? held = null;
         try
         {
-            Create(path);
-            string? tightened = CheckPrivate(path);
+            bool made = Create(path);
+            // Only a folder that is surely the app's own is tightened: a --data-dir may name the user's home.
+            string? tightened = CheckPrivate(path, tighten: made || overridePath is null);
             if (exclusive)
                 held = TakeLock(path);
             if (tightened != null)
@@ -63,21 +64,22 @@ public sealed class DataFolder : IDisposable
         _lock = null;
     }
 
-    // The parents get the usual modes; the folder itself is the user's alone.
-    private static void Create(string path)
+    // The parents get the usual modes; the folder itself is the user's alone. False if it was there already.
+    private static bool Create(string path)
     {
         if (Directory.Exists(path))
-            return;
+            return false;
         if (System.IO.Path.GetDirectoryName(path) is string parent && parent.Length > 0)
             Directory.CreateDirectory(parent);
         if (OperatingSystem.IsWindows())
             Directory.CreateDirectory(path);
         else
             Directory.CreateDirectory(path, DataFile.PrivateFolder);
+        return true;
     }
 
-    /// <summary>Refuses a folder of another user or one anyone may write in; tightens one of ours to 0700, returning its old mode.</summary>
-    private static string? CheckPrivate(string path)
+    /// <summary>Refuses a folder of another user or one anyone may write in; may tighten one of ours to 0700, returning its old mode.</summary>
+    private static string? CheckPrivate(string path, bool tighten)
     {
         if (OperatingSystem.IsWindows())
             return null;
@@ -97,7 +99,7 @@ public sealed class DataFolder : IDisposable
             throw new DataFolderException(path, $"anyone may write in it (mode {Octal(mode)}); make it private (chmod 700) or use another folder");
         const UnixFileMode open = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
             | UnixFileMode.OtherRead | UnixFileMode.OtherExecute;
-        if ((mode & open) == 0)
+        if ((mode & open) == 0 || !tighten)
             return null;
         System.IO.File.SetUnixFileMode(path, (mode & ~open) | DataFile.PrivateFolder);
         return Octal(mode);

@@ -29,7 +29,7 @@ public sealed class PrivacyTests : IDisposable
     }
 
     [Fact]
-    public void An_existing_folder_open_to_others_is_made_private()
+    public void An_existing_folder_named_on_the_command_line_keeps_its_mode()
     {
         if (OperatingSystem.IsWindows())
             return;
@@ -39,7 +39,7 @@ public sealed class PrivacyTests : IDisposable
 
         DataFolder.Open(path, _log);
 
-        Assert.Equal(DataFile.PrivateFolder, File.GetUnixFileMode(path));
+        Assert.Equal((UnixFileMode)0b111_101_101, File.GetUnixFileMode(path));
     }
 
     [Fact]
