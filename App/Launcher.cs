@@ -50,8 +50,7 @@ public static class Launcher
         }
         if (options.Headless)
         {
-            var prepared = Prepare(options, first, null, perf, log, folder, out int failed);
-            return prepared == null ? failed : RunPrepared(prepared, options, perf);
+            return RunPrepared(Prepare(options, first, null, perf, log, folder), options, perf);
         }
         var windowOptions = new WindowOptions
         {
@@ -66,22 +65,13 @@ public static class Launcher
         };
         // Opening the window takes most of start-up; the data folder, the services, the scenes and the first scene's
         // first frame are made on a worker meanwhile. Raylib's window calls stay on this thread.
-        int setupFailed = 0;
-        var setup = Task.Run(() => Prepare(options, first, windowOptions, perf, log, folder, out setupFailed));
-        bool opened = WindowHost.OpenWindow(windowOptions);
-        var app = setup.GetAwaiter().GetResult();
-        if (app == null)
-        {
-            if (opened)
-                WindowHost.CloseWindow();
-            return setupFailed;
-        }
-        return RunPrepared(app, options, perf);
+        var setup = Task.Run(() => Prepare(options, first, windowOptions, perf, log, folder));
+        WindowHost.OpenWindow(windowOptions);
+        return RunPrepared(setup.GetAwaiter().GetResult(), options, perf);
     }
 
-    private static Prepared? Prepare(LaunchOptions options, string first, WindowOptions? windowOptions, PerfReport? perf, Log log, DataFolder folder, out int failed)
+    private static Prepared Prepare(LaunchOptions options, string first, WindowOptions? windowOptions, PerfReport? perf, Log log, DataFolder folder)
     {
-        failed = 0;
         log.AttachFile(folder.File(LogFileName), keepAsideOdd: true);
         log.Info($"Pelmor & Varnoc starting; data folder {folder.Path}");
         var services = new EngineServices
