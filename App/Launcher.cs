@@ -22,7 +22,7 @@ public static class Launcher
     }
 
     /// <summary>Everything made before the first frame: the log, the host and its engine, the scenes and the backend.</summary>
-    private sealed record Prepared(Log Log, HeadlessHost? Headless, WindowHost? Window, string FirstScene, EmbeddedBackend Backend, RunFailure Failure)
+    private sealed record Prepared(Log Log, HeadlessHost? Headless, WindowHost? Window, string FirstScene, EmbeddedBackend Backend, RunFailure Failure, DataFolder Folder, KeyValueStore Store)
     {
         public Engine Engine => Headless?.Engine ?? Window!.Engine;
     }
@@ -41,10 +41,21 @@ public static class Launcher
             Console.Error.WriteLine(problem);
             return 1;
         }
+        // Locked before anything is written in it and before a window opens: a second copy on the folder stops here.
+        var log = new Log();
+        DataFolder folder;
+        try
+        {
+            folder = DataFolder.Open(options.DataDir, log, exclusive: true);
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
         if (options.Headless)
         {
-            var prepared = Prepare(options, first, null, perf, out int failed);
-            return prepared == null ? failed : RunPrepared(prepared, options, perf);
+            return RunPrepared(Prepare(options, first, null, perf, log, folder), options, perf);
         }
         var windowOptions = new WindowOptions
         {
@@ -60,35 +71,14 @@ public static class Launcher
         };
         // Opening the window takes most of start-up; the data folder, the services, the scenes and the first scene's
         // first frame are made on a worker meanwhile. Raylib's window calls stay on this thread.
-        int setupFailed = 0;
-        var setup = Task.Run(() => Prepare(options, first, windowOptions, perf, out setupFailed));
-        bool opened = WindowHost.OpenWindow(windowOptions);
-        var app = setup.GetAwaiter().GetResult();
-        if (app == null)
-        {
-            if (opened)
-                WindowHost.CloseWindow();
-            return setupFailed;
-        }
-        return RunPrepared(app, options, perf);
+        var setup = Task.Run(() => Prepare(options, first, windowOptions, perf, log, folder));
+        WindowHost.OpenWindow(windowOptions);
+        return RunPrepared(setup.GetAwaiter().GetResult(), options, perf);
     }
 
-    private static Prepared? Prepare(LaunchOptions options, string first, WindowOptions? windowOptions, PerfReport? perf, out int failed)
+    private static Prepared Prepare(LaunchOptions options, string first, WindowOptions? windowOptions, PerfReport? perf, Log log, DataFolder folder)
     {
-        failed = 0;
-        var log = new Log();
-        DataFolder folder;
-        try
-        {
-            folder = DataFolder.Open(options.DataDir, log);
-        }
-        catch (DataFolderException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            failed = 1;
-            return null;
-        }
-        log.AttachFile(folder.File(LogFileName));
+        log.AttachFile(folder.File(LogFileName), keepAsideOdd: true);
         log.Info($"Pelmor & Varnoc starting; data folder {folder.Path}");
         var services = new EngineServices
         {
@@ -96,7 +86,7 @@ public static class Launcher
             Random = options.Seed is int s ? new SeededRandom(s) : SeededRandom.Unseeded(),
             VisualRandom = SeededRandom.Unseeded(),
             DataFolder = folder,
-            Store = new KeyValueStore(folder.File(StoreFileName), log),
+            Store = new KeyValueStore(folder.File(StoreFileName), log, writeBehind: true),
             DeviceId = DeviceId.LoadOrCreate(folder.File(DeviceId.FileName), log).Value,
             UrlOpener = new UrlOpener(log),
         };
@@ -142,7 +132,7 @@ public static class Launcher
         GameBackend.Current = backend;
         // The first scene is built and run for its first frame here too, off the window's thread.
         window?.StartWarm(first);
-        return new Prepared(log, headless, window, first, backend, failure);
+        return new Prepared(log, headless, window, first, backend, failure, folder, services.Store);
     }
 
     private static int RunPrepared(Prepared app, LaunchOptions options, PerfReport? perf)
@@ -184,7 +174,9 @@ public static class Launcher
             // Answers the calls already made (a charge just before quitting still lands) before the log closes.
             GameBackend.Current = null;
             app.Backend.Dispose();
+            app.Store.Dispose();
             log.DetachFile();
+            app.Folder.Dispose();
         }
     }
 }

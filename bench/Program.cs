@@ -4,7 +4,7 @@ namespace Bench;
 
 /// <summary>
 /// BenchmarkDotNet benchmarks by default (pass its own options, e.g. --filter); --headless-speed, --frame-alloc,
-/// --suggest-tables, --suggest-measure and --table-times run those commands instead.
+/// --suggest-tables, --suggest-measure, --table-times and --store-write [MB] run those commands instead.
 /// </summary>
 public static class Program
 {
@@ -20,6 +20,8 @@ public static class Program
             return SuggestMeasure.Run(args[1..]);
         if (args.Length > 0 && args[0] == "--table-times")
             return TableTimes.Run();
+        if (args.Length > 0 && args[0] == "--store-write")
+            return StoreWrites.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

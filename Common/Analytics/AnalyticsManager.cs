@@ -12,6 +12,15 @@ public sealed class AnalyticsManager : Component
 {
     public const string FileName = "analytics.jsonl";
 
+    /// <summary>The events file is rotated (to <c>.1</c>, older ones shifted up) once it reaches this many bytes.</summary>
+    public const long RotateBytes = 1024 * 1024;
+
+    /// <summary>How many rotated events files are kept.</summary>
+    public const int KeepRotated = 3;
+
+    // What the start-up check reads of the file: its end, which a torn write would have left unfinished.
+    private const int CheckedTail = 64 * 1024;
+
     public static AnalyticsManager? instance;
 
     // No byte-order mark: each line must parse as JSON on its own.
@@ -64,18 +73,45 @@ public sealed class AnalyticsManager : Component
     {
         if (!isFirebeseAnalyticsReady || _path == null)
             return;
+        string? failure;
         try
         {
-            File.AppendAllText(_path, Line(Engine.Clock.Now, _eventName), Utf8);
-            _writeFailed = false;
+            failure = Append(_path, Utf8.GetBytes(Line(Engine.Clock.Now, _eventName)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // One line per run of failures, not one per event.
-            if (!_writeFailed)
-                Log.Warning($"Could not record analytics event {_eventName} in {_path}: {e.Message}");
-            _writeFailed = true;
+            failure = e.Message;
         }
+        if (failure == null)
+        {
+            _writeFailed = false;
+            return;
+        }
+        // One line per run of failures, not one per event.
+        if (!_writeFailed)
+            Log.Warning($"Could not record analytics event {_eventName} in {_path}: {failure}");
+        _writeFailed = true;
+    }
+
+    // Appends one whole line, never through a link; rotates first when the file is full. Null, or why it failed.
+    private static string? Append(string path, byte[] line)
+    {
+        using (var file = DataFile.OpenAppend(path, out string reason))
+        {
+            if (file == null)
+                return reason;
+            if (file.Length + line.Length <= RotateBytes || file.Length == 0)
+            {
+                file.Write(line);
+                return null;
+            }
+        }
+        DataFile.Rotate(path, KeepRotated);
+        using var fresh = DataFile.OpenAppend(path, out string again);
+        if (fresh == null)
+            return again;
+        fresh.Write(line);
+        return null;
     }
 
     /// <summary>Logs through the live manager, if there is one.</summary>
@@ -114,9 +150,14 @@ public sealed class AnalyticsManager : Component
             KeepAsideIfBroken(path, now, log);
             try
             {
-                using (new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+                using (var file = DataFile.OpenAppend(path, out _))
                 {
+                    if (file == null)
+                        return DependencyStatus.UnavailableOther;
+                    if (file.Length < RotateBytes)
+                        return DependencyStatus.Available;
                 }
+                DataFile.Rotate(path, KeepRotated);
                 return DependencyStatus.Available;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -127,14 +168,26 @@ public sealed class AnalyticsManager : Component
     }
 
     /// <summary>Moves aside an events file that new lines cannot be appended to cleanly, so that the next one starts whole.</summary>
-    /// <remarks>Runs on the check's worker thread; the log takes lines from any thread.</remarks>
+    /// <remarks>
+    /// Runs on the check's worker thread; the log takes lines from any thread. Only the file's end is read: the file
+    /// grows at every event, and a torn write shows there.
+    /// </remarks>
     private static void KeepAsideIfBroken(string path, DateTime now, Log log)
     {
         const string consequence = "starting a new events file";
-        if (!DurableFile.TryRead(path, out byte[]? content, out string reason))
+        if (!DataFile.TryReadTail(path, CheckedTail, out byte[]? content, out long length, out string reason))
             DurableFile.SetAside(path, reason, consequence, now, log);
-        else if (content is not null && !IsEventsFile(content))
+        else if (content is not null && !IsEventsTail(content, whole: content.Length == length))
             DurableFile.SetAside(path, "not a file of JSON event lines", consequence, now, log);
+    }
+
+    // The tail of a longer file starts inside a line: that first piece is not checked.
+    private static bool IsEventsTail(ReadOnlySpan<byte> tail, bool whole)
+    {
+        if (whole || tail.Length == 0)
+            return IsEventsFile(tail);
+        int start = tail.IndexOf((byte)'\n');
+        return start >= 0 && IsEventsFile(tail[(start + 1)..]);
     }
 
     /// <summary>True when every line is a record of <see cref="Line"/> and the last one is complete.</summary>

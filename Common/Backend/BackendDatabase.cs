@@ -46,8 +46,14 @@ internal sealed class BackendDatabase
     private readonly Log _log;
     private readonly IClock _clock;
     private readonly Dictionary<string, string> _sessions = new(StringComparer.Ordinal);
+    // How long an opening waits for another process's lock before the attempt fails; calls keep the usual wait.
+    private const int OpenBusySeconds = 2;
+
     private SqliteConnection? _connection;
     private string _unavailable = "the backend database is not open";
+
+    // Set while another process holds the file locked: every call tries opening again, at the callers' own pace.
+    private bool _retryOpen;
 
     public BackendDatabase(string path, Log log, IClock clock)
     {
@@ -75,6 +81,13 @@ internal sealed class BackendDatabase
             catch (Exception e) when (IsBroken(e))
             {
                 SetAside(e.Message);
+            }
+            catch (SqliteException e) when (IsLocked(e))
+            {
+                _retryOpen = true;
+                _unavailable = $"the backend database is locked by another process ({e.Message})";
+                _log.Warning($"Backend database {_path} is locked by another process; opening it is tried again at each backend call");
+                return;
             }
             catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
             {
@@ -213,16 +226,42 @@ internal sealed class BackendDatabase
         return player;
     }
 
-    private SqliteConnection Db() =>
-        _connection ?? throw new BackendException(BackendErrorCode.InternalError, _unavailable);
+    private SqliteConnection Db()
+    {
+        if (_connection == null && _retryOpen)
+        {
+            try
+            {
+                _connection = Connect();
+                _retryOpen = false;
+                _log.Info($"Backend database {_path} opened; the other process let go of it");
+            }
+            catch (SqliteException e) when (IsLocked(e))
+            {
+                // Still held; the caller's failure callback says so, and its own retry comes back here.
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                _retryOpen = false;
+                Unavailable(e.Message);
+            }
+        }
+        return _connection ?? throw new BackendException(BackendErrorCode.InternalError, _unavailable);
+    }
+
+    // SQLITE_BUSY and SQLITE_LOCKED: someone else holds the file for now.
+    private static bool IsLocked(SqliteException e) => e.SqliteErrorCode is 5 or 6;
 
     private SqliteConnection Connect()
     {
         // No pooling: closing must release the file, so that it can be set aside or deleted.
         string cs = new SqliteConnectionStringBuilder { DataSource = _path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
+        CreatePrivate(_path);
         var db = new SqliteConnection(cs);
+        int callTimeout = db.DefaultTimeout;
         try
         {
+            db.DefaultTimeout = OpenBusySeconds;
             db.Open();
             Execute(db, null, "PRAGMA foreign_keys = ON; PRAGMA synchronous = FULL;");
             string? check = Scalar<string>(db, null, "PRAGMA quick_check");
@@ -244,8 +283,10 @@ internal sealed class BackendDatabase
                     // Made by another version of the app: leave it untouched rather than lose its accounts.
                     throw new IOException($"its schema version {version} is not {SchemaVersion}");
                 }
+                RepairBalances(db, tx);
                 tx.Commit();
             }
+            db.DefaultTimeout = callTimeout;
             return db;
         }
         catch
@@ -255,11 +296,15 @@ internal sealed class BackendDatabase
         }
     }
 
-    /// <summary>Why the path holds something SQLite cannot open as a file at all (a folder, a link that leads nowhere); null if it can.</summary>
+    /// <summary>Why the path holds something that is not opened as a database at all (a folder, a link, a FIFO); null if it can be.</summary>
+    /// <remarks>A link is never followed (it could lead out of the data folder), nor a FIFO opened (the worker would block on it).</remarks>
     private static string? NotAFile(string path)
     {
-        if (Directory.Exists(path))
-            return "it is a folder";
+        foreach (string suffix in new[] { "", "-journal", "-wal", "-shm" })
+        {
+            if (DataFile.NotRegular(path + suffix) is string reason)
+                return suffix.Length == 0 ? reason : $"its {suffix[1..]} file: {reason}";
+        }
         try
         {
             File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete).Dispose();
@@ -284,24 +329,82 @@ internal sealed class BackendDatabase
     {
         string stamp = _clock.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         string aside = $"{_path}.broken-{stamp}";
-        for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++)
+        for (int n = 1; DataFile.Probe(aside) != FileKind.Missing; n++)
             aside = $"{_path}.broken-{stamp}-{n}";
         try
         {
-            if (Directory.Exists(_path))
+            var kind = DataFile.Probe(_path);
+            if (kind == FileKind.Folder)
                 Directory.Move(_path, aside);
-            else
+            else if (kind != FileKind.Missing)
                 File.Move(_path, aside);
             // A journal left beside the old file would be played into the new one.
             foreach (string suffix in new[] { "-journal", "-wal", "-shm" })
-                if (File.Exists(_path + suffix))
+                if (DataFile.Probe(_path + suffix) != FileKind.Missing)
                     File.Move(_path + suffix, aside + suffix);
             _log.Error($"Backend database {_path} is unusable ({reason}); kept aside as {aside}; starting a new one");
+            DurableFile.PruneKeptAside(_path, DurableFile.KeepAside, _log);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"Backend database {_path} is unusable ({reason}) and could not be moved aside ({e.Message})");
         }
+    }
+
+    // A new file is the user's alone; SQLite gives its journals the database file's own mode.
+    private static void CreatePrivate(string path)
+    {
+        if (OperatingSystem.IsWindows() || DataFile.Probe(path) != FileKind.Missing)
+            return;
+        try
+        {
+            DataFile.CreateNew(path).Dispose();
+        }
+        catch (IOException)
+        {
+            // Made by someone else meanwhile, or a full disk: SQLite opens or refuses it as it stands.
+        }
+    }
+
+    /// <summary>Makes every stored balance a 32-bit whole number: a fraction is cut off; text that is no number, and a number the server could never have stored, become 0.</summary>
+    /// <remarks>
+    /// Without this one bad row makes every coin call fail at every launch. A 0 lets the device's own balance win the
+    /// next reconciliation rather than a damaged value creating coins. Each repair is logged with the old value.
+    /// </remarks>
+    private void RepairBalances(SqliteConnection db, SqliteTransaction tx)
+    {
+        var bad = new List<(string Player, string Code, object? Old, string Type, long New)>();
+        using (var cmd = Command(db, tx, """
+            SELECT player_id, code, balance, typeof(balance) FROM currencies
+            WHERE typeof(balance) <> 'integer' OR balance < -2147483648 OR balance > 2147483647
+            """))
+        using (var reader = cmd.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                object? old = reader.IsDBNull(2) ? null : reader.GetValue(2);
+                bad.Add((reader.GetString(0), reader.GetString(1), old, reader.GetString(3), RepairedBalance(old)));
+            }
+        }
+        foreach (var (player, code, old, type, repaired) in bad)
+        {
+            Execute(db, tx, "UPDATE currencies SET balance = $b WHERE player_id = $p AND code = $c", ("$b", repaired), ("$p", player), ("$c", code));
+            string shown = old is byte[] blob ? $"{blob.Length} bytes" : Convert.ToString(old, CultureInfo.InvariantCulture) ?? "null";
+            _log.Error($"Backend balance of \"{code}\" for player {player} was {shown} ({type}), not a 32-bit whole number; repaired to {repaired}");
+        }
+    }
+
+    internal static long RepairedBalance(object? stored)
+    {
+        double value = stored switch
+        {
+            long l => l,
+            double d => d,
+            string text when double.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double parsed) => parsed,
+            _ => 0,
+        };
+        value = Math.Truncate(value);
+        return double.IsNaN(value) || value < int.MinValue || value > int.MaxValue ? 0 : (long)value;
     }
 
     private void Unavailable(string reason)

@@ -7,21 +7,13 @@ namespace Common;
 internal static class SettingsFile
 {
     /// <summary>The file's bytes; null when it is missing, or when it cannot be read (one warning saying what runs instead).</summary>
+    /// <remarks>Only a regular file is read: a link, a FIFO or a device is ignored, and left where it is for its maker.</remarks>
     public static byte[]? Read(string path, Log log, string fallback)
     {
-        try
-        {
-            return File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Cannot read {path} ({e.Message}); {fallback}");
-            return null;
-        }
+        if (DataFile.TryRead(path, out byte[]? content, out string reason))
+            return content;
+        log.Warning($"Cannot read {path} ({reason}); {fallback}");
+        return null;
     }
 
     /// <summary>The file's JSON object; null, with the reason, when it is not one.</summary>

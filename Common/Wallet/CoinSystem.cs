@@ -18,6 +18,9 @@ public sealed class CoinSystem : Component
     /// <summary>Raised with the balance after each reconciliation.</summary>
     public static event Action<int>? ChangeCoinInUIEvent;
 
+    // The balance stops at the ends of its 32-bit range instead of wrapping; said once per launch.
+    private bool _clampLogged;
+
     protected override void Awake()
     {
         if (!ServiceInstance.ClaimFirst(ref instance, this))
@@ -41,11 +44,14 @@ public sealed class CoinSystem : Component
     public int GetCurrentBalance() => currentBalance;
 
     /// <summary>Adds to the server; with <paramref name="flag"/> set, to the stored balance too.</summary>
+    /// <remarks>At the top of the range the balance stops, and the server is sent only what the balance took, which it can accept.</remarks>
     public void AddCoin(int coin, bool flag)
     {
         if (flag)
         {
-            currentBalance += coin;
+            int before = currentBalance;
+            currentBalance = Clamped((long)currentBalance + coin);
+            coin = (int)Math.Clamp((long)currentBalance - before, int.MinValue, int.MaxValue);
             StoreBalance();
         }
         PlayfabCoinSystem.instance?.AddCoinInServer(coin);
@@ -54,9 +60,22 @@ public sealed class CoinSystem : Component
     /// <summary>Charges without looking at the balance first: it may go negative.</summary>
     public void DeductCoin(int coin)
     {
-        currentBalance -= coin;
+        int before = currentBalance;
+        currentBalance = Clamped((long)currentBalance - coin);
+        coin = (int)Math.Clamp((long)before - currentBalance, int.MinValue, int.MaxValue);
         StoreBalance();
         PlayfabCoinSystem.instance?.DeductCoinInServer(coin);
+    }
+
+    private int Clamped(long balance)
+    {
+        if (balance is >= int.MinValue and <= int.MaxValue)
+            return (int)balance;
+        int clamped = balance > int.MaxValue ? int.MaxValue : int.MinValue;
+        if (!_clampLogged)
+            Log.Warning($"The coin balance would be {balance}, outside what it can hold; it stays at {clamped}");
+        _clampLogged = true;
+        return clamped;
     }
 
     /// <summary>Reconciles with the server's balance <paramref name="coinAmount"/>.</summary>

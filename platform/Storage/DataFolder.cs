@@ -1,39 +1,135 @@
 namespace Platform;
 
 /// <summary>The per-user folder that holds settings, the device id and logs.</summary>
-public sealed class DataFolder
+/// <remarks>Private to its user: made 0700, refused when another user owns it or anyone may write in it.</remarks>
+public sealed class DataFolder : IDisposable
 {
     public const string AppName = "PelmorVarnoc";
 
     // Fixed name so a crash between write and delete leaves one stray file, not one per launch.
     internal const string ProbeName = ".write-probe";
 
-    private DataFolder(string path) => Path = path;
+    /// <summary>Held, locked, for as long as the process owns the folder.</summary>
+    public const string LockName = "app.lock";
+
+    private FileStream? _lock;
+
+    private DataFolder(string path, FileStream? held)
+    {
+        Path = path;
+        _lock = held;
+    }
+
+    /// <summary>Whether this process holds the folder's lock.</summary>
+    public bool IsExclusive => _lock != null;
 
     /// <summary>Absolute path of the folder.</summary>
     public string Path { get; }
 
     /// <summary>Uses <paramref name="overridePath"/> when given, else the platform default; creates it and proves it writable.</summary>
-    /// <exception cref="DataFolderException">The folder cannot be used.</exception>
-    public static DataFolder Open(string? overridePath, Log log)
+    /// <param name="exclusive">Lock the folder for this process's life (until disposed), before anything is written in it.</param>
+    /// <exception cref="DataFolderException">The folder cannot be used, or (exclusive) another process holds it.</exception>
+    public static DataFolder Open(string? overridePath, Log log, bool exclusive = false)
     {
         string path = overridePath is null ? DefaultPath() : FullPath(overridePath);
         if (!System.IO.Path.IsPathRooted(path))
             throw new DataFolderException(path, "no home folder is known; pass --data-dir");
+        FileStream? held = null;
         try
         {
-            Directory.CreateDirectory(path);
+            bool made = Create(path);
+            // Only a folder that is surely the app's own is tightened: a --data-dir may name the user's home.
+            string? tightened = CheckPrivate(path, tighten: made || overridePath is null);
+            if (exclusive)
+                held = TakeLock(path);
+            if (tightened != null)
+                log.Info($"Data folder {path} was open to others ({tightened}); now 0700");
             string probe = System.IO.Path.Combine(path, ProbeName);
             System.IO.File.WriteAllBytes(probe, []);
             System.IO.File.Delete(probe);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            held?.Dispose();
             throw new DataFolderException(path, Reason(e), e);
         }
         log.Info($"Data folder: {path}");
-        return new DataFolder(path);
+        return new DataFolder(path, held);
     }
+
+    /// <summary>Lets go of the lock; another process may then take the folder.</summary>
+    public void Dispose()
+    {
+        _lock?.Dispose();
+        _lock = null;
+    }
+
+    // The parents get the usual modes; the folder itself is the user's alone. False if it was there already.
+    private static bool Create(string path)
+    {
+        if (Directory.Exists(path))
+            return false;
+        if (System.IO.Path.GetDirectoryName(path) is string parent && parent.Length > 0)
+            Directory.CreateDirectory(parent);
+        if (OperatingSystem.IsWindows())
+            Directory.CreateDirectory(path);
+        else
+            Directory.CreateDirectory(path, DataFile.PrivateFolder);
+        return true;
+    }
+
+    /// <summary>Refuses a folder of another user or one anyone may write in; may tighten one of ours to 0700, returning its old mode.</summary>
+    private static string? CheckPrivate(string path, bool tighten)
+    {
+        if (OperatingSystem.IsWindows())
+            return null;
+        UnixFileMode mode;
+        if (LinuxFiles.Usable && LinuxFiles.Probe(path, followLink: true) is { Kind: FileKind.Folder } facts)
+        {
+            uint me = LinuxFiles.EffectiveUserId;
+            if (facts.Owner != me)
+                throw new DataFolderException(path, $"it belongs to another user (uid {facts.Owner}, not {me})");
+            mode = (UnixFileMode)facts.Mode;
+        }
+        else
+        {
+            mode = System.IO.File.GetUnixFileMode(path);
+        }
+        if ((mode & UnixFileMode.OtherWrite) != 0)
+            throw new DataFolderException(path, $"anyone may write in it (mode {Octal(mode)}); make it private (chmod 700) or use another folder");
+        const UnixFileMode open = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
+            | UnixFileMode.OtherRead | UnixFileMode.OtherExecute;
+        if ((mode & open) == 0 || !tighten)
+            return null;
+        System.IO.File.SetUnixFileMode(path, (mode & ~open) | DataFile.PrivateFolder);
+        return Octal(mode);
+    }
+
+    private static string Octal(UnixFileMode mode) => "0" + Convert.ToString((int)mode & 0xFFF, 8);
+
+    private static FileStream TakeLock(string path)
+    {
+        string file = System.IO.Path.Combine(path, LockName);
+        // Only a plain file is locked: a link could lead the lock (and its creation) elsewhere.
+        if (DataFile.Probe(file) is FileKind.Link or FileKind.Special)
+            System.IO.File.Delete(file);
+        var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows())
+            options.UnixCreateMode = DataFile.PrivateFile;
+        try
+        {
+            // FileShare.None is an exclusive lock that other processes see: flock on Unix, a sharing mode on Windows.
+            return new FileStream(file, options);
+        }
+        catch (IOException e) when (IsHeld(e))
+        {
+            throw DataFolderException.HeldByAnother(path, e);
+        }
+    }
+
+    // EWOULDBLOCK on Linux (11) and macOS (35); ERROR_SHARING_VIOLATION and ERROR_LOCK_VIOLATION on Windows.
+    private static bool IsHeld(IOException e) =>
+        e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
 
     /// <summary>Where the folder lives when no override is given.</summary>
     public static string DefaultPath()

@@ -4,7 +4,12 @@ namespace Platform;
 public sealed class DataFolderException : Exception
 {
     public DataFolderException(string folderPath, string reason, Exception? inner = null)
-        : base($"Cannot use data folder {folderPath}: {reason}", inner)
+        : this($"Cannot use data folder {folderPath}: {reason}", folderPath, reason, inner)
+    {
+    }
+
+    private DataFolderException(string message, string folderPath, string reason, Exception? inner)
+        : base(message, inner)
     {
         FolderPath = folderPath;
         Reason = reason;
@@ -13,4 +18,14 @@ public sealed class DataFolderException : Exception
     public string FolderPath { get; }
 
     public string Reason { get; }
+
+    /// <summary>True when another running copy of the app holds the folder.</summary>
+    public bool InUse { get; private init; }
+
+    /// <summary>Another process holds the folder's lock.</summary>
+    public static DataFolderException HeldByAnother(string folderPath, Exception? inner = null) =>
+        new($"Pelmor & Varnoc is already running with the data folder {folderPath}", folderPath, "another copy of the app is using it", inner)
+        {
+            InUse = true,
+        };
 }

@@ -9,7 +9,7 @@ public static class DurableFile
     public static void DiscardTornWrite(string path, Log log)
     {
         string temp = TempPath(path);
-        if (!File.Exists(temp))
+        if (DataFile.Probe(temp) == FileKind.Missing)
             return;
         try
         {
@@ -23,49 +23,85 @@ public static class DurableFile
     }
 
     /// <summary>Reads the whole file; false with a reason when something is there but cannot be read. Missing gives true and null.</summary>
-    public static bool TryRead(string path, out byte[]? content, out string reason)
-    {
-        content = null;
-        reason = "";
-        if (Directory.Exists(path))
-        {
-            reason = "it is a folder";
-            return false;
-        }
-        try
-        {
-            content = File.ReadAllBytes(path);
-            return true;
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            reason = e.Message;
-            return false;
-        }
-    }
+    /// <remarks>Only a regular file is read: a link, a FIFO or a device gives false, without blocking or reading on for ever.</remarks>
+    public static bool TryRead(string path, out byte[]? content, out string reason) => DataFile.TryRead(path, out content, out reason);
 
     /// <summary>Moves an unusable file or folder out of the way, keeping it for a human to look at, and logs one line.</summary>
     public static void SetAside(string path, string reason, string consequence, DateTime now, Log log)
     {
         string aside = $"{path}.broken-{now:yyyyMMddHHmmss}";
-        for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++)
+        for (int n = 1; DataFile.Probe(aside) != FileKind.Missing; n++)
             aside = $"{path}.broken-{now:yyyyMMddHHmmss}-{n}";
         try
         {
-            if (Directory.Exists(path))
+            if (DataFile.Probe(path) == FileKind.Folder)
                 Directory.Move(path, aside);
             else
                 File.Move(path, aside);
             log.Error($"{path} is unusable ({reason}); kept aside as {aside}; {consequence}");
+            PruneKeptAside(path, KeepAside, log);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"{path} is unusable ({reason}) and could not be moved aside ({e.Message}); {consequence}");
         }
+    }
+
+    /// <summary>How many kept-aside copies of one file are left for a human to look at; older ones are deleted.</summary>
+    public const int KeepAside = 3;
+
+    /// <summary>Deletes all but the newest <paramref name="keep"/> kept-aside copies of <paramref name="path"/> (with their journals).</summary>
+    public static void PruneKeptAside(string path, int keep, Log log)
+    {
+        string folder = System.IO.Path.GetDirectoryName(path) ?? ".";
+        string prefix = System.IO.Path.GetFileName(path) + ".broken-";
+        List<(string Key, string Entry)> entries;
+        try
+        {
+            entries = Directory.EnumerateFileSystemEntries(folder, prefix + "*")
+                .Select(e => (Key: AsideKey(System.IO.Path.GetFileName(e)[prefix.Length..]), Entry: e))
+                .Where(e => e.Key.Length > 0)
+                .ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        var old = entries.Select(e => e.Key).Distinct().OrderByDescending(k => k, StringComparer.Ordinal).Skip(keep).ToHashSet();
+        int deleted = 0;
+        foreach (var (key, entry) in entries)
+        {
+            if (!old.Contains(key))
+                continue;
+            try
+            {
+                if (DataFile.Probe(entry) == FileKind.Folder)
+                    Directory.Delete(entry, recursive: true);
+                else
+                    File.Delete(entry);
+                deleted++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"Could not delete the old kept-aside copy {entry}: {e.Message}");
+            }
+        }
+        if (deleted > 0)
+            log.Info($"Deleted {deleted} older kept-aside copies of {path}, keeping the newest {keep}");
+    }
+
+    // "20240305140709" or "20240305140709-12", then maybe a journal's suffix: a sortable key for the copy, empty if not one.
+    private static string AsideKey(string suffix)
+    {
+        if (suffix.Length < 14 || !suffix[..14].All(char.IsAsciiDigit))
+            return "";
+        int n = 0, i = 14;
+        if (i < suffix.Length && suffix[i] == '-' && i + 1 < suffix.Length && char.IsAsciiDigit(suffix[i + 1]))
+        {
+            for (i++; i < suffix.Length && char.IsAsciiDigit(suffix[i]); i++)
+                n = Math.Min(n * 10 + (suffix[i] - '0'), 999_999);
+        }
+        return $"{suffix[..14]}-{n:D6}";
     }
 
     /// <summary>Writes to a temp file, forces it to disk, then renames it over the target. Failure logs one line and leaves the target as it was.</summary>
@@ -74,7 +110,10 @@ public static class DurableFile
         string temp = TempPath(path);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A fresh file, never one reached through a link left at the temp name.
+            if (DataFile.Probe(temp) != FileKind.Missing)
+                File.Delete(temp);
+            using (var stream = DataFile.CreateNew(temp))
             {
                 stream.Write(content);
                 stream.Flush(flushToDisk: true);

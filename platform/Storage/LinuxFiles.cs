@@ -1,0 +1,140 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Platform;
+
+/// <summary>The Linux calls .NET does not offer: opening without following links or blocking, and a file's type and owner.</summary>
+/// <remarks>statx's record has one layout on every architecture, unlike stat's; open's flags differ on Arm and POWER.</remarks>
+internal static unsafe partial class LinuxFiles
+{
+    private const int AtFdCwd = -100;
+    private const int AtSymlinkNoFollow = 0x100;
+    private const int AtEmptyPath = 0x1000;
+    private const uint StatxBasic = 0x7ff;
+    private const int ModeOffset = 28;
+    private const int UidOffset = 20;
+    private const int SizeOffset = 40;
+
+    private const int ReadOnly = 0;
+    private const int WriteOnly = 1;
+    private const int Create = 0x40;
+    private const int Append = 0x400;
+    private const int NonBlock = 0x800;
+    private const int CloseOnExec = 0x80000;
+
+    private const int ENOENT = 2;
+    private const int ENOTDIR = 20;
+    private const int ELOOP = 40;
+    private const int ENOSYS = 38;
+
+    private static readonly int NoFollow = RuntimeInformation.ProcessArchitecture
+        is Architecture.Arm or Architecture.Arm64 or Architecture.Armv6 or Architecture.Ppc64le ? 0x8000 : 0x20000;
+
+    // Cleared when the kernel or a sandbox lacks statx; the managed checks are used from then on.
+    private static volatile bool _usable = OperatingSystem.IsLinux();
+
+    public static bool Usable => _usable;
+
+    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int StatX(int dirFd, string path, int flags, uint mask, byte* buffer);
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags, uint mode);
+
+    [LibraryImport("libc", EntryPoint = "geteuid")]
+    private static partial uint GetEffectiveUserId();
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int Close(int fd);
+
+    public static uint EffectiveUserId => GetEffectiveUserId();
+
+    /// <summary>Type, owner, permission bits and size of <paramref name="path"/>; null when statx cannot tell.</summary>
+    public static (FileKind Kind, uint Owner, int Mode, long Size)? Probe(string path, bool followLink)
+    {
+        byte* buffer = stackalloc byte[256];
+        if (StatX(AtFdCwd, path, followLink ? 0 : AtSymlinkNoFollow, StatxBasic, buffer) == 0)
+            return Decode(buffer);
+        int error = Marshal.GetLastPInvokeError();
+        if (error is ENOENT or ENOTDIR)
+            return (FileKind.Missing, 0, 0, 0);
+        if (error == ENOSYS)
+            _usable = false;
+        return null;
+    }
+
+    /// <summary>Opens a regular file for reading; a link, a FIFO or a device is refused without blocking.</summary>
+    /// <returns>The handle, or null with <paramref name="missing"/> or a <paramref name="reason"/>.</returns>
+    public static SafeFileHandle? OpenRegularForRead(string path, out bool missing, out string reason)
+    {
+        missing = false;
+        reason = "";
+        int fd = Open(path, ReadOnly | NoFollow | NonBlock | CloseOnExec, 0);
+        if (fd < 0)
+        {
+            int error = Marshal.GetLastPInvokeError();
+            missing = error is ENOENT or ENOTDIR;
+            reason = error == ELOOP ? Describe(FileKind.Link) : Marshal.GetPInvokeErrorMessage(error);
+            return null;
+        }
+        byte* buffer = stackalloc byte[256];
+        if (StatX(fd, "", AtEmptyPath, StatxBasic, buffer) != 0)
+        {
+            reason = Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError());
+            Close(fd);
+            return null;
+        }
+        var kind = Decode(buffer).Kind;
+        if (kind != FileKind.Regular)
+        {
+            reason = Describe(kind);
+            Close(fd);
+            return null;
+        }
+        return new SafeFileHandle(fd, ownsHandle: true);
+    }
+
+    /// <summary>Opens for appending (every write lands at the end, whoever else writes), creating it 0600; never through a link.</summary>
+    public static SafeFileHandle? OpenAppend(string path, out string reason)
+    {
+        reason = "";
+        int fd = Open(path, WriteOnly | Create | Append | NoFollow | NonBlock | CloseOnExec, 0x180);
+        if (fd < 0)
+        {
+            int error = Marshal.GetLastPInvokeError();
+            reason = error == ELOOP ? Describe(FileKind.Link) : Marshal.GetPInvokeErrorMessage(error);
+            return null;
+        }
+        byte* buffer = stackalloc byte[256];
+        if (StatX(fd, "", AtEmptyPath, StatxBasic, buffer) != 0 || Decode(buffer).Kind != FileKind.Regular)
+        {
+            reason = "it is not a regular file";
+            Close(fd);
+            return null;
+        }
+        return new SafeFileHandle(fd, ownsHandle: true);
+    }
+
+    public static string Describe(FileKind kind) => kind switch
+    {
+        FileKind.Link => "it is a symbolic link",
+        FileKind.Folder => "it is a folder",
+        FileKind.Special => "it is not a regular file (a FIFO, a device or a socket)",
+        _ => "it is not a regular file",
+    };
+
+    private static (FileKind Kind, uint Owner, int Mode, long Size) Decode(byte* buffer)
+    {
+        int mode = *(ushort*)(buffer + ModeOffset);
+        uint owner = *(uint*)(buffer + UidOffset);
+        long size = *(long*)(buffer + SizeOffset);
+        var kind = (mode & 0xF000) switch
+        {
+            0x8000 => FileKind.Regular,
+            0x4000 => FileKind.Folder,
+            0xA000 => FileKind.Link,
+            _ => FileKind.Special,
+        };
+        return (kind, owner, mode & 0xFFF, size);
+    }
+}

@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using Common;
+using Microsoft.Data.Sqlite;
+using TestSupport;
+
+namespace Common.Tests.Backend;
+
+/// <summary>The backend's file: odd entries kept aside, another process's lock waited out call by call, bad balances repaired.</summary>
+public sealed class BackendFileTests
+{
+    private const string Device = "0f3c9a1e6b2d4c8f9e7a5b3c1d2e4f60";
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link-outside")]
+    [InlineData("link-to-dev-zero")]
+    public void An_odd_entry_at_backend_db_is_kept_aside_and_a_new_database_used(string kind)
+    {
+        using var folder = new TempFolder();
+        using var outside = new TempFolder();
+        string db = Path.Combine(folder.Path, GameBackend.DatabaseFileName);
+        string victim = Path.Combine(outside.Path, "victim");
+        File.WriteAllText(victim, "not yours\n");
+        switch (kind)
+        {
+            case "fifo":
+                using (var p = Process.Start("mkfifo", [db]))
+                    p.WaitForExit();
+                break;
+            case "link-outside":
+                File.CreateSymbolicLink(db, victim);
+                break;
+            default:
+                File.CreateSymbolicLink(db, "/dev/zero");
+                break;
+        }
+
+        using var client = new BackendClient(folder.Path);
+        client.Login(Device);
+        client.Add(5);
+
+        Assert.Equal(5, client.Inventory()["GD"]);
+        Assert.Single(client.Log.Lines, l => l.StartsWith("ERROR: ", StringComparison.Ordinal) && l.Contains("kept aside", StringComparison.Ordinal));
+        Assert.Equal("not yours\n", File.ReadAllText(victim));
+        Assert.False(new FileInfo(db).LinkTarget != null);
+    }
+
+    [Fact]
+    public void A_database_locked_by_another_process_at_start_is_opened_by_a_later_call_once_it_is_free()
+    {
+        using var folder = new TempFolder();
+        using (var made = new BackendClient(folder.Path))
+            made.Login(Device);
+        string db = Path.Combine(folder.Path, GameBackend.DatabaseFileName);
+        var holder = new SqliteConnection($"Data Source={db};Pooling=False");
+        holder.Open();
+        using (var cmd = holder.CreateCommand())
+        {
+            cmd.CommandText = "BEGIN EXCLUSIVE";
+            cmd.ExecuteNonQuery();
+        }
+
+        using var client = new BackendClient(folder.Path);
+        var refused = client.Fails<LoginResult>((ok, err) => client.Backend.LoginWithCustomId(new LoginWithCustomIdRequest(Device, true), ok, err));
+        Assert.Contains("locked", refused.Message, StringComparison.Ordinal);
+        holder.Dispose();
+        var login = client.Login(Device);
+
+        Assert.False(login.NewlyCreated);
+        Assert.Contains(client.Log.Lines, l => l.Contains("is locked by another process", StringComparison.Ordinal));
+        Assert.Contains(client.Log.Lines, l => l.Contains("opened; the other process let go of it", StringComparison.Ordinal));
+        Assert.DoesNotContain(client.Log.Lines, l => l.Contains("backend calls will fail", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, long, string> BadBalances => new()
+    {
+        { "'lots'", 0, "lots (text)" },
+        { "'  2500 '", 2500, "2500" },
+        { "99999999999", 0, "99999999999 (integer)" },
+        { "-99999999999", 0, "-99999999999 (integer)" },
+        { "3000.75", 3000, "3000.75 (real)" },
+        { "-3000.75", -3000, "-3000.75 (real)" },
+        { "x'00ff'", 0, "2 bytes (blob)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadBalances))]
+    public void A_balance_that_is_not_a_32_bit_whole_number_is_repaired_with_one_line_and_coin_calls_work(string stored, long repaired, string shown)
+    {
+        using var folder = new TempFolder();
+        using (var made = new BackendClient(folder.Path))
+            made.Login(Device);
+        string db = Path.Combine(folder.Path, GameBackend.DatabaseFileName);
+        using (var raw = new SqliteConnection($"Data Source={db};Pooling=False"))
+        {
+            raw.Open();
+            using var cmd = raw.CreateCommand();
+            cmd.CommandText = $"UPDATE currencies SET balance = {stored}";
+            cmd.ExecuteNonQuery();
+        }
+
+        using var client = new BackendClient(folder.Path);
+        client.Login(Device);
+        int before = client.Inventory()["GD"];
+        client.Add(1);
+
+        Assert.Equal(repaired, before);
+        var lines = client.Log.Lines.Where(l => l.Contains("repaired to", StringComparison.Ordinal)).ToList();
+        if (shown == "2500")
+        {
+            // Numeric text is stored as a number by the column's own affinity: nothing to repair.
+            Assert.Empty(lines);
+            return;
+        }
+        Assert.Contains($"was {shown}", Assert.Single(lines), StringComparison.Ordinal);
+    }
+}
