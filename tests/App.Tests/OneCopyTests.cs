@@ -35,7 +35,12 @@ public sealed class OneCopyTests
 
         try
         {
-            foreach (string[] mode in new[] { new[] { "--headless", "--run-seconds", "5" }, new[] { "--exit-after-first-frame" } })
+            var modes = new List<string[]> { new[] { "--headless", "--run-seconds", "5" } };
+            // The window form needs a display (CI runs the tests under a virtual one); without one the app stops
+            // earlier, at its display check.
+            if (DisplayCheck.Problem() == null)
+                modes.Add(new[] { "--exit-after-first-frame" });
+            foreach (string[] mode in modes)
             {
                 using var second = Start(folder.Path, mode);
                 string stderr = second.StandardError.ReadToEnd();
