@@ -1,0 +1,73 @@
+using System.Globalization;
+using Platform;
+
+namespace Common;
+
+/// <summary>
+/// The last finished deal, trick by trick: every seat's group as cards with its name, the winner marked and what
+/// the trick took. Its cells are built with the scene and only filled when it opens.
+/// </summary>
+public sealed class ReviewPanel : OverlayPanel
+{
+    public DealRecorder? recorder;
+    public readonly List<SeatProfile> seats = new();
+    public Label? titleText;
+    public Label? emptyText;
+    public readonly List<Label> seatHeaders = new();
+
+    /// <summary>Per trick: the row, its heading and its note.</summary>
+    public readonly List<(GameObject Row, Label Heading, Label Note)> rows = new();
+
+    /// <summary>Per trick, per seat: the cell.</summary>
+    public readonly List<List<ReviewCell>> cells = new();
+
+    /// <summary>The deal the panel shows while open.</summary>
+    public DealRecord? Shown { get; private set; }
+
+    public void Open()
+    {
+        Fill(recorder?.Deals.Last);
+        ShowPanel();
+    }
+
+    private string SeatName(int seat)
+    {
+        foreach (var s in seats)
+        {
+            if (s.playerIndex == seat)
+                return seat == 0 ? "You" : s.playerName;
+        }
+        return seat == 0 ? "You" : "Seat " + seat.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void Fill(DealRecord? deal)
+    {
+        Shown = deal;
+        emptyText?.GameObject.SetActive(deal == null);
+        if (titleText != null)
+            titleText.Text = deal == null ? "The last deal" : string.Create(CultureInfo.InvariantCulture, $"The last deal (deal {deal.Number})");
+        bool points = recorder?.Deals.CountsPoints == true;
+        for (int seat = 0; seat < seatHeaders.Count; seat++)
+        {
+            seatHeaders[seat].Text = SeatName(seat);
+            seatHeaders[seat].GameObject.SetActive(deal != null);
+        }
+        for (int t = 0; t < rows.Count; t++)
+        {
+            var trick = deal != null && t < deal.Tricks.Count ? deal.Tricks[t] : null;
+            var (row, heading, note) = rows[t];
+            row.SetActive(trick != null);
+            if (trick == null)
+                continue;
+            heading.Text = string.Create(CultureInfo.InvariantCulture, $"Trick {trick.Trick + 1}");
+            note.Text = "Led by " + SeatName(trick.Groups[0].Seat);
+            for (int seat = 0; seat < cells[t].Count; seat++)
+            {
+                var group = trick.GroupOf(seat);
+                bool won = seat == trick.WinnerSeat;
+                string tag = !won ? "" : points ? string.Create(CultureInfo.InvariantCulture, $"Wins {trick.Points} points") : "Wins the trick";
+                cells[t][seat].Show(group, won, tag);
+            }
+        }
+    }
+}
