@@ -71,6 +71,10 @@ public static class ReviewBook
         empty.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1200, 60));
         panel.emptyText = empty;
 
+        var summary = Ui.Label(box.Transform, "Summary", "", 32, bold: true, Palette.Gold);
+        summary.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(1500, 44));
+        panel.summaryText = summary;
+
         var close = Ui.Button(box.Transform, "ReviewClose", "Close", new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(280, 72), Palette.ButtonGreen, 34);
         close.AddListener(panel.Close);
         var esc = Ui.Label(box.Transform, "EscHint", "Esc closes", 26, color: Palette.Cream.WithAlpha(0.6f));

@@ -33,6 +33,8 @@ public sealed class TeachTests
         t.Game.RunSeconds(1);
         var panel = t.Engine.Objects.Find("ReviewPanel")!.Get<ReviewPanel>();
         ReviewCheck.AssertShown(panel, deal, points: false);
+        string name = winner == 0 ? "You" : winner > 0 ? t.Ui.playerProfiles[winner].playerName : "";
+        Assert.Equal(winner < 0 ? "Three different winners: the match was a draw" : $"{name} won the match, {wins[winner]} tricks of 3", panel.summaryText!.Text);
 
         // The next match goes on underneath; the review keeps showing the finished one until it is closed.
         t.Game.RunSeconds(6);
