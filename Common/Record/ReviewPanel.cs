@@ -16,8 +16,8 @@ public sealed class ReviewPanel : OverlayPanel
     public Label? summaryText;
     public readonly List<Label> seatHeaders = new();
 
-    /// <summary>Per trick: the row, its heading and its note.</summary>
-    public readonly List<(GameObject Row, Label Heading, Label Note)> rows = new();
+    /// <summary>Per trick: the row, its heading, who led it and what its winner took.</summary>
+    public readonly List<(GameObject Row, Label Heading, Label Note, Label Taken)> rows = new();
 
     /// <summary>Per trick, per seat: the cell.</summary>
     public readonly List<List<ReviewCell>> cells = new();
@@ -86,19 +86,17 @@ public sealed class ReviewPanel : OverlayPanel
         for (int t = 0; t < rows.Count; t++)
         {
             var trick = deal != null && t < deal.Tricks.Count ? deal.Tricks[t] : null;
-            var (row, heading, note) = rows[t];
+            var (row, heading, note, taken) = rows[t];
             row.SetActive(trick != null);
             if (trick == null)
                 continue;
             heading.Text = string.Create(CultureInfo.InvariantCulture, $"Trick {trick.Trick + 1}");
             note.Text = "Led by " + SeatName(trick.Groups[0].Seat);
+            taken.Text = points
+                ? string.Create(CultureInfo.InvariantCulture, $"{SeatName(trick.WinnerSeat)} +{trick.Points}")
+                : "Won by " + SeatName(trick.WinnerSeat);
             for (int seat = 0; seat < cells[t].Count; seat++)
-            {
-                var group = trick.GroupOf(seat);
-                bool won = seat == trick.WinnerSeat;
-                string tag = !won ? "" : points ? string.Create(CultureInfo.InvariantCulture, $"Wins {trick.Points} points") : "Wins the trick";
-                cells[t][seat].Show(group, won, tag);
-            }
+                cells[t][seat].Show(trick.GroupOf(seat), seat == trick.WinnerSeat);
         }
     }
 }

@@ -79,10 +79,15 @@ public static class ReviewCheck
         Assert.True(panel.IsOpen);
         Assert.Same(deal, panel.Shown);
         var art = GameArt.Shared;
+        for (int seat = 1; seat < 4; seat++)
+            Assert.Equal(panel.seats.Single(p => p.playerIndex == seat).playerName, panel.seatHeaders[seat].Text);
+        Assert.Equal("You", panel.seatHeaders[0].Text);
         for (int k = 0; k < deal.Tricks.Count; k++)
         {
             var trick = deal.Tricks[k];
             Assert.True(panel.rows[k].Row.ActiveSelf);
+            string winner = panel.seatHeaders[trick.WinnerSeat].Text;
+            Assert.Equal(points ? $"{winner} +{trick.Points}" : $"Won by {winner}", panel.rows[k].Taken.Text);
             for (int seat = 0; seat < 4; seat++)
             {
                 var cell = panel.cells[k][seat];
@@ -92,8 +97,6 @@ public static class ReviewCheck
                 Assert.Equal(group.Name, cell.Name.Text);
                 bool won = seat == trick.WinnerSeat;
                 Assert.Equal(won, cell.Tag.Transform.Parent!.GameObject.ActiveSelf);
-                if (won)
-                    Assert.Equal(points ? $"Wins {trick.Points} points" : "Wins the trick", cell.Tag.Text);
             }
         }
     }

@@ -62,6 +62,16 @@ public sealed class TeachTests
         Assert.Equal(SceneNames.VarnocGameScene, t.Engine.Scenes.ActiveSceneName);
     }
 
+    [Fact]
+    public void The_coins_page_states_the_match_s_own_stake_and_prizes()
+    {
+        using var t = new VarnocTable(6);
+        var text = string.Join(" ", t.Engine.Objects.Find("CoinsPage")!.GetComponentsInChildren<Label>(includeInactive: true).Select(l => l.Text));
+        Assert.Contains($"a stake of {UiManager.Stake} coins", text, StringComparison.Ordinal);
+        Assert.Contains($"A win pays {UiManager.Prize} coins, plus {UiManager.Prize} more for every drawn match", text, StringComparison.Ordinal);
+        Assert.Contains($"after one draw a win pays {2 * UiManager.Prize} coins, after two draws {3 * UiManager.Prize}", text, StringComparison.Ordinal);
+    }
+
     private static FirstDealCoach Coach(TestGame g) => g.Engine.Objects.Find("FirstDealCoach")!.Get<FirstDealCoach>();
 
     private static PlayerCards Hand(TestGame g) => g.Engine.Objects.Find("PlayerPool")!.Get<PlayerPool>().allPlayers[0].playerCards;
