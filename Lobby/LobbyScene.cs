@@ -32,13 +32,17 @@ public static class LobbyScene
         lobby.coinText = coinText;
         BuildTitle(ui);
         BuildPlayerPanel(ui, art);
-        BuildGameTiles(ui, lobby, art);
+        var (pelmorTile, varnocTile) = BuildGameTiles(ui, lobby, art);
         // Before the panel, so that its backdrop covers the button too.
         var settingsButton = Ui.Button(ui, "SettingsButton", "Settings", new Vector2(1, 1), new Vector2(-150, -170), new Vector2(240, 70), Palette.ButtonBlue, 32);
         var settings = BuildSettings(ui);
         settingsButton.AddListener(settings.ShowSettingsPanel);
         var hint = Ui.Label(ui, "Hint", "Esc: quit    F11: full screen", 26, color: Palette.Cream.WithAlpha(0.7f));
         hint.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(900, 40));
+
+        var rules = RulesBook.Build(ui, RulesGame.Pelmor, RulesGame.Varnoc);
+        RulesBook.AddButton(pelmorTile, new Vector2(1, 1), new Vector2(-58, -58), 76, () => rules.Open(RulesGame.Pelmor));
+        RulesBook.AddButton(varnocTile, new Vector2(1, 1), new Vector2(-58, -58), 76, () => rules.Open(RulesGame.Varnoc));
 
         BuildRatePrompt(ui);
         var panels = Ui.Node(ui, "Panels");
@@ -121,15 +125,16 @@ public static class LobbyScene
         xp.xpFillVar = bar;
     }
 
-    private static void BuildGameTiles(Transform ui, LobbyUiManager lobby, GameArt art)
+    private static (Transform Pelmor, Transform Varnoc) BuildGameTiles(Transform ui, LobbyUiManager lobby, GameArt art)
     {
-        Tile(ui, "Pelmor", "13 cards, four groups.\nPlay deal after deal to 1000 points.", "Entry: 100 coins", -380,
+        var pelmor = Tile(ui, "Pelmor", "13 cards, four groups.\nPlay deal after deal to 1000 points.", "Entry: 100 coins", -380,
             new[] { art.Face(3, 14), art.Face(2, 13), art.Face(1, 12) }, "PelmorButton", lobby.OnPelmorButtonClick, Palette.ButtonGreen);
-        Tile(ui, "Varnoc", "9 cards, three groups.\nQuick matches for coins.", "Stake: 10 coins a match", 380,
+        var varnoc = Tile(ui, "Varnoc", "9 cards, three groups.\nQuick matches for coins.", "Stake: 10 coins a match", 380,
             new[] { art.Face(0, 9), art.Face(2, 9), art.Face(3, 9) }, "VarnocButton", lobby.OnVarnocButtonClick, Palette.ButtonBlue);
+        return (pelmor, varnoc);
     }
 
-    private static void Tile(Transform ui, string name, string about, string cost, float x, Texture[] cards, string buttonName, Action onPlay, Color color)
+    private static Transform Tile(Transform ui, string name, string about, string cost, float x, Texture[] cards, string buttonName, Action onPlay, Color color)
     {
         var tile = Ui.Panel(ui, name + "Tile", new Vector2(0.5f, 0.5f), new Vector2(x, -60), new Vector2(640, 560));
         var title = Ui.Label(tile.Transform, "Name", name, 72, bold: true, Palette.Gold);
@@ -147,6 +152,7 @@ public static class LobbyScene
         price.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -430), new Vector2(580, 40));
         var button = Ui.Button(tile.Transform, buttonName, "Play " + name, new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(360, 84), color);
         button.AddListener(onPlay);
+        return tile.Transform;
     }
 
     // The sound row sits under the title; the table rows follow it.

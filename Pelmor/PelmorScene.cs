@@ -32,8 +32,10 @@ public static class PelmorScene
             pool.allPlayers.Add(player);
         });
 
+        PelmorGame table = null!;
         TableScene.BuildDealing<PelmorGame, GameController, CardStartAnim>(engine, (game, gc) =>
         {
+            table = game;
             game.playerPool = pool;
             (gc.deck, gc.game) = (deck, game);
         });
@@ -45,6 +47,8 @@ public static class PelmorScene
         BuildHumanControls(canvas.Transform, pool.allPlayers[0], art);
         TableScene.BuildComboNames<ShowWinningComboNameInUi>(canvas.Transform);
         score.scoreboardUiManager = BuildScoreboard(engine, canvas.Transform, profilesOnTable);
+        var review = TableHelp.Build(canvas.Transform, table, pool.allPlayers[0].playerCards, profilesOnTable, RulesGame.Pelmor, 4, 4, dragMarkX: 928);
+        ReviewBook.AddButton(score.scoreboardUiManager.contentHolder.Transform, new Vector2(1, 1), new Vector2(-150, -62), new Vector2(200, 62), review);
         LeavePanel.Build(canvas.Transform, "Leave the game?", "The 100-coin entry stays spent.");
     }
 

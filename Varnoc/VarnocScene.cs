@@ -31,8 +31,10 @@ public static class VarnocScene
                 hand.cardXPositionInPlayMode.AddRange(new[] { -0.35f, -0.1f });
         });
 
+        VarnocGame table = null!;
         TableScene.BuildDealing<VarnocGame, GameController, CardStartAnim>(engine, (game, gc) =>
         {
+            table = game;
             game.playerPool = pool;
             (gc.deck, gc.game) = (deck, game);
         });
@@ -59,6 +61,8 @@ public static class VarnocScene
         BuildHumanControls(canvas.Transform, pool.allPlayers[0], art);
         TableScene.BuildComboNames<ShowWinningComboNameInUi>(canvas.Transform);
         BuildMessages(canvas.Transform, ui, art);
+        var review = TableHelp.Build(canvas.Transform, table, pool.allPlayers[0].playerCards, ui.playerProfiles, RulesGame.Varnoc, 3, 3, dragMarkX: 792);
+        TableHelp.AddCornerReviewButton(canvas.Transform, review);
         LeavePanel.Build(canvas.Transform, "Leave the match?", "The 10-coin stake stays spent.");
     }
 

@@ -28,6 +28,9 @@ public sealed class GameBackPanel : Component
         // The advert's cover takes all input while it is up; a panel opened under it would wait there unseen.
         if (AdManager.instance?.interstitial?.IsShowing == true)
             return;
+        // The back key closes an open help panel (rules, review) first.
+        if (OverlayPanel.CloseNewest(Engine))
+            return;
         string scene = Engine.Scenes.ActiveSceneName;
         Log.Info(scene);
         if (scene == SceneNames.Lobby && titleText != null)

@@ -23,6 +23,12 @@ public abstract class TrickTableCore<TSelf, TPlayer, TReveal> : SceneSingleton<T
     /// <summary>Tricks ended before the last, plus deals ended: where a skip stops.</summary>
     public int StopCount { get; private set; }
 
+    /// <summary>Raised once a trick's winner is decided, with the trick and the seats in playing order.</summary>
+    public event Action<TrickState, IReadOnlyList<int>>? TrickDecided;
+
+    /// <summary>Raised after the last trick, once the hands are reset and before the game's own end of deal.</summary>
+    public event Action? DealEnded;
+
     /// <summary>The four seats in seat order.</summary>
     protected abstract IReadOnlyList<TPlayer> Players { get; }
 
@@ -94,6 +100,7 @@ public abstract class TrickTableCore<TSelf, TPlayer, TReveal> : SceneSingleton<T
         {
             var trick = new TrickState { roundCount = roundCount };
             yield return PlayGroups(trick, 3 * roundCount, GroupEnd(roundCount));
+            TrickDecided?.Invoke(trick, cardPlayingOrder);
             OnTrickDecided(trick);
             yield return Wait.Seconds(1.5);
 
@@ -105,6 +112,7 @@ public abstract class TrickTableCore<TSelf, TPlayer, TReveal> : SceneSingleton<T
         }
         yield return Wait.Seconds(EndWait);
         ResetForNewRound();
+        DealEnded?.Invoke();
         OnDealEnded();
         StopCount++;
     }

@@ -1,0 +1,8 @@
+namespace Common;
+
+/// <summary>Which game's rules a rules panel shows.</summary>
+public enum RulesGame
+{
+    Pelmor,
+    Varnoc,
+}
