@@ -39,9 +39,9 @@ public sealed class CoachTests
             g.RunFrame();
             Assert.True(Coach(g).IsShowing);
             Assert.True(g.Engine.Objects.Find("CoachTips")!.ActiveInHierarchy);
-            // Drag, group, sort and play: no suggestion button in this scene, so four tips and three button marks.
-            Assert.Equal(4, g.Engine.Objects.Find("CoachPanel")!.GetComponentsInChildren<Label>().Count(l => l.GameObject.Name == "Tip"));
-            Assert.Equal(3, Marks(g));
+            // Drag, group, sort, suggest and play: five tips and four button marks.
+            Assert.Equal(5, g.Engine.Objects.Find("CoachPanel")!.GetComponentsInChildren<Label>().Count(l => l.GameObject.Name == "Tip"));
+            Assert.Equal(4, Marks(g));
 
             // A click on a card through the coach: the card is selected and the coach is gone.
             var card = Hand(g).allCards[2];

@@ -87,8 +87,9 @@ public sealed class TeachTests
             var g = new TestGame(8, s => s.Register(SceneNames.VarnocGameScene, e =>
             {
                 VarnocScene.Build(e);
-                if (withSuggest)
-                    Ui.Button(e.Objects.Find("Canvas")!.Transform, "SuggestButton", "Suggest", new System.Numerics.Vector2(0.5f, 0), new System.Numerics.Vector2(585, 46), new System.Numerics.Vector2(210, 66));
+                // The table has its own suggestion button; renamed away, the coach must do without it.
+                if (!withSuggest)
+                    e.Objects.Find("SuggestButton")!.Name = "NotASuggestButton";
             }), dataPath: folder.Path);
             g.Start(SceneNames.VarnocGameScene);
             return g;
