@@ -24,12 +24,19 @@ public sealed record BackendOptions
         Description = $"Milliseconds the backend takes to answer each call (0 to {BackendSettings.MaxLatencyMs})",
     };
 
+    public static readonly Option<string?> ServerOption = new("--backend-server")
+    {
+        Description = "Use the game server at this address (http://host:port) instead of the embedded backend",
+    };
+
     /// <summary>Set only when the flag was given; the file's setting holds otherwise.</summary>
     public bool Offline { get; init; }
 
     public IReadOnlySet<BackendOperation>? Fail { get; init; }
 
     public int? LatencyMs { get; init; }
+
+    public Uri? Server { get; init; }
 
     /// <summary>Adds the options, with their checks, to the root command.</summary>
     public static void AddTo(Command command)
@@ -45,9 +52,16 @@ public sealed record BackendOptions
             if (result.GetValueOrDefault<int?>() is int ms && !BackendSettings.IsValidLatency(ms))
                 result.AddError($"--backend-latency must be from 0 to {BackendSettings.MaxLatencyMs}, not {ms}");
         });
+        ServerOption.Validators.Add(result =>
+        {
+            string? text = result.GetValueOrDefault<string?>();
+            if (text != null && !BackendSettings.TryParseServer(text, out _, out string error))
+                result.AddError($"--backend-server: {error}");
+        });
         command.Options.Add(OfflineOption);
         command.Options.Add(FailOption);
         command.Options.Add(LatencyOption);
+        command.Options.Add(ServerOption);
     }
 
     public static BackendOptions Read(ParseResult result)
@@ -55,11 +69,15 @@ public sealed record BackendOptions
         IReadOnlySet<BackendOperation>? fail = null;
         if (result.GetValue(FailOption) is string text && BackendSettings.TryParseOperations(text, out var ops, out _))
             fail = ops;
+        Uri? server = null;
+        if (result.GetValue(ServerOption) is string address && BackendSettings.TryParseServer(address, out var uri, out _))
+            server = uri;
         return new BackendOptions
         {
             Offline = result.GetValue(OfflineOption),
             Fail = fail,
             LatencyMs = result.GetValue(LatencyOption),
+            Server = server,
         };
     }
 
@@ -69,5 +87,6 @@ public sealed record BackendOptions
         Offline = Offline || file.Offline,
         Failing = Fail ?? file.Failing,
         LatencyMs = LatencyMs ?? file.LatencyMs,
+        Server = Server ?? file.Server,
     };
 }

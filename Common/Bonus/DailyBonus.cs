@@ -49,7 +49,7 @@ public sealed class DailyBonus : Component
     protected override void Start() => PlayfabSystem.instance?.OfferKeptDailyBonus();
 
     /// <summary>True if <paramref name="day"/> is 0 (never) or not today's day of the month.</summary>
-    public bool IsDailyBonusAvaiable(int day) => day == 0 || day != Engine.Clock.Now.Day;
+    public bool IsDailyBonusAvaiable(int day) => day == 0 || day != BonusDay.Now(Engine).Day;
 
     public void ShowDailyBonusPanel()
     {
@@ -64,7 +64,7 @@ public sealed class DailyBonus : Component
     {
         if (!_open)
             return;
-        PlayfabSystem.instance?.SetDailyBonusData(Engine.Clock.Now.Day.ToString(CultureInfo.InvariantCulture));
+        PlayfabSystem.instance?.SetDailyBonusData(BonusDay.Now(Engine).Day.ToString(CultureInfo.InvariantCulture));
         AudioManager.Play(t => t.BUTTON_CLICK);
         HideDailyBonusPanel();
     }

@@ -1,0 +1,189 @@
+using System.Data.Common;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Common;
+
+namespace Server.Storage;
+
+/// <summary>
+/// The game backend's rules over the database: accounts keyed by the hash of the custom id, sessions, balances that
+/// never leave the 32-bit range, currency changes applied once per key, and player data reached only through the
+/// player's own session. Keeps nothing between calls: every process over the same database answers alike.
+/// </summary>
+public sealed class GameStore
+{
+    public const int MaxCustomIdLength = 100;
+    public const int MaxKeyLength = 100;
+    public const int MaxValueLength = 10_000;
+    public const int MaxEntriesPerUpdate = 50;
+
+    /// <summary>The title's currencies and what a new account starts with.</summary>
+    public static readonly IReadOnlyDictionary<string, int> StartingCurrencies = new Dictionary<string, int> { ["GD"] = 0 };
+
+    private readonly SqlDatabase _db;
+    private readonly TimeProvider _time;
+    private readonly TimeSpan _sessionLife;
+    private readonly TimeZoneInfo _dayZone;
+
+    public GameStore(SqlDatabase db, TimeProvider time, TimeSpan sessionLife, TimeZoneInfo dayZone)
+    {
+        _db = db;
+        _time = time;
+        _sessionLife = sessionLife;
+        _dayZone = dayZone;
+    }
+
+    public ServerClockReading Clock() => new(TimeZoneInfo.ConvertTime(_time.GetUtcNow(), _dayZone));
+
+    public async Task<LoginResponse> Login(LoginWithCustomIdRequest request, CancellationToken ct)
+    {
+        string? customId = request?.CustomId;
+        if (string.IsNullOrEmpty(customId) || customId.Length > MaxCustomIdLength)
+            throw new ServerRefusal(BackendErrorCode.InvalidRequest, $"the custom id must have 1 to {MaxCustomIdLength} characters");
+        string hash = Hash(customId);
+        var now = _time.GetUtcNow();
+        await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
+        await using var tx = await _db.BeginAsync(c, ct).ConfigureAwait(false);
+        string fresh = NewId(8);
+        bool created = false;
+        if (request!.CreateAccount)
+        {
+            // Two first logins of one device on two processes at once: one insert wins, both find the same account.
+            created = await Sql.Execute(c, tx, "INSERT INTO accounts (player_id, custom_id_hash, created) VALUES (@p, @h, @t) ON CONFLICT (custom_id_hash) DO NOTHING", ct,
+                ("@p", fresh), ("@h", hash), ("@t", Stamp(now))).ConfigureAwait(false) == 1;
+            if (created)
+            {
+                foreach (var (code, start) in StartingCurrencies)
+                    await Sql.Execute(c, tx, "INSERT INTO currencies (player_id, code, balance) VALUES (@p, @c, @b)", ct, ("@p", fresh), ("@c", code), ("@b", (long)start)).ConfigureAwait(false);
+            }
+        }
+        string player = created ? fresh
+            : await Sql.Scalar(c, tx, "SELECT player_id FROM accounts WHERE custom_id_hash = @h", ct, ("@h", hash)).ConfigureAwait(false) as string
+              ?? throw new ServerRefusal(BackendErrorCode.AccountNotFound, "no account has this custom id");
+        long nowMs = now.ToUnixTimeMilliseconds();
+        await Sql.Execute(c, tx, "DELETE FROM sessions WHERE player_id = @p AND expires <= @n", ct, ("@p", player), ("@n", nowMs)).ConfigureAwait(false);
+        string ticket = NewId(32);
+        await Sql.Execute(c, tx, "INSERT INTO sessions (ticket_hash, player_id, expires) VALUES (@t, @p, @e)", ct,
+            ("@t", Hash(ticket)), ("@p", player), ("@e", nowMs + (long)_sessionLife.TotalMilliseconds)).ConfigureAwait(false);
+        await tx.CommitAsync(ct).ConfigureAwait(false);
+        return new LoginResponse(ticket, player, created, Clock());
+    }
+
+    public async Task<InventoryResult> Inventory(string? ticket, CancellationToken ct)
+    {
+        await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
+        string player = await PlayerOf(c, null, ticket, ct).ConfigureAwait(false);
+        await using var cmd = Sql.Command(c, null, "SELECT code, balance FROM currencies WHERE player_id = @p", ("@p", player));
+        await using var reader = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        var result = new Dictionary<string, int>(StringComparer.Ordinal);
+        while (await reader.ReadAsync(ct).ConfigureAwait(false))
+            result[reader.GetString(0)] = checked((int)reader.GetInt64(1));
+        return new InventoryResult(result);
+    }
+
+    /// <summary>
+    /// Adds <c>sign × amount</c> in one transaction. A key already applied for this player answers with the first
+    /// answer and changes nothing; the balance row is locked first, so a repeat racing its original waits for it.
+    /// </summary>
+    public async Task<VirtualCurrencyResult> ChangeCurrency(string? ticket, CurrencyChangeRequest request, int sign, CancellationToken ct)
+    {
+        if (request == null || !CurrencyChangeRequest.IsValidKey(request.Key))
+            throw new ServerRefusal(BackendErrorCode.InvalidRequest, $"a currency change needs a key of 1 to {CurrencyChangeRequest.MaxKeyLength} letters, digits, '-' or '_'");
+        string code = request.VirtualCurrency;
+        if (code == null || !StartingCurrencies.ContainsKey(code))
+            throw new ServerRefusal(BackendErrorCode.UnknownVirtualCurrency, "the title has no such virtual currency");
+        if (request.Amount < 0)
+            throw new ServerRefusal(BackendErrorCode.InvalidRequest, "the amount must not be negative");
+        long change = (long)sign * request.Amount;
+        var now = _time.GetUtcNow();
+        await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
+        await using var tx = await _db.BeginAsync(c, ct).ConfigureAwait(false);
+        string player = await PlayerOf(c, tx, ticket, ct).ConfigureAwait(false);
+        object? old = await Sql.Scalar(c, tx, "SELECT balance FROM currencies WHERE player_id = @p AND code = @c" + _db.LockRow, ct, ("@p", player), ("@c", code)).ConfigureAwait(false);
+        await using (var cmd = Sql.Command(c, tx, "SELECT code, change, balance FROM currency_changes WHERE player_id = @p AND change_key = @k", ("@p", player), ("@k", request.Key)))
+        await using (var reader = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false))
+        {
+            if (await reader.ReadAsync(ct).ConfigureAwait(false))
+            {
+                if (reader.GetString(0) != code || reader.GetInt64(1) != change)
+                    throw new ServerRefusal(BackendErrorCode.InvalidRequest, "this key was used for another change");
+                return new VirtualCurrencyResult(code, checked((int)reader.GetInt64(2)), (int)change);
+            }
+        }
+        long balance = (old == null ? 0 : Convert.ToInt64(old, CultureInfo.InvariantCulture)) + change;
+        if (balance is < int.MinValue or > int.MaxValue)
+            throw new ServerRefusal(BackendErrorCode.BalanceOutOfRange, "the balance would leave the range of a 32-bit integer");
+        await Sql.Execute(c, tx, """
+            INSERT INTO currencies (player_id, code, balance) VALUES (@p, @c, @b)
+            ON CONFLICT (player_id, code) DO UPDATE SET balance = excluded.balance
+            """, ct, ("@p", player), ("@c", code), ("@b", balance)).ConfigureAwait(false);
+        await Sql.Execute(c, tx, "INSERT INTO currency_changes (player_id, change_key, code, change, balance, created) VALUES (@p, @k, @c, @d, @b, @t)", ct,
+            ("@p", player), ("@k", request.Key), ("@c", code), ("@d", change), ("@b", balance), ("@t", Stamp(now))).ConfigureAwait(false);
+        await tx.CommitAsync(ct).ConfigureAwait(false);
+        return new VirtualCurrencyResult(code, (int)balance, (int)change);
+    }
+
+    public async Task<UserDataResult> ReadData(string? ticket, GetUserDataRequest request, CancellationToken ct)
+    {
+        await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
+        string player = await PlayerOf(c, null, ticket, ct).ConfigureAwait(false);
+        // One answer for "someone else" and "no such player", so ids cannot be probed.
+        if (request == null || !string.Equals(player, request.PlayFabId, StringComparison.Ordinal))
+            throw new ServerRefusal(BackendErrorCode.NotAuthorized, "a player's data can only be read by that player's own session");
+        await using var cmd = Sql.Command(c, null, "SELECT data_key, value, updated FROM player_data WHERE player_id = @p", ("@p", player));
+        await using var reader = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        var result = new Dictionary<string, UserDataRecord>(StringComparer.Ordinal);
+        while (await reader.ReadAsync(ct).ConfigureAwait(false))
+        {
+            string key = reader.GetString(0);
+            if (request.Keys != null && !request.Keys.Contains(key))
+                continue;
+            var updated = DateTime.TryParse(reader.GetString(2), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var t) ? t : default;
+            result[key] = new UserDataRecord(reader.GetString(1), updated);
+        }
+        return new UserDataResult(player, result);
+    }
+
+    public async Task UpdateData(string? ticket, UpdateUserDataRequest request, CancellationToken ct)
+    {
+        var data = request?.Data;
+        if (data == null || data.Count == 0 || data.Count > MaxEntriesPerUpdate)
+            throw new ServerRefusal(BackendErrorCode.InvalidRequest, $"an update needs 1 to {MaxEntriesPerUpdate} entries");
+        foreach (var (key, value) in data)
+        {
+            if (string.IsNullOrEmpty(key) || key.Length > MaxKeyLength)
+                throw new ServerRefusal(BackendErrorCode.InvalidRequest, $"a data key must have 1 to {MaxKeyLength} characters");
+            if (value == null || value.Length > MaxValueLength)
+                throw new ServerRefusal(BackendErrorCode.InvalidRequest, $"a data value must be text of at most {MaxValueLength} characters");
+        }
+        string now = Stamp(_time.GetUtcNow());
+        await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
+        await using var tx = await _db.BeginAsync(c, ct).ConfigureAwait(false);
+        string player = await PlayerOf(c, tx, ticket, ct).ConfigureAwait(false);
+        foreach (var (key, value) in data)
+        {
+            await Sql.Execute(c, tx, """
+                INSERT INTO player_data (player_id, data_key, value, updated) VALUES (@p, @k, @v, @t)
+                ON CONFLICT (player_id, data_key) DO UPDATE SET value = excluded.value, updated = excluded.updated
+                """, ct, ("@p", player), ("@k", key), ("@v", value), ("@t", now)).ConfigureAwait(false);
+        }
+        await tx.CommitAsync(ct).ConfigureAwait(false);
+    }
+
+    private async Task<string> PlayerOf(DbConnection c, DbTransaction? tx, string? ticket, CancellationToken ct)
+    {
+        if (string.IsNullOrEmpty(ticket) || ticket.Length > 128)
+            throw new ServerRefusal(BackendErrorCode.NotLoggedIn, "no logged-in session");
+        object? player = await Sql.Scalar(c, tx, "SELECT player_id FROM sessions WHERE ticket_hash = @t AND expires > @n", ct,
+            ("@t", Hash(ticket)), ("@n", _time.GetUtcNow().ToUnixTimeMilliseconds())).ConfigureAwait(false);
+        return player as string ?? throw new ServerRefusal(BackendErrorCode.NotLoggedIn, "no logged-in session");
+    }
+
+    private static string Stamp(DateTimeOffset t) => t.UtcDateTime.ToString("o", CultureInfo.InvariantCulture);
+
+    // Stored instead of the custom id and the ticket themselves: a copy of the database opens no account.
+    private static string Hash(string text) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
+
+    private static string NewId(int bytes) => Convert.ToHexString(RandomNumberGenerator.GetBytes(bytes));
+}
