@@ -37,6 +37,8 @@ public static class ServerApp
         builder.Services.AddRateLimiter(r =>
         {
             r.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            r.OnRejected = (rejected, ct) => new ValueTask(rejected.HttpContext.Response.WriteAsJsonAsync(
+                new BackendErrorResponse(BackendErrorCode.ServiceUnavailable, "too many calls from this session; try again shortly"), BackendJson.Options, ct));
             // Per session, counted by each process; a call without a ticket is refused by the endpoint anyway.
             r.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(ctx => Endpoints.Ticket(ctx) is string ticket
                 ? RateLimitPartition.GetTokenBucketLimiter(ticket, _ => new TokenBucketRateLimiterOptions
