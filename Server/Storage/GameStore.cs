@@ -84,7 +84,9 @@ public sealed class GameStore
 
     /// <summary>
     /// Adds <c>sign × amount</c> in one transaction. A key already applied for this player answers with the first
-    /// answer and changes nothing; the balance row is locked first, so a repeat racing its original waits for it.
+    /// answer and changes nothing. The balance moves first, in one statement that also keeps it in range; the
+    /// ledger row of the key then either goes in, or meets the key's earlier row and the transaction is rolled back.
+    /// A repeat racing its original waits on the balance row, then meets the original's committed row.
     /// </summary>
     public async Task<VirtualCurrencyResult> ChangeCurrency(string? ticket, CurrencyChangeRequest request, int sign, CancellationToken ct)
     {
@@ -95,33 +97,59 @@ public sealed class GameStore
             throw new ServerRefusal(BackendErrorCode.UnknownVirtualCurrency, "the title has no such virtual currency");
         if (request.Amount < 0)
             throw new ServerRefusal(BackendErrorCode.InvalidRequest, "the amount must not be negative");
+        if (string.IsNullOrEmpty(ticket) || ticket.Length > 128)
+            throw new ServerRefusal(BackendErrorCode.NotLoggedIn, "no logged-in session");
         long change = (long)sign * request.Amount;
         var now = _time.GetUtcNow();
         await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
         await using var tx = await _db.BeginAsync(c, ct).ConfigureAwait(false);
-        string player = await PlayerOf(c, tx, ticket, ct).ConfigureAwait(false);
-        object? old = await Sql.Scalar(c, tx, "SELECT balance FROM currencies WHERE player_id = @p AND code = @c" + _db.LockRow, ct, ("@p", player), ("@c", code)).ConfigureAwait(false);
-        await using (var cmd = Sql.Command(c, tx, "SELECT code, change, balance FROM currency_changes WHERE player_id = @p AND change_key = @k", ("@p", player), ("@k", request.Key)))
+        string? player = null;
+        long balance = 0;
+        await using (var cmd = Sql.Command(c, tx, """
+            UPDATE currencies SET balance = balance + @d
+            WHERE code = @c AND balance + @d BETWEEN -2147483648 AND 2147483647
+              AND player_id = (SELECT player_id FROM sessions WHERE ticket_hash = @t AND expires > @n)
+            RETURNING player_id, balance
+            """, ("@d", change), ("@c", code), ("@t", Hash(ticket)), ("@n", now.ToUnixTimeMilliseconds())))
         await using (var reader = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false))
         {
             if (await reader.ReadAsync(ct).ConfigureAwait(false))
             {
-                if (reader.GetString(0) != code || reader.GetInt64(1) != change)
-                    throw new ServerRefusal(BackendErrorCode.InvalidRequest, "this key was used for another change");
-                return new VirtualCurrencyResult(code, checked((int)reader.GetInt64(2)), (int)change);
+                player = reader.GetString(0);
+                balance = reader.GetInt64(1);
             }
         }
-        long balance = (old == null ? 0 : Convert.ToInt64(old, CultureInfo.InvariantCulture)) + change;
-        if (balance is < int.MinValue or > int.MaxValue)
-            throw new ServerRefusal(BackendErrorCode.BalanceOutOfRange, "the balance would leave the range of a 32-bit integer");
-        await Sql.Execute(c, tx, """
-            INSERT INTO currencies (player_id, code, balance) VALUES (@p, @c, @b)
-            ON CONFLICT (player_id, code) DO UPDATE SET balance = excluded.balance
-            """, ct, ("@p", player), ("@c", code), ("@b", balance)).ConfigureAwait(false);
-        await Sql.Execute(c, tx, "INSERT INTO currency_changes (player_id, change_key, code, change, balance, created) VALUES (@p, @k, @c, @d, @b, @t)", ct,
-            ("@p", player), ("@k", request.Key), ("@c", code), ("@d", change), ("@b", balance), ("@t", Stamp(now))).ConfigureAwait(false);
+        if (player == null)
+        {
+            // Nothing moved: no session, or the balance would leave the range (a repeat of an applied key included).
+            player = await PlayerOf(c, tx, ticket, ct).ConfigureAwait(false);
+            return await FirstAnswer(c, tx, player, request.Key, code, change, ct).ConfigureAwait(false)
+                ?? throw new ServerRefusal(BackendErrorCode.BalanceOutOfRange, "the balance would leave the range of a 32-bit integer");
+        }
+        int inserted = await Sql.Execute(c, tx, """
+            INSERT INTO currency_changes (player_id, change_key, code, change, balance, created) VALUES (@p, @k, @c, @d, @b, @t)
+            ON CONFLICT (player_id, change_key) DO NOTHING
+            """, ct, ("@p", player), ("@k", request.Key), ("@c", code), ("@d", change), ("@b", balance), ("@t", Stamp(now))).ConfigureAwait(false);
+        if (inserted == 0)
+        {
+            await tx.RollbackAsync(ct).ConfigureAwait(false);
+            return await FirstAnswer(c, null, player, request.Key, code, change, ct).ConfigureAwait(false)
+                ?? throw new InvalidOperationException("a change key's row vanished");
+        }
         await tx.CommitAsync(ct).ConfigureAwait(false);
         return new VirtualCurrencyResult(code, (int)balance, (int)change);
+    }
+
+    /// <summary>The answer given when <paramref name="key"/> was applied; null if it never was.</summary>
+    private static async Task<VirtualCurrencyResult?> FirstAnswer(DbConnection c, DbTransaction? tx, string player, string key, string code, long change, CancellationToken ct)
+    {
+        await using var cmd = Sql.Command(c, tx, "SELECT code, change, balance FROM currency_changes WHERE player_id = @p AND change_key = @k", ("@p", player), ("@k", key));
+        await using var reader = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        if (!await reader.ReadAsync(ct).ConfigureAwait(false))
+            return null;
+        if (reader.GetString(0) != code || reader.GetInt64(1) != change)
+            throw new ServerRefusal(BackendErrorCode.InvalidRequest, "this key was used for another change");
+        return new VirtualCurrencyResult(code, checked((int)reader.GetInt64(2)), (int)change);
     }
 
     public async Task<UserDataResult> ReadData(string? ticket, GetUserDataRequest request, CancellationToken ct)

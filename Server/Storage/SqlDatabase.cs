@@ -22,12 +22,12 @@ public sealed class SqlDatabase : IAsyncDisposable
 
     public bool IsPostgres => _postgres != null;
 
-    /// <summary>Appended to a SELECT that must hold the row until the transaction ends; SQLite's write transaction already does.</summary>
-    public string LockRow => IsPostgres ? " FOR UPDATE" : "";
-
     public static SqlDatabase Postgres(string connectionString)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        // The same few statements run again and again: prepared once per connection.
+        if (builder.MaxAutoPrepare == 0)
+            builder.MaxAutoPrepare = 32;
         return new SqlDatabase(NpgsqlDataSource.Create(builder), null, $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}");
     }
 
