@@ -28,6 +28,8 @@ public sealed class SqlDatabase : IAsyncDisposable
         // The same few statements run again and again: prepared once per connection.
         if (builder.MaxAutoPrepare == 0)
             builder.MaxAutoPrepare = 32;
+        // The server sets no session state, so a pooled connection needs no reset (which would also drop the prepared statements).
+        builder.NoResetOnClose = true;
         return new SqlDatabase(NpgsqlDataSource.Create(builder), null, $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}");
     }
 

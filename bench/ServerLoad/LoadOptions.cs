@@ -21,6 +21,9 @@ internal sealed record LoadOptions
     /// <summary>Mean pause of a player between its calls (uniform from 0 to twice it); 0 sends back to back.</summary>
     public int ThinkMs { get; init; }
 
+    /// <summary>The same players, pacing and number of calls, each call the server's health check: what the machine and the HTTP stack alone cost.</summary>
+    public bool Yardstick { get; init; }
+
     public int DeadlineSeconds { get; init; } = 240;
     public int Seed { get; init; } = 1;
     public string RunId { get; init; } = DateTime.UtcNow.ToString("HHmmssfff", CultureInfo.InvariantCulture);
@@ -33,6 +36,11 @@ internal sealed record LoadOptions
         var o = new LoadOptions();
         for (int i = 0; i < args.Length; i++)
         {
+            if (args[i] == "--yardstick")
+            {
+                o = o with { Yardstick = true };
+                continue;
+            }
             string value = i + 1 < args.Length ? args[i + 1] : throw new ArgumentException($"{args[i]} needs a value");
             o = args[i] switch
             {

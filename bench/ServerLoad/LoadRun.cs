@@ -82,6 +82,15 @@ internal sealed class LoadRun
 
     private async Task Play(Player p)
     {
+        if (_o.Yardstick)
+        {
+            for (int k = 0; k < 1 + _o.Changes + _o.Updates; k++)
+            {
+                await Think(p);
+                await Send(p, HttpMethod.Get, BackendRoutes.Health, null, null, droppable: false);
+            }
+            return;
+        }
         var (_, login) = await Send(p, HttpMethod.Post, BackendRoutes.Login, new LoginWithCustomIdRequest($"load-{_o.RunId}-{p.Index}", true), null, droppable: true);
         p.Ticket = JsonSerializer.Deserialize<LoginResponse>(login, BackendJson.Options)!.SessionTicket;
         int updateEvery = _o.Updates == 0 ? int.MaxValue : Math.Max(1, _o.Changes / _o.Updates);

@@ -62,7 +62,8 @@ internal sealed class ProcessMeter : IDisposable
                 else if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
                     rss = Kib(line);
             }
-            return new Sample(ticks, peak, rss);
+            // A process that has died but not been reaped yet shows no memory: keep the last live sample.
+            return rss == 0 ? null : new Sample(ticks, peak, rss);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
         {

@@ -38,7 +38,7 @@ public static class Program
         var self = Process.GetCurrentProcess();
         var selfCpu = self.TotalProcessorTime;
         var wall = Stopwatch.StartNew();
-        Console.WriteLine($"{o.Players} players at once on {string.Join(", ", o.Servers)}: {o.Changes} currency changes and {o.Updates} data updates each"
+        Console.WriteLine($"{(o.Yardstick ? "yardstick, health checks only: " : "")}{o.Players} players at once on {string.Join(", ", o.Servers)}: {o.Changes} currency changes and {o.Updates} data updates each"
             + $"{(o.ThinkMs > 0 ? $", pausing {o.ThinkMs} ms on average between calls" : ", back to back")}"
             + $"{(o.DropRate > 0 ? $"; {o.DropRate:P0} of answers dropped and asked again with the same key" : "")}"
             + $"{(o.KillAfter is double k ? $"; the last server SIGKILLed after {k:P0} of the changes" : "")}");
@@ -65,6 +65,8 @@ public static class Program
             Console.WriteLine($"server {i + 1} (pid {o.Pids[i]}): CPU {cpu:0.0} s = {cpu / seconds:0.00} cores over the run; resident {rss:0} MiB, peak {peak:0} MiB");
         }
         Console.WriteLine($"generator: CPU {cpuSelf:0.0} s = {cpuSelf / seconds:0.00} cores");
+        if (o.Yardstick)
+            return 0;
 
         var balances = await run.ReadBalances();
         int wrong = 0;
