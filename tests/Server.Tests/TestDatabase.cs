@@ -20,6 +20,9 @@ public sealed class TestDatabase : IDisposable
         _admin = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (string.IsNullOrWhiteSpace(_admin))
         {
+            // CI starts a PostgreSQL for these tests; running them there on SQLite alone would hide a missing one.
+            if (Environment.GetEnvironmentVariable("CI") == "true")
+                throw new InvalidOperationException($"CI runs the server's tests on PostgreSQL: set {EnvironmentVariable} to its connection string");
             _admin = null;
             SqlitePath = Path.Combine(_folder.Path, "server.db");
             return;
