@@ -62,6 +62,8 @@ public sealed class HttpGameBackend : IWorkerBackend, IServerClock
         _http = new HttpClient(handler) { BaseAddress = server, Timeout = Timeout.InfiniteTimeSpan };
         Server = server;
         log.Info($"Game backend: the server at {server.GetLeftPart(UriPartial.Authority)}");
+        if (server.Scheme == Uri.UriSchemeHttp && !server.IsLoopback)
+            log.Warning("The game server is reached without TLS: the device id, which is the account key, crosses the network readable; use an https address");
         if (!_settings.IsDefault)
             log.Info($"Backend settings: {_settings}");
     }
