@@ -102,6 +102,8 @@ public sealed class GameStore
         long change = (long)sign * request.Amount;
         var now = _time.GetUtcNow();
         await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
+        if (_db.IsPostgres)
+            return await ChangeInOneStatement(c, ticket, request, change, now, ct).ConfigureAwait(false);
         await using var tx = await _db.BeginAsync(c, ct).ConfigureAwait(false);
         string? player = null;
         long balance = 0;
@@ -138,6 +140,40 @@ public sealed class GameStore
         }
         await tx.CommitAsync(ct).ConfigureAwait(false);
         return new VirtualCurrencyResult(code, (int)balance, (int)change);
+    }
+
+    /// <summary>
+    /// PostgreSQL's form of the same change: one statement, so one round trip, atomic on its own. The balance moves
+    /// only when the key has no ledger row yet; a repeat that raced its original past that test meets the ledger's
+    /// primary key instead, and the whole statement, balance included, is undone.
+    /// </summary>
+    private async Task<VirtualCurrencyResult> ChangeInOneStatement(DbConnection c, string ticket, CurrencyChangeRequest request, long change, DateTimeOffset now, CancellationToken ct)
+    {
+        string code = request.VirtualCurrency;
+        try
+        {
+            await using var cmd = Sql.Command(c, null, """
+                WITH moved AS (
+                    UPDATE currencies SET balance = balance + @d
+                    WHERE code = @c AND balance + @d BETWEEN -2147483648 AND 2147483647
+                      AND player_id = (SELECT player_id FROM sessions WHERE ticket_hash = @t AND expires > @n)
+                      AND NOT EXISTS (SELECT 1 FROM currency_changes x WHERE x.player_id = currencies.player_id AND x.change_key = @k)
+                    RETURNING player_id, balance)
+                INSERT INTO currency_changes (player_id, change_key, code, change, balance, created)
+                SELECT player_id, @k, @c, @d, balance, @ts FROM moved
+                RETURNING balance
+                """, ("@d", change), ("@c", code), ("@t", Hash(ticket)), ("@n", now.ToUnixTimeMilliseconds()), ("@k", request.Key), ("@ts", Stamp(now)));
+            if (await cmd.ExecuteScalarAsync(ct).ConfigureAwait(false) is long balance)
+                return new VirtualCurrencyResult(code, (int)balance, (int)change);
+        }
+        catch (DbException e) when (SqlDatabase.IsUniqueViolation(e))
+        {
+            // The original committed while this repeat waited for the balance row: nothing of the repeat stays.
+        }
+        // Nothing moved: no session, a key already applied, or a balance that would leave the range.
+        string player = await PlayerOf(c, null, ticket, ct).ConfigureAwait(false);
+        return await FirstAnswer(c, null, player, request.Key, code, change, ct).ConfigureAwait(false)
+            ?? throw new ServerRefusal(BackendErrorCode.BalanceOutOfRange, "the balance would leave the range of a 32-bit integer");
     }
 
     /// <summary>The answer given when <paramref name="key"/> was applied; null if it never was.</summary>

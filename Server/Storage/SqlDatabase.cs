@@ -36,8 +36,14 @@ public sealed class SqlDatabase : IAsyncDisposable
     public static SqlDatabase Sqlite(string path)
     {
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (folder != null)
-            Directory.CreateDirectory(folder);
+        if (folder != null && !Directory.Exists(folder))
+        {
+            // The players' accounts: the folder is the server user's alone.
+            if (OperatingSystem.IsWindows())
+                Directory.CreateDirectory(folder);
+            else
+                Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
         string cs = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -62,6 +68,10 @@ public sealed class SqlDatabase : IAsyncDisposable
     /// <summary>SQLite's is taken as a write transaction from the start (BEGIN IMMEDIATE), so two never deadlock upgrading.</summary>
     public async Task<DbTransaction> BeginAsync(DbConnection connection, CancellationToken ct) =>
         connection is SqliteConnection sqlite ? sqlite.BeginTransaction(deferred: false) : await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
+
+    /// <summary>A row that broke a primary key or unique constraint.</summary>
+    public static bool IsUniqueViolation(Exception e) =>
+        e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation } || e is SqliteException { SqliteErrorCode: 19 };
 
     public async ValueTask DisposeAsync()
     {

@@ -93,6 +93,30 @@ public sealed class ServerRulesTests : IDisposable
         Assert.Equal(3, answers.Select(a => a.Result!.Balance).Distinct().Count());
     }
 
+    [Fact]
+    public async Task A_repeat_that_waits_while_its_original_commits_gets_the_first_answer()
+    {
+        await using var server = await TestServer.Start(_db);
+        var login = await server.Login("device-wait");
+        var db = _db.IsPostgres ? Storage.SqlDatabase.Postgres(_db.Postgres!) : Storage.SqlDatabase.Sqlite(_db.SqlitePath!);
+        await using (db)
+        {
+            // The original, by hand: it holds the balance row (and on SQLite the write lock) while the repeat arrives.
+            await using var c = await db.OpenAsync(default);
+            await using var tx = await db.BeginAsync(c, default);
+            Task Run(string sql) => Storage.Sql.Execute(c, tx, sql, default, ("@p", login.PlayFabId));
+            await Run("UPDATE currencies SET balance = balance + 7 WHERE player_id = @p");
+            await Run("INSERT INTO currency_changes (player_id, change_key, code, change, balance, created) VALUES (@p, 'raced', 'GD', 7, 7, 'x')");
+            var repeat = server.Change(login.SessionTicket, 7, "raced");
+            await Task.Delay(500);
+            Assert.False(repeat.IsCompleted);
+            await tx.CommitAsync();
+            var answer = await repeat;
+            Assert.Equal(new VirtualCurrencyResult("GD", 7, 7), answer.Result);
+        }
+        Assert.Equal(7, await server.Balance(login.SessionTicket));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
