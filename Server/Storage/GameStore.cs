@@ -73,12 +73,20 @@ public sealed class GameStore
     public async Task<InventoryResult> Inventory(string? ticket, CancellationToken ct)
     {
         await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
-        string player = await PlayerOf(c, null, ticket, ct).ConfigureAwait(false);
-        await using var cmd = Sql.Command(c, null, "SELECT code, balance FROM currencies WHERE player_id = @p", ("@p", player));
-        await using var reader = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
         var result = new Dictionary<string, int>(StringComparer.Ordinal);
-        while (await reader.ReadAsync(ct).ConfigureAwait(false))
-            result[reader.GetString(0)] = checked((int)reader.GetInt64(1));
+        if (!string.IsNullOrEmpty(ticket) && ticket.Length <= 128)
+        {
+            await using var cmd = Sql.Command(c, null, """
+                SELECT c.code, c.balance FROM sessions s JOIN currencies c ON c.player_id = s.player_id
+                WHERE s.ticket_hash = @t AND s.expires > @n
+                """, ("@t", Hash(ticket)), ("@n", _time.GetUtcNow().ToUnixTimeMilliseconds()));
+            await using var reader = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
+            while (await reader.ReadAsync(ct).ConfigureAwait(false))
+                result[reader.GetString(0)] = checked((int)reader.GetInt64(1));
+        }
+        // No rows: no session, or (never for an account made here) no currencies.
+        if (result.Count == 0)
+            await PlayerOf(c, null, ticket, ct).ConfigureAwait(false);
         return new InventoryResult(result);
     }
 
@@ -221,8 +229,22 @@ public sealed class GameStore
             if (value == null || value.Length > MaxValueLength)
                 throw new ServerRefusal(BackendErrorCode.InvalidRequest, $"a data value must be text of at most {MaxValueLength} characters");
         }
-        string now = Stamp(_time.GetUtcNow());
+        var time = _time.GetUtcNow();
+        string now = Stamp(time);
         await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
+        if (data.Count == 1 && !string.IsNullOrEmpty(ticket) && ticket.Length <= 128)
+        {
+            // The usual single entry: one statement, written only for a live session.
+            var (k, v) = data.First();
+            int written = await Sql.Execute(c, null, """
+                INSERT INTO player_data (player_id, data_key, value, updated)
+                SELECT player_id, @k, @v, @u FROM sessions WHERE ticket_hash = @t AND expires > @n
+                ON CONFLICT (player_id, data_key) DO UPDATE SET value = excluded.value, updated = excluded.updated
+                """, ct, ("@k", k), ("@v", v), ("@u", now), ("@t", Hash(ticket)), ("@n", time.ToUnixTimeMilliseconds())).ConfigureAwait(false);
+            if (written == 0)
+                throw new ServerRefusal(BackendErrorCode.NotLoggedIn, "no logged-in session");
+            return;
+        }
         await using var tx = await _db.BeginAsync(c, ct).ConfigureAwait(false);
         string player = await PlayerOf(c, tx, ticket, ct).ConfigureAwait(false);
         foreach (var (key, value) in data)

@@ -53,6 +53,8 @@ public sealed class ServerRulesTests : IDisposable
         Assert.Equal(HttpStatusCode.Forbidden, other.StatusCode);
         var anonymous = await server.Post(BackendRoutes.GetData, new GetUserDataRequest(a.PlayFabId), null);
         Assert.Equal(HttpStatusCode.Unauthorized, anonymous.StatusCode);
+        var forgedWrite = await server.Post(BackendRoutes.UpdateData, new UpdateUserDataRequest(new Dictionary<string, string> { ["DailyBonus"] = "9" }), "0123456789ABCDEF");
+        Assert.Equal(HttpStatusCode.Unauthorized, forgedWrite.StatusCode);
         var forged = await server.Change("0123456789ABCDEF", 10, "k1");
         Assert.Equal(BackendErrorCode.NotLoggedIn, forged.Code);
         Assert.Equal(0, await server.Balance(a.SessionTicket));
