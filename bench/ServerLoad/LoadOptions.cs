@@ -24,6 +24,9 @@ internal sealed record LoadOptions
     /// <summary>The same players, pacing and number of calls, each call the server's health check: what the machine and the HTTP stack alone cost.</summary>
     public bool Yardstick { get; init; }
 
+    /// <summary>A second yardstick: the same calls, each one round trip to this PostgreSQL (SELECT 1), without the server.</summary>
+    public string? DatabaseYardstick { get; init; }
+
     public int DeadlineSeconds { get; init; } = 240;
     public int Seed { get; init; } = 1;
     public string RunId { get; init; } = DateTime.UtcNow.ToString("HHmmssfff", CultureInfo.InvariantCulture);
@@ -56,11 +59,12 @@ internal sealed record LoadOptions
                 "--seed" => o with { Seed = Int(value, 0, int.MaxValue) },
                 "--run-id" => o with { RunId = value },
                 "--check-app" => o with { CheckDataDir = value },
+                "--database-yardstick" => o with { DatabaseYardstick = value },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };
             i++;
         }
-        if (o.Servers.Count == 0)
+        if (o.Servers.Count == 0 && o.DatabaseYardstick == null)
             throw new ArgumentException("--servers URL[,URL] is needed");
         foreach (var s in o.Servers)
         {

@@ -18,6 +18,7 @@ internal sealed class LoadRun
     private readonly LoadOptions _o;
     private readonly HttpClient[] _clients;
     private readonly CancellationToken _ct;
+    private readonly Npgsql.NpgsqlDataSource? _database;
     private long _changesDone;
     private int _killed;
 
@@ -25,6 +26,9 @@ internal sealed class LoadRun
     {
         _o = options;
         _ct = ct;
+        // As many connections as the two servers' pools together may hold.
+        _database = options.DatabaseYardstick == null ? null
+            : Npgsql.NpgsqlDataSource.Create(new Npgsql.NpgsqlConnectionStringBuilder(options.DatabaseYardstick) { MaxPoolSize = 200, MaxAutoPrepare = 4 });
         _clients = options.Servers.Select(s => new HttpClient(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(10), ConnectTimeout = TimeSpan.FromSeconds(5) })
         {
             BaseAddress = s,
@@ -48,6 +52,9 @@ internal sealed class LoadRun
         public long Acked;
         public int AckedChanges;
         public readonly List<double> Latencies = new(64);
+
+        /// <summary>The path of each entry of <see cref="Latencies"/>.</summary>
+        public readonly List<string> Paths = new(64);
         public Random Random = null!;
     }
 
@@ -55,7 +62,7 @@ internal sealed class LoadRun
 
     public async Task Run()
     {
-        Players = Enumerable.Range(0, _o.Players).Select(i => new Player { Index = i, Home = i % _clients.Length, Random = new Random(_o.Seed * 100_003 + i) }).ToArray();
+        Players = Enumerable.Range(0, _o.Players).Select(i => new Player { Index = i, Home = _clients.Length == 0 ? 0 : i % _clients.Length, Random = new Random(_o.Seed * 100_003 + i) }).ToArray();
         await Task.WhenAll(Players.Select(p => Task.Run(() => Play(p), _ct)));
     }
 
@@ -82,6 +89,25 @@ internal sealed class LoadRun
 
     private async Task Play(Player p)
     {
+        // Players arrive as they play: a pause before the login too, so that 1,000 logins are not one instant.
+        await Think(p);
+        if (_database != null)
+        {
+            // The first calls fill the pool, as the servers' pools are filled before their measured runs.
+            for (int k = -5; k < 1 + _o.Changes + _o.Updates; k++)
+            {
+                await Think(p);
+                long t0 = Stopwatch.GetTimestamp();
+                await using var cmd = _database.CreateCommand("SELECT 1");
+                await cmd.ExecuteScalarAsync(_ct);
+                if (k < 0)
+                    continue;
+                p.Latencies.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                p.Paths.Add("SELECT 1");
+                Interlocked.Increment(ref Tries);
+            }
+            return;
+        }
         if (_o.Yardstick)
         {
             for (int k = 0; k < 1 + _o.Changes + _o.Updates; k++)
@@ -174,7 +200,10 @@ internal sealed class LoadRun
                 continue;
             }
             if (record)
+            {
                 p.Latencies.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                p.Paths.Add(path);
+            }
             var status = response.StatusCode;
             response.Dispose();
             if ((int)status >= 500 || status == HttpStatusCode.TooManyRequests)

@@ -38,7 +38,7 @@ public static class Program
         var self = Process.GetCurrentProcess();
         var selfCpu = self.TotalProcessorTime;
         var wall = Stopwatch.StartNew();
-        Console.WriteLine($"{(o.Yardstick ? "yardstick, health checks only: " : "")}{o.Players} players at once on {string.Join(", ", o.Servers)}: {o.Changes} currency changes and {o.Updates} data updates each"
+        Console.WriteLine($"{(o.Yardstick ? "yardstick, health checks only: " : o.DatabaseYardstick != null ? "yardstick, SELECT 1 on PostgreSQL only: " : "")}{o.Players} players at once{(o.Servers.Count > 0 ? " on " + string.Join(", ", o.Servers) : "")}: {o.Changes} currency changes and {o.Updates} data updates each"
             + $"{(o.ThinkMs > 0 ? $", pausing {o.ThinkMs} ms on average between calls" : ", back to back")}"
             + $"{(o.DropRate > 0 ? $"; {o.DropRate:P0} of answers dropped and asked again with the same key" : "")}"
             + $"{(o.KillAfter is double k ? $"; the last server SIGKILLed after {k:P0} of the changes" : "")}");
@@ -59,13 +59,19 @@ public static class Program
         long answered = latencies.Length;
         Console.WriteLine($"calls answered {answered} in {seconds:0.00} s: {answered / seconds:0} per second; tries {run.Tries}, retries {run.Retries}, failovers {run.Failovers}, answers dropped {run.Dropped}, refused {run.Refused}");
         Console.WriteLine($"latency per answered try: p50 {pct(0.50):0.0} ms, p90 {pct(0.90):0.0} ms, p99 {pct(0.99):0.0} ms, max {latencies.LastOrDefault():0.0} ms");
+        foreach (var group in run.Players.SelectMany(p => p.Paths.Zip(p.Latencies)).GroupBy(e => e.First).OrderBy(g => g.Key, StringComparer.Ordinal))
+        {
+            var sorted = group.Select(e => e.Second).Order().ToArray();
+            double q(double f) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(f * sorted.Length) - 1)];
+            Console.WriteLine($"  {group.Key}: {sorted.Length} answered, p50 {q(0.50):0.0} ms, p99 {q(0.99):0.0} ms, max {sorted[^1]:0.0} ms");
+        }
         for (int i = 0; i < o.Pids.Count; i++)
         {
             var (cpu, peak, rss) = meter.Of(o.Pids[i]);
             Console.WriteLine($"server {i + 1} (pid {o.Pids[i]}): CPU {cpu:0.0} s = {cpu / seconds:0.00} cores over the run; resident {rss:0} MiB, peak {peak:0} MiB");
         }
         Console.WriteLine($"generator: CPU {cpuSelf:0.0} s = {cpuSelf / seconds:0.00} cores");
-        if (o.Yardstick)
+        if (o.Yardstick || o.DatabaseYardstick != null)
             return 0;
 
         var balances = await run.ReadBalances();
