@@ -43,29 +43,56 @@ public sealed class GameStore
             throw new ServerRefusal(BackendErrorCode.InvalidRequest, $"the custom id must have 1 to {MaxCustomIdLength} characters");
         string hash = Hash(customId);
         var now = _time.GetUtcNow();
-        await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
-        await using var tx = await _db.BeginAsync(c, ct).ConfigureAwait(false);
-        string fresh = NewId(8);
-        bool created = false;
+        long nowMs = now.ToUnixTimeMilliseconds();
+        string ticket = NewId(32);
+        var args = new List<(string, object)>
+        {
+            ("@p", NewId(8)), ("@h", hash), ("@t", Stamp(now)), ("@n", nowMs), ("@th", Hash(ticket)), ("@e", nowMs + (long)_sessionLife.TotalMilliseconds),
+        };
+        // One batch, one round trip: two first logins of one device on two processes at once make one account,
+        // since the second insert waits for the first and then does nothing; both find the same account after.
+        var sql = new StringBuilder();
         if (request!.CreateAccount)
         {
-            // Two first logins of one device on two processes at once: one insert wins, both find the same account.
-            created = await Sql.Execute(c, tx, "INSERT INTO accounts (player_id, custom_id_hash, created) VALUES (@p, @h, @t) ON CONFLICT (custom_id_hash) DO NOTHING", ct,
-                ("@p", fresh), ("@h", hash), ("@t", Stamp(now))).ConfigureAwait(false) == 1;
-            if (created)
+            sql.Append("INSERT INTO accounts (player_id, custom_id_hash, created) VALUES (@p, @h, @t) ON CONFLICT (custom_id_hash) DO NOTHING RETURNING player_id AS created_id;\n");
+            int n = 0;
+            foreach (var (code, start) in StartingCurrencies)
             {
-                foreach (var (code, start) in StartingCurrencies)
-                    await Sql.Execute(c, tx, "INSERT INTO currencies (player_id, code, balance) VALUES (@p, @c, @b)", ct, ("@p", fresh), ("@c", code), ("@b", (long)start)).ConfigureAwait(false);
+                sql.Append($"INSERT INTO currencies (player_id, code, balance) SELECT player_id, @c{n}, @b{n} FROM accounts WHERE custom_id_hash = @h ON CONFLICT (player_id, code) DO NOTHING;\n");
+                args.Add(($"@c{n}", code));
+                args.Add(($"@b{n}", (long)start));
+                n++;
             }
         }
-        string player = created ? fresh
-            : await Sql.Scalar(c, tx, "SELECT player_id FROM accounts WHERE custom_id_hash = @h", ct, ("@h", hash)).ConfigureAwait(false) as string
-              ?? throw new ServerRefusal(BackendErrorCode.AccountNotFound, "no account has this custom id");
-        long nowMs = now.ToUnixTimeMilliseconds();
-        await Sql.Execute(c, tx, "DELETE FROM sessions WHERE player_id = @p AND expires <= @n", ct, ("@p", player), ("@n", nowMs)).ConfigureAwait(false);
-        string ticket = NewId(32);
-        await Sql.Execute(c, tx, "INSERT INTO sessions (ticket_hash, player_id, expires) VALUES (@t, @p, @e)", ct,
-            ("@t", Hash(ticket)), ("@p", player), ("@e", nowMs + (long)_sessionLife.TotalMilliseconds)).ConfigureAwait(false);
+        sql.Append("""
+            DELETE FROM sessions WHERE expires <= @n AND player_id = (SELECT player_id FROM accounts WHERE custom_id_hash = @h);
+            INSERT INTO sessions (ticket_hash, player_id, expires) SELECT @th, player_id, @e FROM accounts WHERE custom_id_hash = @h;
+            SELECT player_id FROM accounts WHERE custom_id_hash = @h;
+            """);
+        await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
+        await using var tx = await _db.BeginAsync(c, ct).ConfigureAwait(false);
+        bool created = false;
+        string? player = null;
+        await using (var cmd = Sql.Command(c, tx, sql.ToString(), args.ToArray()))
+        await using (var reader = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false))
+        {
+            do
+            {
+                if (reader.FieldCount == 0)
+                    continue;
+                string column = reader.GetName(0);
+                while (await reader.ReadAsync(ct).ConfigureAwait(false))
+                {
+                    if (column == "created_id")
+                        created = true;
+                    else
+                        player = reader.GetString(0);
+                }
+            }
+            while (await reader.NextResultAsync(ct).ConfigureAwait(false));
+        }
+        if (player == null)
+            throw new ServerRefusal(BackendErrorCode.AccountNotFound, "no account has this custom id");
         await tx.CommitAsync(ct).ConfigureAwait(false);
         return new LoginResponse(ticket, player, created, Clock());
     }

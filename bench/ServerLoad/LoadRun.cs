@@ -26,9 +26,9 @@ internal sealed class LoadRun
     {
         _o = options;
         _ct = ct;
-        // As many connections as the two servers' pools together may hold.
+        // As many connections as one server's pool may hold.
         _database = options.DatabaseYardstick == null ? null
-            : Npgsql.NpgsqlDataSource.Create(new Npgsql.NpgsqlConnectionStringBuilder(options.DatabaseYardstick) { MaxPoolSize = 200, MaxAutoPrepare = 4 });
+            : Npgsql.NpgsqlDataSource.Create(new Npgsql.NpgsqlConnectionStringBuilder(options.DatabaseYardstick) { MaxPoolSize = 100, MaxAutoPrepare = 4 });
         _clients = options.Servers.Select(s => new HttpClient(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(10), ConnectTimeout = TimeSpan.FromSeconds(5) })
         {
             BaseAddress = s,

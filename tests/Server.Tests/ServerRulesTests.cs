@@ -96,6 +96,18 @@ public sealed class ServerRulesTests : IDisposable
     }
 
     [Fact]
+    public async Task First_logins_of_one_device_racing_on_two_processes_make_one_account()
+    {
+        await using var one = await TestServer.Start(_db);
+        await using var two = await TestServer.Start(_db);
+        var logins = await Task.WhenAll(Enumerable.Range(0, 12).Select(i => (i % 2 == 0 ? one : two).Login("device-first-race")));
+        Assert.Single(logins.Select(l => l.PlayFabId).Distinct());
+        Assert.Single(logins, l => l.NewlyCreated);
+        Assert.Equal(12, logins.Select(l => l.SessionTicket).Distinct().Count());
+        Assert.Equal(0, await one.Balance(logins[^1].SessionTicket));
+    }
+
+    [Fact]
     public async Task A_repeat_that_waits_while_its_original_commits_gets_the_first_answer()
     {
         await using var server = await TestServer.Start(_db);
