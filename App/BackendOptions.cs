@@ -33,12 +33,19 @@ public sealed record BackendOptions
         },
     };
 
+    public static readonly Option<string?> ServerOption = new("--backend-server")
+    {
+        Description = "Use the game server at this address (http://host:port) instead of the embedded backend",
+    };
+
     /// <summary>Set only when the flag was given; the file's setting holds otherwise.</summary>
     public bool Offline { get; init; }
 
     public IReadOnlySet<BackendOperation>? Fail { get; init; }
 
     public int? LatencyMs { get; init; }
+
+    public Uri? Server { get; init; }
 
     /// <summary>Adds the options, with their checks, to the root command.</summary>
     public static void AddTo(Command command)
@@ -49,9 +56,16 @@ public sealed record BackendOptions
             if (text != null && !BackendSettings.TryParseOperations(text, out _, out string error))
                 result.AddError($"--backend-fail: {error}");
         });
+        ServerOption.Validators.Add(result =>
+        {
+            string? text = result.GetValueOrDefault<string?>();
+            if (text != null && !BackendSettings.TryParseServer(text, out _, out string error))
+                result.AddError($"--backend-server: {error}");
+        });
         command.Options.Add(OfflineOption);
         command.Options.Add(FailOption);
         command.Options.Add(LatencyOption);
+        command.Options.Add(ServerOption);
     }
 
     public static BackendOptions Read(ParseResult result)
@@ -59,11 +73,15 @@ public sealed record BackendOptions
         IReadOnlySet<BackendOperation>? fail = null;
         if (result.GetValue(FailOption) is string text && BackendSettings.TryParseOperations(text, out var ops, out _))
             fail = ops;
+        Uri? server = null;
+        if (result.GetValue(ServerOption) is string address && BackendSettings.TryParseServer(address, out var uri, out _))
+            server = uri;
         return new BackendOptions
         {
             Offline = result.GetValue(OfflineOption),
             Fail = fail,
             LatencyMs = result.GetValue(LatencyOption),
+            Server = server,
         };
     }
 
@@ -73,5 +91,6 @@ public sealed record BackendOptions
         Offline = Offline || file.Offline,
         Failing = Fail ?? file.Failing,
         LatencyMs = LatencyMs ?? file.LatencyMs,
+        Server = Server ?? file.Server,
     };
 }

@@ -10,7 +10,7 @@ public static class HeadlessRun
     /// <summary>How long a clean exit waits for the backend to answer the calls already made.</summary>
     public static readonly TimeSpan BackendDrain = TimeSpan.FromSeconds(300);
 
-    public static int Run(HeadlessHost host, string firstScene, double? runSeconds, EmbeddedBackend backend)
+    public static int Run(HeadlessHost host, string firstScene, double? runSeconds, IWorkerBackend backend)
     {
         var engine = host.Engine;
         var log = engine.Log;

@@ -22,7 +22,7 @@ public static class Launcher
     }
 
     /// <summary>Everything made before the first frame: the log, the host and its engine, the scenes and the backend.</summary>
-    private sealed record Prepared(Log Log, HeadlessHost? Headless, WindowHost? Window, string FirstScene, EmbeddedBackend Backend, RunFailure Failure, DataFolder Folder, KeyValueStore Store)
+    private sealed record Prepared(Log Log, HeadlessHost? Headless, WindowHost? Window, string FirstScene, IWorkerBackend Backend, RunFailure Failure, DataFolder Folder, KeyValueStore Store)
     {
         public Engine Engine => Headless?.Engine ?? Window!.Engine;
     }
@@ -128,8 +128,7 @@ public static class Launcher
                     script.Steps.Enqueue(step);
             };
         }
-        var backend = GameBackend.OpenEmbedded(engine, options.Backend.ApplyTo);
-        GameBackend.Current = backend;
+        var backend = BackendChoice.Open(engine, options.Backend.ApplyTo);
         // The first scene is built and run for its first frame here too, off the window's thread.
         window?.StartWarm(first);
         return new Prepared(log, headless, window, first, backend, failure, folder, services.Store);

@@ -7,7 +7,10 @@ namespace Common;
 /// How the embedded backend misbehaves on purpose, so every failure path can be tried: unreachable, failing calls,
 /// added latency. Read from an optional JSON file in the data folder; command-line options override it.
 /// </summary>
-/// <remarks>File form: <c>{ "offline": true, "fail": ["login", "inventory"] or "all", "latencyMs": 250 }</c>.</remarks>
+/// <remarks>
+/// File form: <c>{ "offline": true, "fail": ["login", "inventory"] or "all", "latencyMs": 250, "server": "http://127.0.0.1:5280" }</c>;
+/// with a server the calls go to that game server instead of the embedded backend.
+/// </remarks>
 public sealed record BackendSettings
 {
     public const int MaxLatencyMs = 60_000;
@@ -32,6 +35,9 @@ public sealed record BackendSettings
 
     /// <summary>Added before every call is answered.</summary>
     public int LatencyMs { get; init; }
+
+    /// <summary>The game server to use instead of the embedded backend; null for the embedded one.</summary>
+    public Uri? Server { get; init; }
 
     /// <summary>The names accepted in <c>fail</c>, besides <c>all</c>.</summary>
     public static IEnumerable<string> OperationNames => Names.Select(n => n.Name);
@@ -66,6 +72,25 @@ public sealed record BackendSettings
                 return false;
             }
         }
+        return true;
+    }
+
+    /// <summary>An http or https address with a host and nothing secret in it (no user name or password).</summary>
+    public static bool TryParseServer(string? text, out Uri? server, out string error)
+    {
+        server = null;
+        error = "";
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || uri.Host.Length == 0)
+        {
+            error = "the backend server must be an http or https address such as http://127.0.0.1:5280";
+            return false;
+        }
+        if (uri.UserInfo.Length > 0)
+        {
+            error = "the backend server address must not hold a user name or password";
+            return false;
+        }
+        server = uri;
         return true;
     }
 
@@ -109,6 +134,12 @@ public sealed record BackendSettings
                     && property.Value.TryGetInt32(out int ms) && IsValidLatency(ms):
                     result = result with { LatencyMs = ms };
                     break;
+                case "server" when property.Value.ValueKind == JsonValueKind.String && TryParseServer(property.Value.GetString(), out var server, out error):
+                    result = result with { Server = server };
+                    break;
+                case "server":
+                    error = error.Length > 0 ? error : "server must be an address such as \"http://127.0.0.1:5280\"";
+                    return false;
                 case "offline" or "latencyMs":
                     error = property.Name == "offline" ? "offline must be true or false" : $"latencyMs must be a whole number from 0 to {MaxLatencyMs}";
                     return false;

@@ -6,7 +6,7 @@ namespace Common;
 /// The game backend embedded in the app, on a SQLite file in the data folder. Calls run one at a time, in the
 /// order they were made, on a worker thread; their callbacks are posted to the main thread. The caller never waits.
 /// </summary>
-public sealed class EmbeddedBackend : IGameBackend, IDisposable
+public sealed class EmbeddedBackend : IWorkerBackend
 {
     private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(10);
 

@@ -48,17 +48,17 @@ public sealed class DailyBonus : Component
 
     protected override void Start()
     {
-        BonusClock.See(Engine.Store, Engine.Clock.UtcNow);
+        BonusClock.See(Engine.Store, BonusDay.UtcNow(Engine));
         PlayfabSystem.instance?.OfferKeptDailyBonus();
     }
 
     /// <summary>True if <paramref name="day"/> is 0 (never) or not today's day of the month.</summary>
-    public bool IsDailyBonusAvaiable(int day) => day == 0 || day != Engine.Clock.Now.Day;
+    public bool IsDailyBonusAvaiable(int day) => day == 0 || day != BonusDay.Now(Engine).Day;
 
     /// <summary>False, with a log line, while the device clock could be making a second bonus of the same day (<see cref="BonusClock"/>).</summary>
     public bool ClockAllowsOffer()
     {
-        var now = Engine.Clock.UtcNow;
+        var now = BonusDay.UtcNow(Engine);
         BonusClock.See(Engine.Store, now);
         if (BonusClock.Refusal(Engine.Store, now) is not string why)
             return true;
@@ -79,10 +79,10 @@ public sealed class DailyBonus : Component
     {
         if (!_open)
             return;
-        var claimed = Engine.Clock.UtcNow;
+        var claimed = BonusDay.UtcNow(Engine);
         var store = Engine.Store;
         BonusClock.See(store, claimed);
-        PlayfabSystem.instance?.SetDailyBonusData(Engine.Clock.Now.Day.ToString(CultureInfo.InvariantCulture), () => BonusClock.Claimed(store, claimed));
+        PlayfabSystem.instance?.SetDailyBonusData(BonusDay.Now(Engine).Day.ToString(CultureInfo.InvariantCulture), () => BonusClock.Claimed(store, claimed));
         AudioManager.Play(t => t.BUTTON_CLICK);
         HideDailyBonusPanel();
     }

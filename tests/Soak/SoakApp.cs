@@ -27,9 +27,13 @@ public sealed class SoakApp : IDisposable
     private string _scene = "";
     private double _simulatedBefore;
 
-    public SoakApp(int seed)
+    private readonly Uri? _server;
+
+    /// <param name="server">A game server to play against instead of the embedded backend.</param>
+    public SoakApp(int seed, Uri? server = null)
     {
         _seed = seed;
+        _server = server;
         Random = new Random(seed);
         Player = new HandPlayer(() => Game, Random);
         Launch();
@@ -44,7 +48,7 @@ public sealed class SoakApp : IDisposable
 
     public HandPlayer Player { get; }
 
-    public EmbeddedBackend Backend { get; private set; } = null!;
+    public IWorkerBackend Backend { get; private set; } = null!;
 
     /// <summary>Launches so far on the one data folder.</summary>
     public int Launches { get; private set; }
@@ -90,7 +94,7 @@ public sealed class SoakApp : IDisposable
         }, dataPath: _folder.Path, rethrow: false);
         Game.Log.LineWritten += OnLine;
         CoinSystem.ChangeCoinInUIEvent += OnReconciled;
-        Backend = GameBackend.OpenEmbedded(Game.Engine);
+        Backend = _server == null ? GameBackend.OpenEmbedded(Game.Engine) : BackendChoice.Open(Game.Engine, s => s with { Server = _server });
         Game.FrameRan += ObserveScene;
         Game.Start(SceneNames.Lobby);
     }

@@ -24,7 +24,7 @@ public static class SoakRun
         int events = 0;
         try
         {
-            app = new SoakApp(options.Seed) { Progress = progress };
+            app = new SoakApp(options.Seed, options.Server) { Progress = progress };
             app.FinishLaunch();
             meddle?.Invoke(app);
             pelmor = new PelmorSoak(app, options.PelmorGames, Math.Max(1, options.PelmorGames * 9 / HeapSamples));

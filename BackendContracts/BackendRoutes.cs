@@ -1,0 +1,14 @@
+namespace Common;
+
+/// <summary>The game server's paths. Calls other than the login and the clock carry the session ticket as a bearer token.</summary>
+public static class BackendRoutes
+{
+    public const string Login = "/v1/login";
+    public const string Inventory = "/v1/inventory";
+    public const string AddCurrency = "/v1/currency/add";
+    public const string SubtractCurrency = "/v1/currency/subtract";
+    public const string GetData = "/v1/data/get";
+    public const string UpdateData = "/v1/data/update";
+    public const string Clock = "/v1/clock";
+    public const string Health = "/healthz";
+}

@@ -1,0 +1,288 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text.Json;
+using Microsoft.Extensions.Http.Resilience;
+using Platform;
+using Polly;
+using Polly.Timeout;
+
+namespace Common;
+
+/// <summary>
+/// The game backend as a client of the game server over HTTP. Like the embedded backend, calls run one at a time,
+/// in the order they were made, on a worker, and their callbacks are posted to the main thread; the settings that
+/// make it offline, failing or slow act here, before anything is sent. A try whose answer is lost (a dropped
+/// connection, a timeout, a busy server) is sent again as it was, currency changes with their key, so the server
+/// applies each change once.
+/// </summary>
+public sealed class HttpGameBackend : IWorkerBackend, IServerClock
+{
+    private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(10);
+
+    private readonly HttpClient _http;
+    private readonly MainThreadDispatcher _dispatcher;
+    private readonly Log _log;
+    private readonly Func<bool> _networkReachable;
+    private readonly object _gate = new();
+    private readonly CancellationTokenSource _closing = new();
+    private Task _tail = Task.CompletedTask;
+    private volatile BackendSettings _settings;
+    private volatile ClockMark? _clock;
+    private bool _disposed;
+
+    // Main thread only: set when a login's success is delivered, so the game sees one consistent state.
+    private string? _ticket;
+
+    /// <param name="transport">The handler that does the sending; tests put one in that loses answers.</param>
+    public HttpGameBackend(Uri server, MainThreadDispatcher dispatcher, Log log, BackendSettings? settings = null, Func<bool>? networkReachable = null,
+        HttpBackendTimings? timings = null, HttpMessageHandler? transport = null)
+    {
+        ArgumentNullException.ThrowIfNull(server);
+        _dispatcher = dispatcher;
+        _log = log;
+        _networkReachable = networkReachable ?? (() => true);
+        _settings = settings ?? BackendSettings.Default;
+        timings ??= HttpBackendTimings.Default;
+        var pipeline = new ResiliencePipelineBuilder<HttpResponseMessage>()
+            .AddTimeout(timings.TotalTimeout)
+            .AddRetry(new HttpRetryStrategyOptions
+            {
+                MaxRetryAttempts = timings.Retries,
+                Delay = timings.RetryDelay,
+                BackoffType = DelayBackoffType.Exponential,
+                UseJitter = true,
+            })
+            .AddTimeout(timings.AttemptTimeout)
+            .Build();
+        var handler = new ResilienceHandler(pipeline)
+        {
+            InnerHandler = transport ?? new SocketsHttpHandler { ConnectTimeout = timings.AttemptTimeout, PooledConnectionLifetime = TimeSpan.FromMinutes(5) },
+        };
+        _http = new HttpClient(handler) { BaseAddress = server, Timeout = Timeout.InfiniteTimeSpan };
+        Server = server;
+        log.Info($"Game backend: the server at {server.GetLeftPart(UriPartial.Authority)}");
+        if (server.Scheme == Uri.UriSchemeHttp && !server.IsLoopback)
+            log.Warning("The game server is reached without TLS: the device id, which is the account key, crosses the network readable; use an https address");
+        if (!_settings.IsDefault)
+            log.Info($"Backend settings: {_settings}");
+    }
+
+    public Uri Server { get; }
+
+    public BackendSettings Settings
+    {
+        get => _settings;
+        set => _settings = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public bool IsIdle
+    {
+        get
+        {
+            lock (_gate)
+                return _tail.IsCompleted;
+        }
+    }
+
+    public DateTimeOffset? ServerNow => _clock is ClockMark mark ? mark.Now + Stopwatch.GetElapsedTime(mark.Taken) : null;
+
+    public bool WaitIdle(TimeSpan timeout)
+    {
+        Task tail;
+        lock (_gate)
+            tail = _tail;
+        return tail.Wait(timeout);
+    }
+
+    public bool IsClientLoggedIn() => _ticket != null;
+
+    public void LoginWithCustomId(LoginWithCustomIdRequest request, Action<LoginResult> onSuccess, Action<BackendError> onError)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        ArgumentNullException.ThrowIfNull(onSuccess);
+        Enqueue(BackendOperation.LoginWithCustomId, async ct =>
+        {
+            var answer = await Send<LoginResponse>(HttpMethod.Post, BackendRoutes.Login, request, null, ct).ConfigureAwait(false);
+            _clock = new ClockMark(answer.Clock.Now, Stopwatch.GetTimestamp());
+            return answer;
+        }, answer =>
+        {
+            _ticket = answer.SessionTicket;
+            onSuccess(new LoginResult(answer.PlayFabId, answer.NewlyCreated));
+        }, onError);
+    }
+
+    public void GetUserInventory(Action<InventoryResult> onSuccess, Action<BackendError> onError)
+    {
+        string? ticket = _ticket;
+        Enqueue(BackendOperation.GetUserInventory, ct => Send<InventoryResult>(HttpMethod.Get, BackendRoutes.Inventory, null, Needed(ticket), ct), onSuccess, onError);
+    }
+
+    public void AddUserVirtualCurrency(VirtualCurrencyRequest request, Action<VirtualCurrencyResult> onSuccess, Action<BackendError> onError) =>
+        ChangeCurrency(BackendOperation.AddUserVirtualCurrency, BackendRoutes.AddCurrency, request, onSuccess, onError);
+
+    public void SubtractUserVirtualCurrency(VirtualCurrencyRequest request, Action<VirtualCurrencyResult> onSuccess, Action<BackendError> onError) =>
+        ChangeCurrency(BackendOperation.SubtractUserVirtualCurrency, BackendRoutes.SubtractCurrency, request, onSuccess, onError);
+
+    public void GetUserData(GetUserDataRequest request, Action<UserDataResult> onSuccess, Action<BackendError> onError)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        string? ticket = _ticket;
+        Enqueue(BackendOperation.GetUserData, ct => Send<UserDataResult>(HttpMethod.Post, BackendRoutes.GetData, request, Needed(ticket), ct), onSuccess, onError);
+    }
+
+    public void UpdateUserData(UpdateUserDataRequest request, Action onSuccess, Action<BackendError> onError)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        ArgumentNullException.ThrowIfNull(onSuccess);
+        string? ticket = _ticket;
+        // A copy: the caller may change its dictionary before the worker gets to it.
+        var copy = new UpdateUserDataRequest(new Dictionary<string, string>(request.Data));
+        Enqueue(BackendOperation.UpdateUserData, ct => Send<JsonElement>(HttpMethod.Post, BackendRoutes.UpdateData, copy, Needed(ticket), ct), _ => onSuccess(), onError);
+    }
+
+    /// <summary>Answers the calls already made (waiting a bounded time), then lets the connection go. Later calls fail.</summary>
+    public void Dispose()
+    {
+        Task tail;
+        lock (_gate)
+        {
+            if (_disposed)
+                return;
+            _disposed = true;
+            tail = _tail;
+        }
+        if (!tail.Wait(CloseWait))
+        {
+            _log.Warning("The game server is still answering at shutdown; the calls in flight are given up");
+            _closing.Cancel();
+            tail.Wait(CloseWait);
+        }
+        _http.Dispose();
+        _closing.Dispose();
+    }
+
+    private void ChangeCurrency(BackendOperation op, string path, VirtualCurrencyRequest request, Action<VirtualCurrencyResult> onSuccess, Action<BackendError> onError)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        string? ticket = _ticket;
+        // Made once per change: every try of this change carries it.
+        var body = new CurrencyChangeRequest(request.VirtualCurrency, request.Amount, Guid.NewGuid().ToString("N"));
+        Enqueue(op, ct => Send<VirtualCurrencyResult>(HttpMethod.Post, path, body, Needed(ticket), ct), onSuccess, onError);
+    }
+
+    private static string Needed(string? ticket) => ticket ?? throw new BackendException(BackendErrorCode.NotLoggedIn, "no logged-in session");
+
+    private async Task<T> Send<T>(HttpMethod method, string path, object? body, string? ticket, CancellationToken ct)
+    {
+        using var request = new HttpRequestMessage(method, path);
+        if (body != null)
+        {
+            request.Content = new ByteArrayContent(JsonSerializer.SerializeToUtf8Bytes(body, body.GetType(), BackendJson.Options));
+            request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+        }
+        if (ticket != null)
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
+        HttpResponseMessage response;
+        try
+        {
+            response = await _http.SendAsync(request, ct).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is HttpRequestException or TimeoutRejectedException or TaskCanceledException && !ct.IsCancellationRequested)
+        {
+            throw new BackendException(BackendErrorCode.ConnectionError, "the game server cannot be reached");
+        }
+        using (response)
+        {
+            byte[] content = await response.Content.ReadAsByteArrayAsync(ct).ConfigureAwait(false);
+            if (response.IsSuccessStatusCode)
+            {
+                try
+                {
+                    return JsonSerializer.Deserialize<T>(content, BackendJson.Options) ?? throw new JsonException("an empty answer");
+                }
+                catch (JsonException)
+                {
+                    throw new BackendException(BackendErrorCode.InternalError, "the game server's answer could not be read");
+                }
+            }
+            throw Refusal(response.StatusCode, content);
+        }
+    }
+
+    private static BackendException Refusal(HttpStatusCode status, byte[] content)
+    {
+        try
+        {
+            if (content.Length > 0 && JsonSerializer.Deserialize<BackendErrorResponse>(content, BackendJson.Options) is { } error && Enum.IsDefined(error.Code))
+                return new BackendException(error.Code, error.Message ?? "");
+        }
+        catch (JsonException)
+        {
+            // Not one of the server's own refusals: a proxy's page, a cap hit before the server read the call.
+        }
+        var code = (int)status switch
+        {
+            401 => BackendErrorCode.NotLoggedIn,
+            403 => BackendErrorCode.NotAuthorized,
+            413 or (>= 400 and < 429) or (> 429 and < 500) => BackendErrorCode.InvalidRequest,
+            _ => BackendErrorCode.ServiceUnavailable,
+        };
+        return new BackendException(code, $"the game server answered {(int)status}");
+    }
+
+    private void Enqueue<T>(BackendOperation op, Func<CancellationToken, Task<T>> work, Action<T> onSuccess, Action<BackendError> onError)
+    {
+        ArgumentNullException.ThrowIfNull(onSuccess);
+        ArgumentNullException.ThrowIfNull(onError);
+        lock (_gate)
+        {
+            if (_disposed)
+            {
+                var closed = new BackendError(op, BackendErrorCode.ServiceUnavailable, "the backend is closed");
+                _dispatcher.Post(() => onError(closed));
+                return;
+            }
+            _tail = _tail.ContinueWith(_ => Run(op, work, onSuccess, onError), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
+        }
+    }
+
+    private async Task Run<T>(BackendOperation op, Func<CancellationToken, Task<T>> work, Action<T> onSuccess, Action<BackendError> onError)
+    {
+        BackendError? error = null;
+        T result = default!;
+        var ct = _closing.Token;
+        try
+        {
+            int latency = _settings.LatencyMs;
+            if (latency > 0)
+                await Task.Delay(latency, ct).ConfigureAwait(false);
+            var settings = _settings;
+            if (settings.Offline || !_networkReachable())
+                throw new BackendException(BackendErrorCode.ConnectionError, "the backend cannot be reached");
+            if (settings.Fails(op))
+                throw new BackendException(BackendErrorCode.ServiceUnavailable, "the backend is set to fail this call");
+            result = await work(ct).ConfigureAwait(false);
+        }
+        catch (BackendException e)
+        {
+            error = new BackendError(op, e.Code, e.Message);
+        }
+        catch (OperationCanceledException) when (ct.IsCancellationRequested)
+        {
+            error = new BackendError(op, BackendErrorCode.ConnectionError, "given up at shutdown");
+        }
+        catch (Exception e)
+        {
+            _log.Error($"Backend {op} failed inside: {e.GetType().Name}: {e.Message}");
+            error = new BackendError(op, BackendErrorCode.InternalError, "the backend failed inside");
+        }
+        if (error is null)
+            _dispatcher.Post(() => onSuccess(result));
+        else
+            _dispatcher.Post(() => onError(error));
+    }
+
+    private sealed record ClockMark(DateTimeOffset Now, long Taken);
+}

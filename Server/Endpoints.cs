@@ -1,0 +1,72 @@
+using Common;
+using Server.Storage;
+
+namespace Server;
+
+/// <summary>The backend's operations as HTTP calls: JSON in and out; a refusal is its code and message with a matching status.</summary>
+public static class Endpoints
+{
+    public static void Map(WebApplication app)
+    {
+        app.MapGet(BackendRoutes.Health, () => Results.Ok());
+        app.MapGet(BackendRoutes.Clock, (GameStore store) => Results.Json(store.Clock()));
+        app.MapPost(BackendRoutes.Login, (LoginWithCustomIdRequest body, GameStore store, ILogger<GameStore> log, CancellationToken ct) =>
+            Answer(log, BackendOperation.LoginWithCustomId, () => store.Login(body, ct)));
+        app.MapGet(BackendRoutes.Inventory, (HttpContext ctx, GameStore store, ILogger<GameStore> log, CancellationToken ct) =>
+            Answer(log, BackendOperation.GetUserInventory, () => store.Inventory(Ticket(ctx), ct)));
+        app.MapPost(BackendRoutes.AddCurrency, (HttpContext ctx, CurrencyChangeRequest body, GameStore store, ILogger<GameStore> log, CancellationToken ct) =>
+            Answer(log, BackendOperation.AddUserVirtualCurrency, () => store.ChangeCurrency(Ticket(ctx), body, +1, ct)));
+        app.MapPost(BackendRoutes.SubtractCurrency, (HttpContext ctx, CurrencyChangeRequest body, GameStore store, ILogger<GameStore> log, CancellationToken ct) =>
+            Answer(log, BackendOperation.SubtractUserVirtualCurrency, () => store.ChangeCurrency(Ticket(ctx), body, -1, ct)));
+        app.MapPost(BackendRoutes.GetData, (HttpContext ctx, GetUserDataRequest body, GameStore store, ILogger<GameStore> log, CancellationToken ct) =>
+            Answer(log, BackendOperation.GetUserData, () => store.ReadData(Ticket(ctx), body, ct)));
+        app.MapPost(BackendRoutes.UpdateData, (HttpContext ctx, UpdateUserDataRequest body, GameStore store, ILogger<GameStore> log, CancellationToken ct) =>
+            Answer(log, BackendOperation.UpdateUserData, async () =>
+            {
+                await store.UpdateData(Ticket(ctx), body, ct).ConfigureAwait(false);
+                return new object();
+            }));
+    }
+
+    /// <summary>The session ticket of a call: its bearer token.</summary>
+    public static string? Ticket(HttpContext ctx)
+    {
+        string? header = ctx.Request.Headers.Authorization;
+        const string scheme = "Bearer ";
+        return header != null && header.StartsWith(scheme, StringComparison.Ordinal) ? header[scheme.Length..].Trim() : null;
+    }
+
+    public static int Status(BackendErrorCode code) => code switch
+    {
+        BackendErrorCode.NotLoggedIn => StatusCodes.Status401Unauthorized,
+        BackendErrorCode.NotAuthorized => StatusCodes.Status403Forbidden,
+        BackendErrorCode.AccountNotFound => StatusCodes.Status404NotFound,
+        BackendErrorCode.BalanceOutOfRange => StatusCodes.Status409Conflict,
+        BackendErrorCode.ServiceUnavailable => StatusCodes.Status503ServiceUnavailable,
+        BackendErrorCode.InternalError => StatusCodes.Status500InternalServerError,
+        _ => StatusCodes.Status400BadRequest,
+    };
+
+    private static async Task<IResult> Answer<T>(ILogger log, BackendOperation op, Func<Task<T>> work)
+    {
+        try
+        {
+            return Results.Json(await work().ConfigureAwait(false));
+        }
+        catch (ServerRefusal e)
+        {
+            return Results.Json(new BackendErrorResponse(e.Code, e.Message), statusCode: Status(e.Code));
+        }
+        catch (OperationCanceledException)
+        {
+            // The caller went away; nobody reads the answer, and the transaction was rolled back or committed whole.
+            return Results.StatusCode(499);
+        }
+        catch (Exception e)
+        {
+            // The type and message only: a request's values (the custom id among them) never reach the log.
+            log.LogError("{Operation} failed inside: {Type}: {Message}", op, e.GetType().Name, e.Message);
+            return Results.Json(new BackendErrorResponse(BackendErrorCode.InternalError, "the server failed inside"), statusCode: StatusCodes.Status500InternalServerError);
+        }
+    }
+}

@@ -1,0 +1,5 @@
+using Server;
+
+var app = ServerApp.Build(args);
+await ServerApp.StartAsync(app);
+await app.WaitForShutdownAsync();

@@ -1,0 +1,302 @@
+using System.Data.Common;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Common;
+
+namespace Server.Storage;
+
+/// <summary>
+/// The game backend's rules over the database: accounts keyed by the hash of the custom id, sessions, balances that
+/// never leave the 32-bit range, currency changes applied once per key, and player data reached only through the
+/// player's own session. Keeps nothing between calls: every process over the same database answers alike.
+/// </summary>
+public sealed class GameStore
+{
+    public const int MaxCustomIdLength = 100;
+    public const int MaxKeyLength = 100;
+    public const int MaxValueLength = 10_000;
+    public const int MaxEntriesPerUpdate = 50;
+
+    /// <summary>The title's currencies and what a new account starts with.</summary>
+    public static readonly IReadOnlyDictionary<string, int> StartingCurrencies = new Dictionary<string, int> { ["GD"] = 0 };
+
+    private readonly SqlDatabase _db;
+    private readonly TimeProvider _time;
+    private readonly TimeSpan _sessionLife;
+    private readonly TimeZoneInfo _dayZone;
+
+    public GameStore(SqlDatabase db, TimeProvider time, TimeSpan sessionLife, TimeZoneInfo dayZone)
+    {
+        _db = db;
+        _time = time;
+        _sessionLife = sessionLife;
+        _dayZone = dayZone;
+    }
+
+    public ServerClockReading Clock() => new(TimeZoneInfo.ConvertTime(_time.GetUtcNow(), _dayZone));
+
+    public async Task<LoginResponse> Login(LoginWithCustomIdRequest request, CancellationToken ct)
+    {
+        string? customId = request?.CustomId;
+        if (string.IsNullOrEmpty(customId) || customId.Length > MaxCustomIdLength)
+            throw new ServerRefusal(BackendErrorCode.InvalidRequest, $"the custom id must have 1 to {MaxCustomIdLength} characters");
+        string hash = Hash(customId);
+        var now = _time.GetUtcNow();
+        long nowMs = now.ToUnixTimeMilliseconds();
+        string ticket = NewId(32);
+        var args = new List<(string, object)>
+        {
+            ("@p", NewId(8)), ("@h", hash), ("@t", Stamp(now)), ("@n", nowMs), ("@th", Hash(ticket)), ("@e", nowMs + (long)_sessionLife.TotalMilliseconds),
+        };
+        // One batch, one round trip: two first logins of one device on two processes at once make one account,
+        // since the second insert waits for the first and then does nothing; both find the same account after.
+        var sql = new StringBuilder();
+        if (request!.CreateAccount)
+        {
+            sql.Append("INSERT INTO accounts (player_id, custom_id_hash, created) VALUES (@p, @h, @t) ON CONFLICT (custom_id_hash) DO NOTHING RETURNING player_id AS created_id;\n");
+            int n = 0;
+            foreach (var (code, start) in StartingCurrencies)
+            {
+                sql.Append($"INSERT INTO currencies (player_id, code, balance) SELECT player_id, @c{n}, @b{n} FROM accounts WHERE custom_id_hash = @h ON CONFLICT (player_id, code) DO NOTHING;\n");
+                args.Add(($"@c{n}", code));
+                args.Add(($"@b{n}", (long)start));
+                n++;
+            }
+        }
+        sql.Append("""
+            DELETE FROM sessions WHERE expires <= @n AND player_id = (SELECT player_id FROM accounts WHERE custom_id_hash = @h);
+            INSERT INTO sessions (ticket_hash, player_id, expires) SELECT @th, player_id, @e FROM accounts WHERE custom_id_hash = @h;
+            SELECT player_id FROM accounts WHERE custom_id_hash = @h;
+            """);
+        await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
+        await using var tx = await _db.BeginAsync(c, ct).ConfigureAwait(false);
+        bool created = false;
+        string? player = null;
+        await using (var cmd = Sql.Command(c, tx, sql.ToString(), args.ToArray()))
+        await using (var reader = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false))
+        {
+            do
+            {
+                if (reader.FieldCount == 0)
+                    continue;
+                string column = reader.GetName(0);
+                while (await reader.ReadAsync(ct).ConfigureAwait(false))
+                {
+                    if (column == "created_id")
+                        created = true;
+                    else
+                        player = reader.GetString(0);
+                }
+            }
+            while (await reader.NextResultAsync(ct).ConfigureAwait(false));
+        }
+        if (player == null)
+            throw new ServerRefusal(BackendErrorCode.AccountNotFound, "no account has this custom id");
+        await tx.CommitAsync(ct).ConfigureAwait(false);
+        return new LoginResponse(ticket, player, created, Clock());
+    }
+
+    public async Task<InventoryResult> Inventory(string? ticket, CancellationToken ct)
+    {
+        await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
+        var result = new Dictionary<string, int>(StringComparer.Ordinal);
+        if (!string.IsNullOrEmpty(ticket) && ticket.Length <= 128)
+        {
+            await using var cmd = Sql.Command(c, null, """
+                SELECT c.code, c.balance FROM sessions s JOIN currencies c ON c.player_id = s.player_id
+                WHERE s.ticket_hash = @t AND s.expires > @n
+                """, ("@t", Hash(ticket)), ("@n", _time.GetUtcNow().ToUnixTimeMilliseconds()));
+            await using var reader = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
+            while (await reader.ReadAsync(ct).ConfigureAwait(false))
+                result[reader.GetString(0)] = checked((int)reader.GetInt64(1));
+        }
+        // No rows: no session, or (never for an account made here) no currencies.
+        if (result.Count == 0)
+            await PlayerOf(c, null, ticket, ct).ConfigureAwait(false);
+        return new InventoryResult(result);
+    }
+
+    /// <summary>
+    /// Adds <c>sign × amount</c> in one transaction. A key already applied for this player answers with the first
+    /// answer and changes nothing. The balance moves first, in one statement that also keeps it in range; the
+    /// ledger row of the key then either goes in, or meets the key's earlier row and the transaction is rolled back.
+    /// A repeat racing its original waits on the balance row, then meets the original's committed row.
+    /// </summary>
+    public async Task<VirtualCurrencyResult> ChangeCurrency(string? ticket, CurrencyChangeRequest request, int sign, CancellationToken ct)
+    {
+        if (request == null || !CurrencyChangeRequest.IsValidKey(request.Key))
+            throw new ServerRefusal(BackendErrorCode.InvalidRequest, $"a currency change needs a key of 1 to {CurrencyChangeRequest.MaxKeyLength} letters, digits, '-' or '_'");
+        string code = request.VirtualCurrency;
+        if (code == null || !StartingCurrencies.ContainsKey(code))
+            throw new ServerRefusal(BackendErrorCode.UnknownVirtualCurrency, "the title has no such virtual currency");
+        if (request.Amount < 0)
+            throw new ServerRefusal(BackendErrorCode.InvalidRequest, "the amount must not be negative");
+        if (string.IsNullOrEmpty(ticket) || ticket.Length > 128)
+            throw new ServerRefusal(BackendErrorCode.NotLoggedIn, "no logged-in session");
+        long change = (long)sign * request.Amount;
+        var now = _time.GetUtcNow();
+        await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
+        if (_db.IsPostgres)
+            return await ChangeInOneStatement(c, ticket, request, change, now, ct).ConfigureAwait(false);
+        await using var tx = await _db.BeginAsync(c, ct).ConfigureAwait(false);
+        string? player = null;
+        long balance = 0;
+        await using (var cmd = Sql.Command(c, tx, """
+            UPDATE currencies SET balance = balance + @d
+            WHERE code = @c AND balance + @d BETWEEN -2147483648 AND 2147483647
+              AND player_id = (SELECT player_id FROM sessions WHERE ticket_hash = @t AND expires > @n)
+            RETURNING player_id, balance
+            """, ("@d", change), ("@c", code), ("@t", Hash(ticket)), ("@n", now.ToUnixTimeMilliseconds())))
+        await using (var reader = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false))
+        {
+            if (await reader.ReadAsync(ct).ConfigureAwait(false))
+            {
+                player = reader.GetString(0);
+                balance = reader.GetInt64(1);
+            }
+        }
+        if (player == null)
+        {
+            // Nothing moved: no session, or the balance would leave the range (a repeat of an applied key included).
+            player = await PlayerOf(c, tx, ticket, ct).ConfigureAwait(false);
+            return await FirstAnswer(c, tx, player, request.Key, code, change, ct).ConfigureAwait(false)
+                ?? throw new ServerRefusal(BackendErrorCode.BalanceOutOfRange, "the balance would leave the range of a 32-bit integer");
+        }
+        int inserted = await Sql.Execute(c, tx, """
+            INSERT INTO currency_changes (player_id, change_key, code, change, balance, created) VALUES (@p, @k, @c, @d, @b, @t)
+            ON CONFLICT (player_id, change_key) DO NOTHING
+            """, ct, ("@p", player), ("@k", request.Key), ("@c", code), ("@d", change), ("@b", balance), ("@t", Stamp(now))).ConfigureAwait(false);
+        if (inserted == 0)
+        {
+            await tx.RollbackAsync(ct).ConfigureAwait(false);
+            return await FirstAnswer(c, null, player, request.Key, code, change, ct).ConfigureAwait(false)
+                ?? throw new InvalidOperationException("a change key's row vanished");
+        }
+        await tx.CommitAsync(ct).ConfigureAwait(false);
+        return new VirtualCurrencyResult(code, (int)balance, (int)change);
+    }
+
+    /// <summary>
+    /// PostgreSQL's form of the same change: one statement, so one round trip, atomic on its own. The balance moves
+    /// only when the key has no ledger row yet; a repeat that raced its original past that test meets the ledger's
+    /// primary key instead, and the whole statement, balance included, is undone.
+    /// </summary>
+    private async Task<VirtualCurrencyResult> ChangeInOneStatement(DbConnection c, string ticket, CurrencyChangeRequest request, long change, DateTimeOffset now, CancellationToken ct)
+    {
+        string code = request.VirtualCurrency;
+        try
+        {
+            await using var cmd = Sql.Command(c, null, """
+                WITH moved AS (
+                    UPDATE currencies SET balance = balance + @d
+                    WHERE code = @c AND balance + @d BETWEEN -2147483648 AND 2147483647
+                      AND player_id = (SELECT player_id FROM sessions WHERE ticket_hash = @t AND expires > @n)
+                      AND NOT EXISTS (SELECT 1 FROM currency_changes x WHERE x.player_id = currencies.player_id AND x.change_key = @k)
+                    RETURNING player_id, balance)
+                INSERT INTO currency_changes (player_id, change_key, code, change, balance, created)
+                SELECT player_id, @k, @c, @d, balance, @ts FROM moved
+                RETURNING balance
+                """, ("@d", change), ("@c", code), ("@t", Hash(ticket)), ("@n", now.ToUnixTimeMilliseconds()), ("@k", request.Key), ("@ts", Stamp(now)));
+            if (await cmd.ExecuteScalarAsync(ct).ConfigureAwait(false) is long balance)
+                return new VirtualCurrencyResult(code, (int)balance, (int)change);
+        }
+        catch (DbException e) when (SqlDatabase.IsUniqueViolation(e))
+        {
+            // The original committed while this repeat waited for the balance row: nothing of the repeat stays.
+        }
+        // Nothing moved: no session, a key already applied, or a balance that would leave the range.
+        string player = await PlayerOf(c, null, ticket, ct).ConfigureAwait(false);
+        return await FirstAnswer(c, null, player, request.Key, code, change, ct).ConfigureAwait(false)
+            ?? throw new ServerRefusal(BackendErrorCode.BalanceOutOfRange, "the balance would leave the range of a 32-bit integer");
+    }
+
+    /// <summary>The answer given when <paramref name="key"/> was applied; null if it never was.</summary>
+    private static async Task<VirtualCurrencyResult?> FirstAnswer(DbConnection c, DbTransaction? tx, string player, string key, string code, long change, CancellationToken ct)
+    {
+        await using var cmd = Sql.Command(c, tx, "SELECT code, change, balance FROM currency_changes WHERE player_id = @p AND change_key = @k", ("@p", player), ("@k", key));
+        await using var reader = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        if (!await reader.ReadAsync(ct).ConfigureAwait(false))
+            return null;
+        if (reader.GetString(0) != code || reader.GetInt64(1) != change)
+            throw new ServerRefusal(BackendErrorCode.InvalidRequest, "this key was used for another change");
+        return new VirtualCurrencyResult(code, checked((int)reader.GetInt64(2)), (int)change);
+    }
+
+    public async Task<UserDataResult> ReadData(string? ticket, GetUserDataRequest request, CancellationToken ct)
+    {
+        await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
+        string player = await PlayerOf(c, null, ticket, ct).ConfigureAwait(false);
+        // One answer for "someone else" and "no such player", so ids cannot be probed.
+        if (request == null || !string.Equals(player, request.PlayFabId, StringComparison.Ordinal))
+            throw new ServerRefusal(BackendErrorCode.NotAuthorized, "a player's data can only be read by that player's own session");
+        await using var cmd = Sql.Command(c, null, "SELECT data_key, value, updated FROM player_data WHERE player_id = @p", ("@p", player));
+        await using var reader = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        var result = new Dictionary<string, UserDataRecord>(StringComparer.Ordinal);
+        while (await reader.ReadAsync(ct).ConfigureAwait(false))
+        {
+            string key = reader.GetString(0);
+            if (request.Keys != null && !request.Keys.Contains(key))
+                continue;
+            var updated = DateTime.TryParse(reader.GetString(2), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var t) ? t : default;
+            result[key] = new UserDataRecord(reader.GetString(1), updated);
+        }
+        return new UserDataResult(player, result);
+    }
+
+    public async Task UpdateData(string? ticket, UpdateUserDataRequest request, CancellationToken ct)
+    {
+        var data = request?.Data;
+        if (data == null || data.Count == 0 || data.Count > MaxEntriesPerUpdate)
+            throw new ServerRefusal(BackendErrorCode.InvalidRequest, $"an update needs 1 to {MaxEntriesPerUpdate} entries");
+        foreach (var (key, value) in data)
+        {
+            if (string.IsNullOrEmpty(key) || key.Length > MaxKeyLength)
+                throw new ServerRefusal(BackendErrorCode.InvalidRequest, $"a data key must have 1 to {MaxKeyLength} characters");
+            if (value == null || value.Length > MaxValueLength)
+                throw new ServerRefusal(BackendErrorCode.InvalidRequest, $"a data value must be text of at most {MaxValueLength} characters");
+        }
+        var time = _time.GetUtcNow();
+        string now = Stamp(time);
+        await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
+        if (data.Count == 1 && !string.IsNullOrEmpty(ticket) && ticket.Length <= 128)
+        {
+            // The usual single entry: one statement, written only for a live session.
+            var (k, v) = data.First();
+            int written = await Sql.Execute(c, null, """
+                INSERT INTO player_data (player_id, data_key, value, updated)
+                SELECT player_id, @k, @v, @u FROM sessions WHERE ticket_hash = @t AND expires > @n
+                ON CONFLICT (player_id, data_key) DO UPDATE SET value = excluded.value, updated = excluded.updated
+                """, ct, ("@k", k), ("@v", v), ("@u", now), ("@t", Hash(ticket)), ("@n", time.ToUnixTimeMilliseconds())).ConfigureAwait(false);
+            if (written == 0)
+                throw new ServerRefusal(BackendErrorCode.NotLoggedIn, "no logged-in session");
+            return;
+        }
+        await using var tx = await _db.BeginAsync(c, ct).ConfigureAwait(false);
+        string player = await PlayerOf(c, tx, ticket, ct).ConfigureAwait(false);
+        foreach (var (key, value) in data)
+        {
+            await Sql.Execute(c, tx, """
+                INSERT INTO player_data (player_id, data_key, value, updated) VALUES (@p, @k, @v, @t)
+                ON CONFLICT (player_id, data_key) DO UPDATE SET value = excluded.value, updated = excluded.updated
+                """, ct, ("@p", player), ("@k", key), ("@v", value), ("@t", now)).ConfigureAwait(false);
+        }
+        await tx.CommitAsync(ct).ConfigureAwait(false);
+    }
+
+    private async Task<string> PlayerOf(DbConnection c, DbTransaction? tx, string? ticket, CancellationToken ct)
+    {
+        if (string.IsNullOrEmpty(ticket) || ticket.Length > 128)
+            throw new ServerRefusal(BackendErrorCode.NotLoggedIn, "no logged-in session");
+        object? player = await Sql.Scalar(c, tx, "SELECT player_id FROM sessions WHERE ticket_hash = @t AND expires > @n", ct,
+            ("@t", Hash(ticket)), ("@n", _time.GetUtcNow().ToUnixTimeMilliseconds())).ConfigureAwait(false);
+        return player as string ?? throw new ServerRefusal(BackendErrorCode.NotLoggedIn, "no logged-in session");
+    }
+
+    private static string Stamp(DateTimeOffset t) => t.UtcDateTime.ToString("o", CultureInfo.InvariantCulture);
+
+    // Stored instead of the custom id and the ticket themselves: a copy of the database opens no account.
+    private static string Hash(string text) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
+
+    private static string NewId(int bytes) => Convert.ToHexString(RandomNumberGenerator.GetBytes(bytes));
+}

@@ -1,0 +1,224 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text.Json;
+using Common;
+
+namespace ServerLoad;
+
+/// <summary>
+/// Simulated players, all at once: each logs in, makes its currency changes and data updates one after another,
+/// and keeps the sum of the changes the server acknowledged. A lost answer (thrown away on purpose, or a server
+/// gone) is asked again with the same key, on the other server when the first cannot be reached.
+/// </summary>
+internal sealed class LoadRun
+{
+    private const int MaxTries = 40;
+
+    private readonly LoadOptions _o;
+    private readonly HttpClient[] _clients;
+    private readonly CancellationToken _ct;
+    private readonly Npgsql.NpgsqlDataSource? _database;
+    private long _changesDone;
+    private int _killed;
+
+    public LoadRun(LoadOptions options, CancellationToken ct)
+    {
+        _o = options;
+        _ct = ct;
+        // As many connections as one server's pool may hold.
+        _database = options.DatabaseYardstick == null ? null
+            : Npgsql.NpgsqlDataSource.Create(new Npgsql.NpgsqlConnectionStringBuilder(options.DatabaseYardstick) { MaxPoolSize = 100, MaxAutoPrepare = 4 });
+        _clients = options.Servers.Select(s => new HttpClient(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(10), ConnectTimeout = TimeSpan.FromSeconds(5) })
+        {
+            BaseAddress = s,
+            Timeout = TimeSpan.FromSeconds(15),
+        }).ToArray();
+    }
+
+    public long Tries;
+    public long Retries;
+    public long Failovers;
+    public long Dropped;
+    public long DroppedAnswersThatDiffered;
+    public long Refused;
+    public DateTime? KilledAt;
+
+    public sealed class Player
+    {
+        public int Index;
+        public int Home;
+        public string Ticket = "";
+        public long Acked;
+        public int AckedChanges;
+        public readonly List<double> Latencies = new(64);
+
+        /// <summary>The path of each entry of <see cref="Latencies"/>.</summary>
+        public readonly List<string> Paths = new(64);
+        public Random Random = null!;
+    }
+
+    public Player[] Players { get; private set; } = Array.Empty<Player>();
+
+    public async Task Run()
+    {
+        Players = Enumerable.Range(0, _o.Players).Select(i => new Player { Index = i, Home = _clients.Length == 0 ? 0 : i % _clients.Length, Random = new Random(_o.Seed * 100_003 + i) }).ToArray();
+        await Task.WhenAll(Players.Select(p => Task.Run(() => Play(p), _ct)));
+    }
+
+    /// <summary>Every player's balance, read back through whichever server answers.</summary>
+    public async Task<int[]> ReadBalances()
+    {
+        var balances = new int[Players.Length];
+        using var gate = new SemaphoreSlim(64);
+        await Task.WhenAll(Players.Select(async p =>
+        {
+            await gate.WaitAsync(_ct);
+            try
+            {
+                var (_, body) = await Send(p, HttpMethod.Get, BackendRoutes.Inventory, null, p.Ticket, droppable: false, record: false);
+                balances[p.Index] = JsonSerializer.Deserialize<InventoryResult>(body, BackendJson.Options)!.VirtualCurrency["GD"];
+            }
+            finally
+            {
+                gate.Release();
+            }
+        }));
+        return balances;
+    }
+
+    private async Task Play(Player p)
+    {
+        // Players arrive as they play: a pause before the login too, so that 1,000 logins are not one instant.
+        await Think(p);
+        if (_database != null)
+        {
+            // The first calls fill the pool, as the servers' pools are filled before their measured runs.
+            for (int k = -5; k < 1 + _o.Changes + _o.Updates; k++)
+            {
+                await Think(p);
+                long t0 = Stopwatch.GetTimestamp();
+                await using var cmd = _database.CreateCommand("SELECT 1");
+                await cmd.ExecuteScalarAsync(_ct);
+                if (k < 0)
+                    continue;
+                p.Latencies.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                p.Paths.Add("SELECT 1");
+                Interlocked.Increment(ref Tries);
+            }
+            return;
+        }
+        if (_o.Yardstick)
+        {
+            for (int k = 0; k < 1 + _o.Changes + _o.Updates; k++)
+            {
+                await Think(p);
+                await Send(p, HttpMethod.Get, BackendRoutes.Health, null, null, droppable: false);
+            }
+            return;
+        }
+        var (_, login) = await Send(p, HttpMethod.Post, BackendRoutes.Login, new LoginWithCustomIdRequest($"load-{_o.RunId}-{p.Index}", true), null, droppable: true);
+        p.Ticket = JsonSerializer.Deserialize<LoginResponse>(login, BackendJson.Options)!.SessionTicket;
+        int updateEvery = _o.Updates == 0 ? int.MaxValue : Math.Max(1, _o.Changes / _o.Updates);
+        int updates = 0;
+        for (int k = 0; k < _o.Changes; k++)
+        {
+            await Think(p);
+            int amount = p.Random.Next(1, 501);
+            bool add = p.Random.Next(2) == 0;
+            var body = new CurrencyChangeRequest("GD", amount, $"{_o.RunId}-{p.Index}-{k}");
+            var (status, _) = await Send(p, HttpMethod.Post, add ? BackendRoutes.AddCurrency : BackendRoutes.SubtractCurrency, body, p.Ticket, droppable: true);
+            if (status == HttpStatusCode.OK)
+            {
+                p.Acked += add ? amount : -amount;
+                p.AckedChanges++;
+            }
+            else
+            {
+                Interlocked.Increment(ref Refused);
+            }
+            MaybeKill(Interlocked.Increment(ref _changesDone));
+            if ((k + 1) % updateEvery == 0 && updates < _o.Updates)
+            {
+                updates++;
+                await Think(p);
+                var data = new UpdateUserDataRequest(new Dictionary<string, string> { ["Progress"] = (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) });
+                var (s, _) = await Send(p, HttpMethod.Post, BackendRoutes.UpdateData, data, p.Ticket, droppable: true);
+                if (s != HttpStatusCode.OK)
+                    Interlocked.Increment(ref Refused);
+            }
+        }
+    }
+
+    private Task Think(Player p) => _o.ThinkMs == 0 ? Task.CompletedTask : Task.Delay(p.Random.Next(0, 2 * _o.ThinkMs + 1), _ct);
+
+    private void MaybeKill(long done)
+    {
+        if (_o.KillAfter is not double share || done < share * _o.Players * _o.Changes || Interlocked.Exchange(ref _killed, 1) == 1)
+            return;
+        int pid = _o.Pids[^1];
+        KilledAt = DateTime.UtcNow;
+        Console.WriteLine($"{KilledAt:HH:mm:ss.fff} SIGKILL to server {_o.Servers.Count} (pid {pid}) after {done} changes");
+        Process.GetProcessById(pid).Kill();
+    }
+
+    /// <summary>Sends until a server gives a final answer (success or refusal); busy, failing or unreachable servers are tried again.</summary>
+    private async Task<(HttpStatusCode Status, byte[] Body)> Send(Player p, HttpMethod method, string path, object? body, string? ticket, bool droppable, bool record = true)
+    {
+        byte[]? payload = body == null ? null : JsonSerializer.SerializeToUtf8Bytes(body, body.GetType(), BackendJson.Options);
+        byte[]? droppedAnswer = null;
+        for (int attempt = 0; attempt < MaxTries; attempt++)
+        {
+            _ct.ThrowIfCancellationRequested();
+            if (attempt > 0)
+            {
+                Interlocked.Increment(ref Retries);
+                await Task.Delay(Math.Min(1000, 20 * attempt), _ct);
+            }
+            using var request = new HttpRequestMessage(method, path);
+            if (payload != null)
+            {
+                request.Content = new ByteArrayContent(payload);
+                request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+            }
+            if (ticket != null)
+                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
+            Interlocked.Increment(ref Tries);
+            long t0 = Stopwatch.GetTimestamp();
+            HttpResponseMessage response;
+            byte[] answer;
+            try
+            {
+                response = await _clients[p.Home].SendAsync(request, _ct);
+                answer = await response.Content.ReadAsByteArrayAsync(_ct);
+            }
+            catch (Exception e) when (e is HttpRequestException or IOException or TaskCanceledException && !_ct.IsCancellationRequested)
+            {
+                // The server is gone or stalled: carry on through the next one.
+                p.Home = (p.Home + 1) % _clients.Length;
+                Interlocked.Increment(ref Failovers);
+                continue;
+            }
+            if (record)
+            {
+                p.Latencies.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                p.Paths.Add(path);
+            }
+            var status = response.StatusCode;
+            response.Dispose();
+            if ((int)status >= 500 || status == HttpStatusCode.TooManyRequests)
+                continue;
+            if (droppable && status == HttpStatusCode.OK && droppedAnswer == null && p.Random.NextDouble() < _o.DropRate)
+            {
+                // As if the connection broke after the server acted: the answer never reaches the player.
+                Interlocked.Increment(ref Dropped);
+                droppedAnswer = answer;
+                continue;
+            }
+            if (droppedAnswer != null && path.StartsWith("/v1/currency/", StringComparison.Ordinal) && !droppedAnswer.AsSpan().SequenceEqual(answer))
+                Interlocked.Increment(ref DroppedAnswersThatDiffered);
+            return (status, answer);
+        }
+        throw new InvalidOperationException($"player {p.Index}: no server gave an answer to {path} in {MaxTries} tries");
+    }
+}

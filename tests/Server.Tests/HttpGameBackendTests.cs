@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Common;
+
+namespace Server.Tests;
+
+/// <summary>The app's backend calls going over HTTP to a real server: the same answers as the embedded backend, and the failure paths.</summary>
+public sealed class HttpGameBackendTests : IDisposable
+{
+    private readonly TestDatabase _db = new();
+
+    public void Dispose() => _db.Dispose();
+
+    [Fact]
+    public async Task Every_call_reaches_the_server_and_answers_on_the_main_thread_in_order()
+    {
+        await using var server = await TestServer.Start(_db);
+        using var rig = new HttpClientRig(server.Address);
+        Assert.False(rig.Backend.IsClientLoggedIn());
+        Assert.Equal(BackendErrorCode.NotLoggedIn, rig.Add(5).Error!.Code);
+
+        var login = rig.Login();
+        Assert.True(login.NewlyCreated);
+        Assert.True(rig.Backend.IsClientLoggedIn());
+        Assert.Equal(0, rig.Balance());
+        Assert.Equal(2000, rig.Add(2000).Result!.Balance);
+        Assert.Equal(new VirtualCurrencyResult("GD", 1900, -100), rig.Subtract(100).Result);
+
+        var order = new List<string>();
+        rig.Backend.AddUserVirtualCurrency(new VirtualCurrencyRequest("GD", 1), r => order.Add("add " + r.Balance), _ => order.Add("failed"));
+        rig.Backend.GetUserInventory(r => order.Add("read " + r.VirtualCurrency["GD"]), _ => order.Add("failed"));
+        rig.Backend.SubtractUserVirtualCurrency(new VirtualCurrencyRequest("GD", 10), r => order.Add("subtract " + r.Balance), _ => order.Add("failed"));
+        Assert.Empty(order);
+        Assert.True(rig.Backend.WaitIdle(TimeSpan.FromSeconds(30)));
+        Assert.Empty(order);
+        rig.Dispatcher.RunPending();
+        Assert.Equal(new[] { "add 1901", "read 1901", "subtract 1891" }, order);
+
+        rig.Ok<bool>((ok, fail) => rig.Backend.UpdateUserData(new UpdateUserDataRequest(new Dictionary<string, string> { ["DailyBonus"] = "24" }), () => ok(true), fail));
+        var data = rig.Ok<UserDataResult>((ok, fail) => rig.Backend.GetUserData(new GetUserDataRequest(login.PlayFabId), ok, fail));
+        Assert.Equal("24", data.Data!["DailyBonus"].Value);
+        var other = rig.Call<UserDataResult>((ok, fail) => rig.Backend.GetUserData(new GetUserDataRequest("0000000000000000"), ok, fail));
+        Assert.Equal(BackendErrorCode.NotAuthorized, other.Error!.Code);
+    }
+
+    [Fact]
+    public async Task A_change_whose_answer_is_lost_is_sent_again_with_its_key_and_counts_once()
+    {
+        await using var server = await TestServer.Start(_db);
+        // The first two tries of every change are applied by the server, then their answers are lost.
+        int changeTries = 0;
+        var transport = new LosingTransport((request, _) => request.RequestUri!.AbsolutePath.StartsWith("/v1/currency/", StringComparison.Ordinal)
+            && Interlocked.Increment(ref changeTries) % 3 != 0);
+        using var rig = new HttpClientRig(server.Address, transport: transport);
+        rig.Login();
+        Assert.Equal(500, rig.Add(500).Result!.Balance);
+        Assert.Equal(400, rig.Subtract(100).Result!.Balance);
+        Assert.Equal(400, rig.Balance());
+
+        var changes = transport.Bodies.Where(b => b.StartsWith("/v1/currency/", StringComparison.Ordinal)).ToList();
+        Assert.Equal(6, changes.Count);
+        Assert.Single(changes.Take(3).Distinct());
+        Assert.Single(changes.Skip(3).Distinct());
+        Assert.NotEqual(changes[0], changes[3]);
+    }
+
+    [Fact]
+    public void A_server_that_cannot_be_reached_fails_the_call_as_a_connection_error_after_its_retries()
+    {
+        using var rig = new HttpClientRig(new Uri($"http://127.0.0.1:{FreePort()}"));
+        var clock = Stopwatch.StartNew();
+        var (_, error) = rig.Call<LoginResult>((ok, fail) => rig.Backend.LoginWithCustomId(new LoginWithCustomIdRequest("device-x", true), ok, fail));
+        Assert.Equal(BackendErrorCode.ConnectionError, error!.Code);
+        Assert.Equal(BackendOperation.LoginWithCustomId, error.Operation);
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0, 10);
+        Assert.False(rig.Backend.IsClientLoggedIn());
+    }
+
+    [Theory]
+    [InlineData(true, null, BackendErrorCode.ConnectionError)]
+    [InlineData(false, BackendOperation.AddUserVirtualCurrency, BackendErrorCode.ServiceUnavailable)]
+    public async Task Offline_and_failing_settings_answer_without_sending(bool offline, BackendOperation? failing, BackendErrorCode expected)
+    {
+        await using var server = await TestServer.Start(_db);
+        var transport = new LosingTransport((_, _) => false);
+        using var rig = new HttpClientRig(server.Address, transport: transport);
+        rig.Login();
+        int sent = transport.Tries;
+        rig.Backend.Settings = new BackendSettings
+        {
+            Offline = offline,
+            Failing = failing is BackendOperation op ? new HashSet<BackendOperation> { op } : new HashSet<BackendOperation>(),
+        };
+        Assert.Equal(expected, rig.Add(50).Error!.Code);
+        Assert.Equal(sent, transport.Tries);
+        rig.Backend.Settings = BackendSettings.Default;
+        Assert.Equal(0, rig.Balance());
+    }
+
+    [Fact]
+    public async Task A_slow_setting_delays_each_answer()
+    {
+        await using var server = await TestServer.Start(_db);
+        using var rig = new HttpClientRig(server.Address, new BackendSettings { LatencyMs = 300 });
+        var clock = Stopwatch.StartNew();
+        rig.Login();
+        Assert.True(clock.ElapsedMilliseconds >= 300);
+    }
+
+    [Fact]
+    public async Task The_servers_time_comes_with_the_login_and_runs_on()
+    {
+        var time = new FixedTime(new DateTimeOffset(2026, 12, 24, 8, 0, 0, TimeSpan.Zero));
+        await using var server = await TestServer.Start(_db, time, settings: ["--Server:DayTimeZone=UTC"]);
+        using var rig = new HttpClientRig(server.Address);
+        Assert.Null(rig.Backend.ServerNow);
+        rig.Login();
+        var now = rig.Backend.ServerNow!.Value;
+        Assert.InRange(now - time.Now, TimeSpan.Zero, TimeSpan.FromSeconds(30));
+    }
+
+    [Fact]
+    public async Task Over_TLS_with_a_configured_certificate()
+    {
+        string pfx = Path.Combine(_db.Folder, "server.pfx");
+        using var certificate = SelfSigned.Make();
+        await File.WriteAllBytesAsync(pfx, certificate.Export(System.Security.Cryptography.X509Certificates.X509ContentType.Pfx, "pw"));
+        var trusting = new SocketsHttpHandler
+        {
+            SslOptions = { RemoteCertificateValidationCallback = (_, cert, _, _) => cert != null && cert.GetCertHashString() == certificate.GetCertHashString() },
+        };
+        await using var server = await TestServer.Start(_db, null, null, $"--Server:CertificatePath={pfx}", "--Server:CertificatePassword=pw");
+        Assert.Equal("https", server.Address.Scheme);
+        using var rig = new HttpClientRig(new Uri($"https://localhost:{server.Address.Port}"), transport: trusting);
+        rig.Login("device-tls");
+        Assert.Equal(0, rig.Balance());
+
+        using var plain = new HttpClient();
+        await Assert.ThrowsAnyAsync<HttpRequestException>(() => plain.GetAsync($"http://127.0.0.1:{server.Address.Port}{BackendRoutes.Health}"));
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+}
