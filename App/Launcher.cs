@@ -118,6 +118,7 @@ public static class Launcher
         }
         var backend = GameBackend.OpenEmbedded(engine, options.Backend.ApplyTo);
         GameBackend.Current = backend;
+        PlayRecord.Open(engine);
         // The first scene is built and run for its first frame here too, off the window's thread.
         window?.StartWarm(first);
         return new Prepared(log, headless, window, first, backend);
@@ -148,6 +149,8 @@ public static class Launcher
             // Answers the calls already made (a charge just before quitting still lands) before the log closes.
             GameBackend.Current = null;
             app.Backend.Dispose();
+            PlayRecord.Current?.Dispose();
+            PlayRecord.Current = null;
             log.DetachFile();
         }
     }

@@ -24,6 +24,7 @@ public static class Program
         var headless = HeadlessOptions.AddTo(root);
 
         BackendOptions.AddTo(root);
+        var export = StatsExportOptions.AddTo(root);
         PerfOptions.AddTo(root);
 
         var parse = root.Parse(args);
@@ -38,6 +39,8 @@ public static class Program
 
         root.SetAction(result =>
         {
+            if (export.File(result) is string csv)
+                return StatsExportOptions.Export(result.GetValue(dataDir), csv);
             var options = new LaunchOptions
             {
                 DataDir = result.GetValue(dataDir),

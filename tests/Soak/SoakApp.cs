@@ -46,6 +46,8 @@ public sealed class SoakApp : IDisposable
 
     public EmbeddedBackend Backend { get; private set; } = null!;
 
+    public PlayRecordStore Record { get; private set; } = null!;
+
     /// <summary>Launches so far on the one data folder.</summary>
     public int Launches { get; private set; }
 
@@ -91,6 +93,7 @@ public sealed class SoakApp : IDisposable
         Game.Log.LineWritten += OnLine;
         CoinSystem.ChangeCoinInUIEvent += OnReconciled;
         Backend = GameBackend.OpenEmbedded(Game.Engine);
+        Record = PlayRecord.Open(Game.Engine);
         Game.FrameRan += ObserveScene;
         Game.Start(SceneNames.Lobby);
     }
@@ -118,6 +121,8 @@ public sealed class SoakApp : IDisposable
         Engine.Shutdown();
         GameBackend.Current = null;
         Backend.Dispose();
+        Record.Dispose();
+        PlayRecord.Current = null;
         Game.Dispose();
     }
 
