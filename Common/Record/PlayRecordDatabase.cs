@@ -269,7 +269,7 @@ public sealed class PlayRecordDatabase : IDisposable
         var db = Db();
         using var cmd = Command(db, null, """
             SELECT d.id, g.game, d.number, d.ended, d.result, d.left_early, d.points0, d.points1, d.points2, d.points3,
-                d.coins_paid - d.coins_charged, d.deck IS NOT NULL, g.result
+                d.coins_paid - d.coins_charged, d.deck IS NOT NULL, d.replay_of
             FROM deals d JOIN games g ON g.id = d.game_id ORDER BY d.id DESC LIMIT $n
             """, ("$n", count));
         using var r = cmd.ExecuteReader();
@@ -278,7 +278,7 @@ public sealed class PlayRecordDatabase : IDisposable
         {
             var points = new[] { r.GetInt32(6), r.GetInt32(7), r.GetInt32(8), r.GetInt32(9) };
             rows.Add(new HistoryRow(r.GetInt64(0), r.GetString(1), r.GetInt32(2), Parse(r.GetString(3)),
-                r.IsDBNull(4) ? null : r.GetString(4), r.GetInt64(5) == 1, points, r.GetInt32(10), r.GetInt64(11) == 1));
+                r.IsDBNull(4) ? null : r.GetString(4), r.GetInt64(5) == 1, points, r.GetInt32(10), r.GetInt64(11) == 1, r.IsDBNull(12) ? null : r.GetInt64(12)));
         }
         return rows;
     }

@@ -143,6 +143,8 @@ public sealed class HistoryPage
                 _ => $"Deal {h.Number}: " + Place(h.Points),
             }
             : h.Result switch { "won" => "Won", "draw" => "Draw", _ => "Lost" };
+        if (h.ReplayOf != null)
+            result += " (again)";
         string points = pelmor ? h.Points[0].ToString(inv) + " points" : h.Points[0].ToString(inv) + (h.Points[0] == 1 ? " trick" : " tricks");
         string coins = h.Coins > 0 ? "+" + h.Coins.ToString("#,0", inv) : h.Coins.ToString("#,0", inv);
         return new[] { h.Ended.ToString("MMM d, HH:mm", inv), h.Game, result, points, coins };
