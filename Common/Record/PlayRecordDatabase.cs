@@ -90,8 +90,8 @@ public sealed class PlayRecordDatabase : IDisposable
     /// <summary>Opens the file, keeping aside (with one log line) one that is not a usable record and starting afresh.</summary>
     public void Open()
     {
-        if (Directory.Exists(_path))
-            SetAside("it is a folder");
+        if (NotAFile(_path) is string notAFile)
+            SetAside(notAFile);
         try
         {
             _connection = Connect();
@@ -319,13 +319,8 @@ public sealed class PlayRecordDatabase : IDisposable
         return rows;
     }
 
-    // Quoted when needed; a leading formula character is defused, since the file is meant for spreadsheets.
-    private static string Csv(string value)
-    {
-        if (value.Length > 0 && "=+-@".Contains(value[0], StringComparison.Ordinal) && !double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
-            value = "'" + value;
-        return value.IndexOfAny(new[] { ',', '"', '\n', '\r' }) >= 0 ? "\"" + value.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"" : value;
-    }
+    private static string Csv(string value) =>
+        value.IndexOfAny(new[] { ',', '"', '\n', '\r' }) >= 0 ? "\"" + value.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"" : value;
 
     /// <summary>At most <paramref name="max"/> points: the last value of each of as many equal slices, the first kept.</summary>
     public static List<int> Thin(List<int> values, int max)
@@ -374,6 +369,27 @@ public sealed class PlayRecordDatabase : IDisposable
         {
             db.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>Why the path holds something SQLite cannot open as a file at all (a folder, a link that leads nowhere); null if it can.</summary>
+    private static string? NotAFile(string path)
+    {
+        if (Directory.Exists(path))
+            return "it is a folder";
+        try
+        {
+            File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete).Dispose();
+            return null;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or UnauthorizedAccessException)
+        {
+            // Missing: a new record is made. No permission: left alone, as SQLite's own refusals are.
+            return null;
+        }
+        catch (IOException e)
+        {
+            return e.Message;
         }
     }
 
