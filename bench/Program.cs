@@ -3,8 +3,8 @@ using BenchmarkDotNet.Running;
 namespace Bench;
 
 /// <summary>
-/// BenchmarkDotNet benchmarks by default (pass its own options, e.g. --filter); --headless-speed and --frame-alloc run
-/// the two measuring commands instead.
+/// BenchmarkDotNet benchmarks by default (pass its own options, e.g. --filter); --headless-speed, --frame-alloc and --stats-open
+/// run the measuring commands instead.
 /// </summary>
 public static class Program
 {
@@ -12,6 +12,8 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "--headless-speed")
             return HeadlessSpeed.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "--stats-open")
+            return StatsOpenTime.Run(args[1..]);
         if (args.Length > 0 && args[0] == "--frame-alloc")
             return FrameAllocations.Run();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
