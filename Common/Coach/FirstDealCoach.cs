@@ -39,6 +39,9 @@ public sealed class FirstDealCoach : Component
 
     protected override void Update()
     {
+        // Under an open rules or review panel the coach waits: presses there are meant for the panel.
+        if (OverlayPanel.AnyOpen(Engine))
+            return;
         if (!IsShowing)
         {
             if (hand.isDragable)

@@ -56,8 +56,11 @@ public static class ReviewBook
             heading.RectTransform.Place(TopLeft, new Vector2(50, top - 50), new Vector2(210, 46), new Vector2(0, 0.5f));
             var note = Ui.Label(row.Transform, "Note", "", 24, color: Palette.Cream.WithAlpha(0.8f));
             note.Align = TextAlign.Left;
-            note.RectTransform.Place(TopLeft, new Vector2(50, top - 92), new Vector2(210, 36), new Vector2(0, 0.5f));
-            panel.rows.Add((row, heading, note));
+            note.RectTransform.Place(TopLeft, new Vector2(50, top - 84), new Vector2(210, 34), new Vector2(0, 0.5f));
+            var taken = Ui.Label(row.Transform, "Taken", "", 26, bold: true, Palette.Gold);
+            taken.Align = TextAlign.Left;
+            taken.RectTransform.Place(TopLeft, new Vector2(50, top - 116), new Vector2(210, 34), new Vector2(0, 0.5f));
+            panel.rows.Add((row, heading, note, taken));
 
             int groupSize = t == trickCount - 1 ? lastGroupSize : 3;
             var rowCells = new List<ReviewCell>();
@@ -70,6 +73,10 @@ public static class ReviewBook
         var empty = Ui.Label(box.Transform, "Empty", "No deal has been played to its end yet.", 36, color: Palette.Cream);
         empty.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1200, 60));
         panel.emptyText = empty;
+
+        var summary = Ui.Label(box.Transform, "Summary", "", 32, bold: true, Palette.Gold);
+        summary.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(1500, 44));
+        panel.summaryText = summary;
 
         var close = Ui.Button(box.Transform, "ReviewClose", "Close", new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(280, 72), Palette.ButtonGreen, 34);
         close.AddListener(panel.Close);
@@ -107,10 +114,11 @@ public static class ReviewBook
         }
         var name = Ui.Label(rim.Transform, "Name", "", 25, bold: true, Palette.Cream);
         name.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 21), new Vector2(CellWidth - 20, 32));
-        var tag = Ui.Label(rim.Transform, "Tag", "", 22, bold: true, Palette.Ink);
-        var tagBack = Ui.Image(rim.Transform, "TagBack", Palette.Gold, cornerRadius: 14);
+        // The winner's tag sits in the cell's top-left corner, left of the cards.
+        var tag = Ui.Label(rim.Transform, "Tag", "WON", 20, bold: true, Palette.Ink);
+        var tagBack = Ui.Image(rim.Transform, "TagBack", Palette.Gold, cornerRadius: 12);
         tagBack.RaycastTarget = false;
-        tagBack.RectTransform.Place(new Vector2(1, 1), new Vector2(-4, 4), new Vector2(190, 30), new Vector2(1, 1));
+        tagBack.RectTransform.Place(TopLeft, new Vector2(10, -10), new Vector2(62, 26), LeftTop);
         tag.Transform.SetParent(tagBack.Transform, false);
         tag.RectTransform.Stretch();
         var cell = new ReviewCell(rim, cards, name, tag);

@@ -22,7 +22,7 @@ public sealed class ReviewCell
     public Label Tag { get; }
 
     /// <summary>Shows a group (or nothing), marked when it took the trick.</summary>
-    public void Show(PlayedGroup? group, bool won, string tag)
+    public void Show(PlayedGroup? group, bool won)
     {
         var art = GameArt.Shared;
         for (int i = 0; i < Cards.Count; i++)
@@ -35,7 +35,6 @@ public sealed class ReviewCell
         Name.Text = group?.Name ?? "";
         Name.Color = won ? Palette.Gold : Palette.Cream;
         Rim.Color = won ? Palette.Gold.WithAlpha(0.9f) : Color.White.WithAlpha(0.05f);
-        Tag.Text = tag;
         Tag.Transform.Parent!.GameObject.SetActive(won);
     }
 }

@@ -13,10 +13,11 @@ public sealed class ReviewPanel : OverlayPanel
     public readonly List<SeatProfile> seats = new();
     public Label? titleText;
     public Label? emptyText;
+    public Label? summaryText;
     public readonly List<Label> seatHeaders = new();
 
-    /// <summary>Per trick: the row, its heading and its note.</summary>
-    public readonly List<(GameObject Row, Label Heading, Label Note)> rows = new();
+    /// <summary>Per trick: the row, its heading, who led it and what its winner took.</summary>
+    public readonly List<(GameObject Row, Label Heading, Label Note, Label Taken)> rows = new();
 
     /// <summary>Per trick, per seat: the cell.</summary>
     public readonly List<List<ReviewCell>> cells = new();
@@ -40,6 +41,34 @@ public sealed class ReviewPanel : OverlayPanel
         return seat == 0 ? "You" : "Seat " + seat.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Each seat's points from the deal, in seat order.</summary>
+    private string PointsSummary(DealRecord deal)
+    {
+        var parts = new List<string>();
+        for (int seat = 0; seat < 4; seat++)
+        {
+            int sum = 0;
+            foreach (var trick in deal.Tricks)
+                sum += trick.WinnerSeat == seat ? trick.Points : 0;
+            parts.Add(string.Create(CultureInfo.InvariantCulture, $"{SeatName(seat)} {sum}"));
+        }
+        return "Points this deal:  " + string.Join("   ", parts);
+    }
+
+    /// <summary>The match's outcome: two tricks win it, three different winners draw it.</summary>
+    private string MatchSummary(DealRecord deal)
+    {
+        for (int seat = 0; seat < 4; seat++)
+        {
+            int won = 0;
+            foreach (var trick in deal.Tricks)
+                won += trick.WinnerSeat == seat ? 1 : 0;
+            if (won >= 2)
+                return string.Create(CultureInfo.InvariantCulture, $"{SeatName(seat)} won the match, {won} tricks of {deal.Tricks.Count}");
+        }
+        return "Three different winners: the match was a draw";
+    }
+
     private void Fill(DealRecord? deal)
     {
         Shown = deal;
@@ -47,6 +76,8 @@ public sealed class ReviewPanel : OverlayPanel
         if (titleText != null)
             titleText.Text = deal == null ? "The last deal" : string.Create(CultureInfo.InvariantCulture, $"The last deal (deal {deal.Number})");
         bool points = recorder?.Deals.CountsPoints == true;
+        if (summaryText != null)
+            summaryText.Text = deal == null ? "" : points ? PointsSummary(deal) : MatchSummary(deal);
         for (int seat = 0; seat < seatHeaders.Count; seat++)
         {
             seatHeaders[seat].Text = SeatName(seat);
@@ -55,19 +86,17 @@ public sealed class ReviewPanel : OverlayPanel
         for (int t = 0; t < rows.Count; t++)
         {
             var trick = deal != null && t < deal.Tricks.Count ? deal.Tricks[t] : null;
-            var (row, heading, note) = rows[t];
+            var (row, heading, note, taken) = rows[t];
             row.SetActive(trick != null);
             if (trick == null)
                 continue;
             heading.Text = string.Create(CultureInfo.InvariantCulture, $"Trick {trick.Trick + 1}");
             note.Text = "Led by " + SeatName(trick.Groups[0].Seat);
+            taken.Text = points
+                ? string.Create(CultureInfo.InvariantCulture, $"{SeatName(trick.WinnerSeat)} +{trick.Points}")
+                : "Won by " + SeatName(trick.WinnerSeat);
             for (int seat = 0; seat < cells[t].Count; seat++)
-            {
-                var group = trick.GroupOf(seat);
-                bool won = seat == trick.WinnerSeat;
-                string tag = !won ? "" : points ? string.Create(CultureInfo.InvariantCulture, $"Wins {trick.Points} points") : "Wins the trick";
-                cells[t][seat].Show(group, won, tag);
-            }
+                cells[t][seat].Show(trick.GroupOf(seat), seat == trick.WinnerSeat);
         }
     }
 }

@@ -37,6 +37,17 @@ public abstract class OverlayPanel : Component
 
     protected override void OnDestroy() => OpenPanels.Remove(this);
 
+    /// <summary>Whether a panel of this engine's scene is open.</summary>
+    public static bool AnyOpen(Engine engine)
+    {
+        foreach (var p in OpenPanels)
+        {
+            if (ReferenceEquals(p.Engine, engine))
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>Closes the newest open panel of this engine's scene; false when none is open.</summary>
     public static bool CloseNewest(Engine engine)
     {

@@ -184,6 +184,12 @@ public static class RulesBook
             "When the three tricks go to three different seats, the match is a draw.",
             "The bulbs under each seat show its tricks: green won, red lost.",
         });
+        Text(page.Transform, "A win", new Vector2(160, -700), 30, Palette.Gold, bold: true, width: 300);
+        Bulbs(page.Transform, "WWL", new Vector2(300, -700));
+        Text(page.Transform, "A draw", new Vector2(700, -700), 30, Palette.Gold, bold: true, width: 300);
+        Bulbs(page.Transform, "WLL", new Vector2(860, -660));
+        Bulbs(page.Transform, "LWL", new Vector2(860, -700));
+        Bulbs(page.Transform, "LLW", new Vector2(860, -740));
         return page;
     }
 
@@ -201,7 +207,38 @@ public static class RulesBook
             "",
             "Matches follow one another after a short countdown, for as long as you stay at the table.",
         });
+        Text(page.Transform, "For example", new Vector2(60, -560), 32, Palette.Gold, bold: true, width: 400);
+        string[] steps = { "Draw", "Draw", "You win" };
+        string[] coins = { "-10", "-10", "-10 +90" };
+        for (int i = 0; i < steps.Length; i++)
+        {
+            float x = 100 + 420 * i;
+            var chip = Ui.Image(page.Transform, "Match", Color.White.WithAlpha(0.06f), cornerRadius: 16);
+            chip.RaycastTarget = false;
+            chip.RectTransform.Place(TopLeft, new Vector2(x, -650), new Vector2(360, 96), LeftMiddle);
+            var coin = Ui.Image(chip.Transform, "Coin", Color.White, GameArt.Shared.Coin);
+            coin.RaycastTarget = false;
+            coin.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(44, 0), new Vector2(52, 52));
+            Text(chip.Transform, steps[i], new Vector2(86, -30), 30, Palette.Cream, bold: true, width: 260);
+            Text(chip.Transform, coins[i] + " coins", new Vector2(86, -66), 28, Palette.Gold, width: 260);
+        }
         return page;
+    }
+
+    /// <summary>A row of three result bulbs as the table shows them: W a won trick (green, tick), L a lost one (red, cross).</summary>
+    private static void Bulbs(Transform parent, string marks, Vector2 leftMiddle)
+    {
+        var art = GameArt.Shared;
+        for (int i = 0; i < marks.Length; i++)
+        {
+            bool won = marks[i] == 'W';
+            var bulb = Ui.Image(parent, "Bulb", won ? new Color(0, 1, 0, 1) : new Color(1, 0, 0, 1), cornerRadius: 17);
+            bulb.RaycastTarget = false;
+            bulb.RectTransform.Place(TopLeft, leftMiddle + new Vector2(44 * i, 0), new Vector2(34, 34), LeftMiddle);
+            var mark = Ui.Image(bulb.Transform, "Mark", Color.White, won ? art.Tick : art.Cross);
+            mark.RaycastTarget = false;
+            mark.RectTransform.Stretch(3);
+        }
     }
 
     private static Label Text(Transform parent, string text, Vector2 leftMiddle, float size, Color color, bool bold = false, float width = 1400)
