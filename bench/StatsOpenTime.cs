@@ -79,6 +79,10 @@ public static class StatsOpenTime
                         slowest.Add(worst);
                     game.RunSeconds(0.2);
                 }
+                // The panel reopens on the tab it was closed on: leave it on the first.
+                panel.ShowTab(StatsTab.Pelmor);
+                while (panel.Pending > 0)
+                    game.RunFrame();
                 panel.Close();
                 game.RunSeconds(1);
             }
