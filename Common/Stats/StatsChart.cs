@@ -19,6 +19,8 @@ public sealed class StatsChart
     private readonly Transform _frame;
     private readonly Vector2 _plotSize;
     private GameObject? _content;
+    private GameObject? _line;
+    private readonly List<Image> _pieces = new();
 
     /// <summary>A chart whose frame is <paramref name="size"/>, top-left at <paramref name="topLeft"/> in the parent.</summary>
     public StatsChart(Transform parent, string name, Vector2 topLeft, Vector2 size)
@@ -101,16 +103,28 @@ public sealed class StatsChart
         }
         AxisName(plot, xAxis);
         Vector2 Point(int i) => new(values.Count == 1 ? _plotSize.X / 2 : _plotSize.X * i / (values.Count - 1), (float)((values[i] - low) / (high - low)) * _plotSize.Y);
+        // The pieces are kept from fill to fill: a line of a few hundred pieces is placed again, not made again.
+        _line ??= Ui.Node(_frame, "Line");
+        _line.RectTransform.Place(BottomLeft, PlotOrigin, _plotSize, BottomLeft);
+        _line.SetActive(true);
         for (int i = 1; i < values.Count; i++)
         {
             Vector2 a = Point(i - 1), b = Point(i);
             var d = b - a;
-            var piece = Ui.Image(plot, "Line", Palette.Gold);
-            piece.RaycastTarget = false;
+            if (_pieces.Count < i)
+            {
+                var made = Ui.Image(_line.Transform, "Line", Palette.Gold);
+                made.RaycastTarget = false;
+                _pieces.Add(made);
+            }
+            var piece = _pieces[i - 1];
+            piece.GameObject.SetActive(true);
             piece.RectTransform.Place(BottomLeft, a, new Vector2(d.Length() + 1.5f, 4), new Vector2(0, 0.5f));
             piece.RectTransform.LocalEulerAngles = new Vector3(0, 0, MathF.Atan2(d.Y, d.X) * 180 / MathF.PI);
             Segments.Add(piece);
         }
+        for (int i = Math.Max(0, values.Count - 1); i < _pieces.Count; i++)
+            _pieces[i].GameObject.SetActive(false);
         var end = Ui.Image(plot, "LastPoint", Palette.Gold, cornerRadius: 7);
         end.RaycastTarget = false;
         end.RectTransform.Place(BottomLeft, Point(values.Count - 1), new Vector2(14, 14));
@@ -133,6 +147,7 @@ public sealed class StatsChart
         if (_content != null)
             _content.Engine.Destroy(_content);
         _content = null;
+        _line?.SetActive(false);
         Bars.Clear();
         Segments.Clear();
         ValueTicks.Clear();

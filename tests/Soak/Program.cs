@@ -3,9 +3,10 @@ using Soak;
 
 // The soak command: plays Pelmor games and Varnoc matches through the lobby with random gestures, checking
 // every action; prints the figures and exits 1 on any violation (2 for a bad command line).
-const string Usage = "usage: Soak [--pelmor-games N] [--varnoc-matches N] [--seed N]\n  defaults: 200 games, 2000 matches, seed 1";
+const string Usage = "usage: Soak [--pelmor-games N] [--varnoc-matches N] [--seed N] [--keep-data DIR]\n  defaults: 200 games, 2000 matches, seed 1";
 
 int games = 200, matches = 2000, seed = 1;
+string? keep = null;
 for (int i = 0; i < args.Length; i++)
 {
     string a = args[i];
@@ -13,6 +14,11 @@ for (int i = 0; i < args.Length; i++)
     {
         Console.WriteLine(Usage);
         return 0;
+    }
+    if (a == "--keep-data" && i + 1 < args.Length)
+    {
+        keep = args[++i];
+        continue;
     }
     if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) || value < 0)
     {
@@ -37,4 +43,4 @@ for (int i = 0; i < args.Length; i++)
     }
 }
 
-return SoakRun.Run(new SoakOptions(games, matches, seed), Console.Out, progress: Console.Error.WriteLine) == null ? 0 : 1;
+return SoakRun.Run(new SoakOptions(games, matches, seed) { KeepDataIn = keep }, Console.Out, progress: Console.Error.WriteLine) == null ? 0 : 1;

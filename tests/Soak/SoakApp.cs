@@ -370,9 +370,18 @@ public sealed class SoakApp : IDisposable
         return gd!.Value;
     }
 
+    /// <summary>Where the data folder is copied when the app closes, if anywhere.</summary>
+    public string? KeepDataIn { get; init; }
+
     public void Dispose()
     {
         Close();
+        if (KeepDataIn != null)
+        {
+            Directory.CreateDirectory(KeepDataIn);
+            foreach (string file in Directory.GetFiles(_folder.Path))
+                File.Copy(file, Path.Combine(KeepDataIn, Path.GetFileName(file)), overwrite: true);
+        }
         _folder.Dispose();
     }
 }

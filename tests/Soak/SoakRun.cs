@@ -25,7 +25,7 @@ public static class SoakRun
         string? recordLine = null;
         try
         {
-            app = new SoakApp(options.Seed) { Progress = progress };
+            app = new SoakApp(options.Seed) { Progress = progress, KeepDataIn = options.KeepDataIn };
             app.FinishLaunch();
             meddle?.Invoke(app);
             pelmor = new PelmorSoak(app, options.PelmorGames, Math.Max(1, options.PelmorGames * 9 / HeapSamples));
