@@ -32,7 +32,7 @@ public sealed class HistoryPage
             float y = -70 - RowHeight * r;
             var back = Ui.Image(t, $"Row {r}", Color.White.WithAlpha(r % 2 == 0 ? 0.06f : 0.025f), cornerRadius: 12);
             back.RaycastTarget = false;
-            back.RectTransform.Place(TopLeft, new Vector2(40, y), new Vector2(1640, RowHeight - 6), TopLeft);
+            back.RectTransform.Place(TopLeft, new Vector2(40, y), new Vector2(1720, RowHeight - 6), TopLeft);
             var cells = new List<Label>();
             for (int c = 0; c < 5; c++)
             {
@@ -51,12 +51,12 @@ public sealed class HistoryPage
             });
             Rows.Add((back.GameObject, cells, button));
         }
-        Prev = Ui.Button(t, "HistoryPrev", "Newer", new Vector2(0.5f, 0), new Vector2(-260, 10), new Vector2(200, 60), Palette.ButtonBlue, 28);
-        Next = Ui.Button(t, "HistoryNext", "Older", new Vector2(0.5f, 0), new Vector2(260, 10), new Vector2(200, 60), Palette.ButtonBlue, 28);
+        Prev = Ui.Button(t, "HistoryPrev", "Newer", new Vector2(0.5f, 0), new Vector2(-260, 40), new Vector2(200, 60), Palette.ButtonBlue, 28);
+        Next = Ui.Button(t, "HistoryNext", "Older", new Vector2(0.5f, 0), new Vector2(260, 40), new Vector2(200, 60), Palette.ButtonBlue, 28);
         Prev.AddListener(() => Turn(-1));
         Next.AddListener(() => Turn(+1));
         PageText = Ui.Label(t, "PageText", "", 28, color: Palette.Cream);
-        PageText.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(300, 40));
+        PageText.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(300, 40));
         Empty = Ui.Label(t, "Empty", "", 38, color: Palette.Cream);
         Empty.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1400, 200));
         Show(Array.Empty<HistoryRow>(), "Reading your record...");
