@@ -5,9 +5,13 @@ namespace Pelmor;
 /// <summary>A Pelmor game in the play record: the entry on its first deal, the totals after each, the prize and the winner at its end.</summary>
 public sealed class PelmorPlayRecorder : TableRecorderCore
 {
+    // Held from the start: a deal settled while the scene is being left must still find the totals.
+    private PelmorScore? _score;
+
     protected override void Start()
     {
         base.Start();
+        _score = PelmorScore.instance;
         if (Record != null)
             Game = new GameEntry(NewKey(), RulesGame.Pelmor.ToString(), Now) { CoinsCharged = Record.TakeEntry() };
     }
@@ -16,7 +20,7 @@ public sealed class PelmorPlayRecorder : TableRecorderCore
 
     protected override void OnDealSettled(DealRecord record, DealEntry deal)
     {
-        var score = PelmorScore.instance;
+        var score = _score;
         if (score == null || Game == null)
             return;
         var totals = Enumerable.Range(0, 4).Select(s => score.playerScore.GetValueOrDefault(s)).ToArray();
