@@ -70,7 +70,7 @@ public static class ReviewBook
             row.SetActive(false);
         }
 
-        var empty = Ui.Label(box.Transform, "Empty", "No deal has been played to its end yet.", 36, color: Palette.Cream);
+        var empty = Ui.Label(box.Transform, "Empty", "Nothing has been played to its end yet.", 36, color: Palette.Cream);
         empty.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1200, 60));
         panel.emptyText = empty;
 

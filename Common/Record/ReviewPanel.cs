@@ -73,9 +73,11 @@ public sealed class ReviewPanel : OverlayPanel
     {
         Shown = deal;
         emptyText?.GameObject.SetActive(deal == null);
-        if (titleText != null)
-            titleText.Text = deal == null ? "The last deal" : string.Create(CultureInfo.InvariantCulture, $"The last deal (deal {deal.Number})");
         bool points = recorder?.Deals.CountsPoints == true;
+        // A Varnoc match is one deal.
+        string what = points ? "deal" : "match";
+        if (titleText != null)
+            titleText.Text = deal == null ? "The last " + what : string.Create(CultureInfo.InvariantCulture, $"The last {what} ({what} {deal.Number})");
         if (summaryText != null)
             summaryText.Text = deal == null ? "" : points ? PointsSummary(deal) : MatchSummary(deal);
         for (int seat = 0; seat < seatHeaders.Count; seat++)
