@@ -129,6 +129,7 @@ public static class Launcher
             };
         }
         var backend = BackendChoice.Open(engine, options.Backend.ApplyTo);
+        PlayRecord.Open(engine);
         // The first scene is built and run for its first frame here too, off the window's thread.
         window?.StartWarm(first);
         return new Prepared(log, headless, window, first, backend, failure, folder, services.Store);
@@ -173,6 +174,8 @@ public static class Launcher
             // Answers the calls already made (a charge just before quitting still lands) before the log closes.
             GameBackend.Current = null;
             app.Backend.Dispose();
+            PlayRecord.Current?.Dispose();
+            PlayRecord.Current = null;
             app.Store.Dispose();
             log.DetachFile();
             app.Folder.Dispose();

@@ -25,6 +25,7 @@ public static class Program
         var speed = SpeedOption.AddTo(root);
 
         BackendOptions.AddTo(root);
+        var export = StatsExportOptions.AddTo(root);
         PerfOptions.AddTo(root);
         DesktopOptions.AddTo(root);
 
@@ -46,6 +47,8 @@ public static class Program
         {
             if (result.GetValue(DesktopOptions.WriteIconsOption) is string iconFolder)
                 return DesktopOptions.WriteIcons(iconFolder);
+            if (export.File(result) is string csv)
+                return StatsExportOptions.Export(result.GetValue(dataDir), csv);
             var options = new LaunchOptions
             {
                 DataDir = result.GetValue(dataDir),

@@ -39,6 +39,7 @@ public static class LobbyScene
         settingsButton.AddListener(settings.ShowSettingsPanel);
         var hint = Ui.Label(ui, "Hint", "Esc: quit    F11: full screen", 26, color: Palette.Cream.WithAlpha(0.7f));
         hint.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(900, 40));
+        LobbyStats.Build(ui, lobby, engine.Objects.Find("PelmorButton")!.Get<Button>());
 
         var rules = RulesBook.Build(ui, RulesGame.Pelmor, RulesGame.Varnoc);
         RulesBook.AddButton(pelmorTile, new Vector2(1, 1), new Vector2(-58, -58), 76, () => rules.Open(RulesGame.Pelmor));

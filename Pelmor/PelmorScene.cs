@@ -48,6 +48,7 @@ public static class PelmorScene
         TableScene.BuildComboNames<ShowWinningComboNameInUi>(canvas.Transform);
         score.scoreboardUiManager = BuildScoreboard(engine, canvas.Transform, profilesOnTable);
         var review = TableHelp.Build(canvas.Transform, table, pool.allPlayers[0].playerCards, profilesOnTable, RulesGame.Pelmor, 4, 4, dragMarkX: 928);
+        TableRecorderCore.Attach<PelmorPlayRecorder>(table, deck);
         ReviewBook.AddButton(score.scoreboardUiManager.contentHolder.Transform, new Vector2(1, 1), new Vector2(-150, -62), new Vector2(200, 62), review);
         LeavePanel.Build(canvas.Transform, "Leave the game?", "The 100-coin entry stays spent.");
     }

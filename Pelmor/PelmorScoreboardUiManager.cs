@@ -23,6 +23,9 @@ public sealed class PelmorScoreboardUiManager : Component
     // From a next-hand press until the board shows again: a second press while it slides away must not deal twice.
     private bool _leaving;
 
+    /// <summary>What the human's game win pays.</summary>
+    public const int WinPrize = 300;
+
     public static readonly Color HumanRowColor = Palette.Gold;
     public static readonly Color OtherRowColor = Color.White;
 
@@ -83,7 +86,7 @@ public sealed class PelmorScoreboardUiManager : Component
     private static void PayWin()
     {
         if (CoinSystem.instance != null)
-            CoinSystem.instance.AddCoin(300, true);
+            CoinSystem.instance.AddCoin(WinPrize, true);
     }
 
     public void ShowWinParticle()

@@ -62,6 +62,7 @@ public static class VarnocScene
         TableScene.BuildComboNames<ShowWinningComboNameInUi>(canvas.Transform);
         BuildMessages(canvas.Transform, ui, art);
         var review = TableHelp.Build(canvas.Transform, table, pool.allPlayers[0].playerCards, ui.playerProfiles, RulesGame.Varnoc, 3, 3, dragMarkX: 792);
+        TableRecorderCore.Attach<VarnocPlayRecorder>(table, deck);
         TableHelp.AddCornerReviewButton(canvas.Transform, review);
         LeavePanel.Build(canvas.Transform, "Leave the match?", "The 10-coin stake stays spent.");
     }

@@ -4,7 +4,7 @@ namespace Bench;
 
 /// <summary>
 /// BenchmarkDotNet benchmarks by default (pass its own options, e.g. --filter); --headless-speed, --frame-alloc,
-/// --suggest-tables, --suggest-measure, --table-times and --store-write [MB] run those commands instead.
+/// --suggest-tables, --suggest-measure, --table-times, --store-write [MB] and --stats-open run those commands instead.
 /// </summary>
 public static class Program
 {
@@ -12,6 +12,8 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "--headless-speed")
             return HeadlessSpeed.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "--stats-open")
+            return StatsOpenTime.Run(args[1..]);
         if (args.Length > 0 && args[0] == "--frame-alloc")
             return FrameAllocations.Run();
         if (args.Length > 0 && args[0] == "--suggest-tables")

@@ -61,6 +61,7 @@ public abstract class DeckCore : Component
             int j = Engine.Random.Range(0, k);
             (allCards[k], allCards[j]) = (allCards[j], allCards[k]);
         }
+        DeckReplay.Apply(Engine, allCards);
         AfterShuffle();
     }
 

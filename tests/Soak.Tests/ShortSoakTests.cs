@@ -17,6 +17,9 @@ public sealed class ShortSoakTests
         Assert.Contains("Pelmor: 1 games", text);
         Assert.Contains("Varnoc: 25 matches", text);
         Assert.Contains("soak passed", text);
+        // The play record's statistics were read back and matched the games, wins, points and coins the table counted.
+        Assert.Contains("Pelmor 1 games", text);
+        Assert.Contains(": as the table counted", text);
     }
 
     /// <summary>The checks themselves: a coin taken behind the table's back, or an error line, fails the run with a replay.</summary>

@@ -33,6 +33,12 @@ public sealed class Ledger
         _prizes[what] = _prizes.GetValueOrDefault(what) + amount;
     }
 
+    /// <summary>What was charged under the given heading.</summary>
+    public long ChargedFor(string what) => _charges.GetValueOrDefault(what);
+
+    /// <summary>What was paid under the given heading.</summary>
+    public long PaidFor(string what) => _prizes.GetValueOrDefault(what);
+
     /// <summary>One line: the start, each kind of charge and prize, the expected balance.</summary>
     public string Describe()
     {

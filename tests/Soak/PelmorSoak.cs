@@ -29,6 +29,9 @@ public sealed class PelmorSoak
     /// <summary>Pelmor tables opened: from the lobby and by play again; each logs a match start.</summary>
     public int TablesOpened { get; private set; }
 
+    /// <summary>The human seat's card points over every deal played to its end.</summary>
+    public long HumanPoints { get; private set; }
+
     /// <summary>The analytics events these games must have recorded.</summary>
     public Dictionary<string, int> ExpectedEvents() => new()
     {
@@ -148,6 +151,7 @@ public sealed class PelmorSoak
             CheckScores(before, paper);
             for (int s = 0; s < 4; s++)
                 totals[s] += paper.Points[s];
+            HumanPoints += paper.Points[0];
             leader = paper.NextLeader;
             bool over = totals.Any(t => t >= Goal);
             if (over != PelmorScore.instance!.isGameOver)

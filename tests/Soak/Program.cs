@@ -3,10 +3,11 @@ using Soak;
 
 // The soak command: plays Pelmor games and Varnoc matches through the lobby with random gestures, checking
 // every action; prints the figures and exits 1 on any violation (2 for a bad command line).
-const string Usage = "usage: Soak [--pelmor-games N] [--varnoc-matches N] [--seed N] [--backend-server URL]\n  defaults: 200 games, 2000 matches, seed 1, the embedded backend";
+const string Usage = "usage: Soak [--pelmor-games N] [--varnoc-matches N] [--seed N] [--backend-server URL] [--keep-data DIR]\n  defaults: 200 games, 2000 matches, seed 1, the embedded backend";
 
 int games = 200, matches = 2000, seed = 1;
 Uri? server = null;
+string? keep = null;
 for (int i = 0; i < args.Length; i++)
 {
     string a = args[i];
@@ -23,6 +24,11 @@ for (int i = 0; i < args.Length; i++)
             return 2;
         }
         i++;
+        continue;
+    }
+    if (a == "--keep-data" && i + 1 < args.Length)
+    {
+        keep = args[++i];
         continue;
     }
     if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) || value < 0)
@@ -48,4 +54,4 @@ for (int i = 0; i < args.Length; i++)
     }
 }
 
-return SoakRun.Run(new SoakOptions(games, matches, seed) { Server = server }, Console.Out, progress: Console.Error.WriteLine) == null ? 0 : 1;
+return SoakRun.Run(new SoakOptions(games, matches, seed) { Server = server, KeepDataIn = keep }, Console.Out, progress: Console.Error.WriteLine) == null ? 0 : 1;

@@ -50,6 +50,8 @@ public sealed class SoakApp : IDisposable
 
     public IWorkerBackend Backend { get; private set; } = null!;
 
+    public PlayRecordStore Record { get; private set; } = null!;
+
     /// <summary>Launches so far on the one data folder.</summary>
     public int Launches { get; private set; }
 
@@ -95,6 +97,7 @@ public sealed class SoakApp : IDisposable
         Game.Log.LineWritten += OnLine;
         CoinSystem.ChangeCoinInUIEvent += OnReconciled;
         Backend = _server == null ? GameBackend.OpenEmbedded(Game.Engine) : BackendChoice.Open(Game.Engine, s => s with { Server = _server });
+        Record = PlayRecord.Open(Game.Engine);
         Game.FrameRan += ObserveScene;
         Game.Start(SceneNames.Lobby);
     }
@@ -122,6 +125,8 @@ public sealed class SoakApp : IDisposable
         Engine.Shutdown();
         GameBackend.Current = null;
         Backend.Dispose();
+        Record.Dispose();
+        PlayRecord.Current = null;
         Game.Dispose();
     }
 
@@ -369,9 +374,18 @@ public sealed class SoakApp : IDisposable
         return gd!.Value;
     }
 
+    /// <summary>Where the data folder is copied when the app closes, if anywhere.</summary>
+    public string? KeepDataIn { get; init; }
+
     public void Dispose()
     {
         Close();
+        if (KeepDataIn != null)
+        {
+            Directory.CreateDirectory(KeepDataIn);
+            foreach (string file in Directory.GetFiles(_folder.Path))
+                File.Copy(file, Path.Combine(KeepDataIn, Path.GetFileName(file)), overwrite: true);
+        }
         _folder.Dispose();
     }
 }

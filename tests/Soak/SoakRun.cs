@@ -22,9 +22,10 @@ public static class SoakRun
         VarnocSoak? varnoc = null;
         int? server = null;
         int events = 0;
+        string? recordLine = null;
         try
         {
-            app = new SoakApp(options.Seed, options.Server) { Progress = progress };
+            app = new SoakApp(options.Seed, options.Server) { Progress = progress, KeepDataIn = options.KeepDataIn };
             app.FinishLaunch();
             meddle?.Invoke(app);
             pelmor = new PelmorSoak(app, options.PelmorGames, Math.Max(1, options.PelmorGames * 9 / HeapSamples));
@@ -47,6 +48,7 @@ public static class SoakRun
             if (XpSystem.instance!.myCurrentXp != 0 || app.Engine.Store.GetInt(XpSystem.XpSaveKey) != 0)
                 throw new SoakViolation($"the experience total moved to {XpSystem.instance.myCurrentXp}");
             app.CheckOneOfEachService();
+            recordLine = RecordCheck.Compare(app, pelmor, varnoc);
             var recorded = app.AnalyticsCounts();
             foreach (var (name, count) in pelmor.ExpectedEvents().Concat(varnoc.ExpectedEvents()))
             {
@@ -72,6 +74,8 @@ public static class SoakRun
                 if (varnoc != null)
                     output.WriteLine(varnoc.Figures.Summary("matches") + $"\n  stakes taken: {varnoc.Started} match starts");
                 output.WriteLine($"coins: {app.Ledger.Describe()}; stored {app.StoredBalance()}; backend {(server is int gd ? gd.ToString(inv) : "not read")}");
+                if (recordLine != null)
+                    output.WriteLine(recordLine);
                 output.WriteLine($"analytics events {events}, adverts closed {app.AdvertsClosed}, rate prompts {app.RatePrompts}, Pelmor entries {app.PelmorEntries}, warnings logged {app.Warnings}");
                 app.Dispose();
             }
