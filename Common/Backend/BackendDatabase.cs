@@ -67,9 +67,9 @@ internal sealed class BackendDatabase
     /// <summary>Opens the file, setting aside one that is not a usable database and starting afresh.</summary>
     public void Open()
     {
-        if (NotAFile(_path) is string notAFile)
+        if (SqliteFile.NotAFile(_path) is string notAFile)
         {
-            SetAside(notAFile);
+            SqliteFile.SetAside(_path, "Backend database", notAFile, _clock.Now, _log);
         }
         else
         {
@@ -78,9 +78,9 @@ internal sealed class BackendDatabase
                 _connection = Connect();
                 return;
             }
-            catch (Exception e) when (IsBroken(e))
+            catch (Exception e) when (SqliteFile.IsBroken(e))
             {
-                SetAside(e.Message);
+                SqliteFile.SetAside(_path, "Backend database", e.Message, _clock.Now, _log);
             }
             catch (SqliteException e) when (IsLocked(e))
             {
@@ -256,7 +256,7 @@ internal sealed class BackendDatabase
     {
         // No pooling: closing must release the file, so that it can be set aside or deleted.
         string cs = new SqliteConnectionStringBuilder { DataSource = _path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
-        CreatePrivate(_path);
+        SqliteFile.CreatePrivate(_path);
         var db = new SqliteConnection(cs);
         int callTimeout = db.DefaultTimeout;
         try
@@ -296,75 +296,9 @@ internal sealed class BackendDatabase
         }
     }
 
-    /// <summary>Why the path holds something that is not opened as a database at all (a folder, a link, a FIFO); null if it can be.</summary>
-    /// <remarks>A link is never followed (it could lead out of the data folder), nor a FIFO opened (the worker would block on it).</remarks>
-    private static string? NotAFile(string path)
-    {
-        foreach (string suffix in new[] { "", "-journal", "-wal", "-shm" })
-        {
-            if (DataFile.NotRegular(path + suffix) is string reason)
-                return suffix.Length == 0 ? reason : $"its {suffix[1..]} file: {reason}";
-        }
-        try
-        {
-            File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete).Dispose();
-            return null;
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or UnauthorizedAccessException)
-        {
-            // Missing: a new database is made. No permission: left alone, as SQLite's own refusals are.
-            return null;
-        }
-        catch (IOException e)
-        {
-            return e.Message;
-        }
-    }
 
-    // SQLITE_CORRUPT and SQLITE_NOTADB: the file itself is unusable. Other errors (locked, no permission) leave it alone.
-    private static bool IsBroken(Exception e) =>
-        e is InvalidDataException || e is SqliteException { SqliteErrorCode: 11 or 26 };
 
-    private void SetAside(string reason)
-    {
-        string stamp = _clock.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        string aside = $"{_path}.broken-{stamp}";
-        for (int n = 1; DataFile.Probe(aside) != FileKind.Missing; n++)
-            aside = $"{_path}.broken-{stamp}-{n}";
-        try
-        {
-            var kind = DataFile.Probe(_path);
-            if (kind == FileKind.Folder)
-                Directory.Move(_path, aside);
-            else if (kind != FileKind.Missing)
-                File.Move(_path, aside);
-            // A journal left beside the old file would be played into the new one.
-            foreach (string suffix in new[] { "-journal", "-wal", "-shm" })
-                if (DataFile.Probe(_path + suffix) != FileKind.Missing)
-                    File.Move(_path + suffix, aside + suffix);
-            _log.Error($"Backend database {_path} is unusable ({reason}); kept aside as {aside}; starting a new one");
-            DurableFile.PruneKeptAside(_path, DurableFile.KeepAside, _log);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Backend database {_path} is unusable ({reason}) and could not be moved aside ({e.Message})");
-        }
-    }
 
-    // A new file is the user's alone; SQLite gives its journals the database file's own mode.
-    private static void CreatePrivate(string path)
-    {
-        if (OperatingSystem.IsWindows() || DataFile.Probe(path) != FileKind.Missing)
-            return;
-        try
-        {
-            DataFile.CreateNew(path).Dispose();
-        }
-        catch (IOException)
-        {
-            // Made by someone else meanwhile, or a full disk: SQLite opens or refuses it as it stands.
-        }
-    }
 
     /// <summary>Makes every stored balance a 32-bit whole number: a fraction is cut off; text that is no number, and a number the server could never have stored, become 0.</summary>
     /// <remarks>

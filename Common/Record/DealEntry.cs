@@ -18,7 +18,7 @@ public sealed record DealEntry(int Number, DateTime Started, DateTime Ended)
     /// <summary>The wallet's balance once the deal's coins were settled.</summary>
     public int? BalanceAfter { get; init; }
 
-    /// <summary>The table's speed setting; null where the app has none.</summary>
+    /// <summary>The table's speed setting: 0 Normal, 1 Fast; null in records made before the setting existed.</summary>
     public int? Speed { get; init; }
 
     public bool LeftEarly { get; init; }

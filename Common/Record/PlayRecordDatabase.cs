@@ -90,17 +90,17 @@ public sealed class PlayRecordDatabase : IDisposable
     /// <summary>Opens the file, keeping aside (with one log line) one that is not a usable record and starting afresh.</summary>
     public void Open()
     {
-        if (NotAFile(_path) is string notAFile)
-            SetAside(notAFile);
+        if (SqliteFile.NotAFile(_path) is string notAFile)
+            SqliteFile.SetAside(_path, "Play record", notAFile, _clock.Now, _log);
         try
         {
             _connection = Connect();
             Unavailable = null;
             return;
         }
-        catch (Exception e) when (IsBroken(e))
+        catch (Exception e) when (SqliteFile.IsBroken(e))
         {
-            SetAside(e.Message);
+            SqliteFile.SetAside(_path, "Play record", e.Message, _clock.Now, _log);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -339,6 +339,7 @@ public sealed class PlayRecordDatabase : IDisposable
     {
         // No pooling: closing must release the file, so that it can be set aside.
         string cs = new SqliteConnectionStringBuilder { DataSource = _path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
+        SqliteFile.CreatePrivate(_path);
         var db = new SqliteConnection(cs);
         try
         {
@@ -372,54 +373,8 @@ public sealed class PlayRecordDatabase : IDisposable
         }
     }
 
-    /// <summary>Why the path holds something SQLite cannot open as a file at all (a folder, a link that leads nowhere); null if it can.</summary>
-    private static string? NotAFile(string path)
-    {
-        if (Directory.Exists(path))
-            return "it is a folder";
-        try
-        {
-            File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete).Dispose();
-            return null;
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or UnauthorizedAccessException)
-        {
-            // Missing: a new record is made. No permission: left alone, as SQLite's own refusals are.
-            return null;
-        }
-        catch (IOException e)
-        {
-            return e.Message;
-        }
-    }
 
-    // SQLITE_CORRUPT and SQLITE_NOTADB: the file itself is unusable. Other errors (locked, no permission) leave it alone.
-    private static bool IsBroken(Exception e) =>
-        e is InvalidDataException || e is SqliteException { SqliteErrorCode: 11 or 26 };
 
-    private void SetAside(string reason)
-    {
-        string stamp = _clock.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        string aside = $"{_path}.broken-{stamp}";
-        for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++)
-            aside = $"{_path}.broken-{stamp}-{n}";
-        try
-        {
-            if (Directory.Exists(_path))
-                Directory.Move(_path, aside);
-            else
-                File.Move(_path, aside);
-            // A journal left beside the old file would be played into the new one.
-            foreach (string suffix in new[] { "-journal", "-wal", "-shm" })
-                if (File.Exists(_path + suffix))
-                    File.Move(_path + suffix, aside + suffix);
-            _log.Error($"Play record {_path} is unusable ({reason}); kept aside as {aside}; starting a new one");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Play record {_path} is unusable ({reason}) and could not be moved aside ({e.Message})");
-        }
-    }
 
     private void NotOpened(string reason)
     {

@@ -113,6 +113,8 @@ public abstract class TableRecorderCore : Component
             LeftEarly = left,
             Result = left ? "left" : null,
             ReplayOf = _replayOf,
+            // 0 Normal, 1 Fast, as the setting is stored.
+            Speed = TableOptions.IsFast(Engine.Store) ? 1 : 0,
         };
     }
 
