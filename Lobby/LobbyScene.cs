@@ -36,8 +36,10 @@ public static class LobbyScene
         var settingsButton = Ui.Button(ui, "SettingsButton", "Settings", new Vector2(1, 1), new Vector2(-150, -170), new Vector2(240, 70), Palette.ButtonBlue, 32);
         var settings = BuildSettings(ui);
         settingsButton.AddListener(settings.ShowSettingsPanel);
-        var hint = Ui.Label(ui, "Hint", "Esc: quit    F11: full screen", 26, color: Palette.Cream.WithAlpha(0.7f));
-        hint.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(900, 40));
+        // Large and opaque enough to read at 1280×720, where it is drawn at two thirds of this size.
+        var hint = Ui.Label(ui, "Hint", "Esc: quit    F11: full screen", 30, color: Palette.Cream.WithAlpha(0.92f));
+        hint.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(900, 44));
+        hint.Shadow = Color.Black.WithAlpha(0.5f);
 
         BuildRatePrompt(ui);
         var panels = Ui.Node(ui, "Panels");
