@@ -94,6 +94,8 @@ public static class LobbyScene
         name.RectTransform.Place(new Vector2(0, 1), new Vector2(340, -40), new Vector2(320, 50));
         info.playerName = name;
         info.playerImage = picture;
+        var identity = panel.GameObject.AddComponent<PlayerIdentityView>();
+        (identity.picture, identity.nameText) = (picture, name);
 
         var level = Ui.Label(panel.Transform, "LevelNo", "Level - 1", 30, bold: true, Palette.Gold);
         level.Align = TextAlign.Left;
@@ -159,15 +161,16 @@ public static class LobbyScene
         backdrop.RectTransform.Stretch();
         backdrop.GameObject.SetActive(false);
         panel.background = backdrop;
-        var box = Ui.Panel(root.Transform, "Dialog", new Vector2(0.5f, 0.5f), new Vector2(0, 2000), new Vector2(760, 440));
+        var box = Ui.Panel(root.Transform, "Dialog", new Vector2(0.5f, 0.5f), new Vector2(0, 2000), new Vector2(760, 680));
         panel.contentHolder = box.RectTransform;
         var title = Ui.Label(box.Transform, "Title", "Settings", 56, bold: true, Palette.Gold);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(700, 80));
         var sound = Ui.Label(box.Transform, "SoundLabel", "Sound", 42, bold: true);
         sound.Align = TextAlign.Left;
-        sound.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-120, 10), new Vector2(300, 60));
+        sound.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-120, 150), new Vector2(300, 60));
+        PlayerChoiceRows.Build(box.Transform, 20, -110);
         var toggle = Ui.Image(box.Transform, "SoundToggle", Color.White.WithAlpha(0.001f), cornerRadius: 30);
-        toggle.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(170, 10), new Vector2(200, 70));
+        toggle.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(170, 150), new Vector2(200, 70));
         var toggleButton = toggle.GameObject.AddComponent<Button>();
         toggleButton.AddListener(panel.SoundOnOff);
         panel.soundOn = Pill(toggle.Transform, "SoundOn", "On", Palette.ButtonGreen);

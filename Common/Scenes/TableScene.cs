@@ -95,7 +95,8 @@ public static class TableScene
     public static void BuildProfileGenerator(Engine engine, GameArt art)
     {
         var profiles = new GameObject(engine, "RandomBotProfileGenerator").AddComponent<RandomBotProfileGenerator>();
-        profiles.boySprites.AddRange(art.SeatPictures);
+        // The computer seats never wear the player's own picture.
+        profiles.boySprites.AddRange(PlayerIdentity.OthersPictures(engine.Store, art));
         profiles.girlSprites.AddRange(art.SeatPictures);
     }
 
@@ -268,9 +269,9 @@ public static class TableScene
         var at = ProfileScreen[seat];
         var holder = Ui.Node(canvas, $"Profile {seat}");
         holder.RectTransform.Place(new Vector2(0, 1), new Vector2(at.X, -at.Y), new Vector2(200, 200));
-        var picture = Ui.Image(holder.Transform, "Picture", Color.White, seat == 0 ? art.PlayerPicture : art.SeatPictures[0]);
+        var picture = Ui.Image(holder.Transform, "Picture", Color.White, seat == 0 ? PlayerIdentity.Picture(canvas.Engine.Store, art) : art.SeatPictures[0]);
         picture.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(124, 124));
-        var name = Ui.Label(holder.Transform, "Name", seat == 0 ? "You" : "", 30, bold: true);
+        var name = Ui.Label(holder.Transform, "Name", seat == 0 ? PlayerIdentity.Name(canvas.Engine.Store) : "", 30, bold: true);
         name.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -52), new Vector2(240, 40));
         name.Shadow = Color.Black.WithAlpha(0.5f);
 
@@ -279,7 +280,7 @@ public static class TableScene
         profile.playerImage = picture;
         profile.playerNameText = name;
         if (seat == 0)
-            profile.playerName = "You";
+            profile.playerName = PlayerIdentity.Name(canvas.Engine.Store);
         return profile;
     }
 
