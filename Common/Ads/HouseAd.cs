@@ -13,7 +13,7 @@ public sealed record HouseAd(string Game, string BannerText, string Headline, st
     ];
 
     /// <summary>The button's words: what it opens and what that costs, as the lobby charges it.</summary>
-    public string CallText => Game == GameEntry.Pelmor ? $"Play Pelmor: {GameEntry.PelmorEntry} coins" : "Play Varnoc: 10 a match";
+    public string CallText => Game == GameEntry.Pelmor ? $"Play Pelmor: {GameEntry.PelmorEntry} coins" : "Play Varnoc: 10 coins a match";
 
     public static HouseAd Turn(int turn) => All[turn % All.Count];
 

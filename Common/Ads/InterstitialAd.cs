@@ -116,7 +116,7 @@ public sealed class InterstitialAd
         body.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 215), new Vector2(1100, 120));
 
         // The advert closes and the game opens the way the lobby opens it, at the price the lobby charges.
-        PlayButton = Ui.Button(fill, "PlayGame", Ad.CallText, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(560, 84), Palette.ButtonGreen, 40);
+        PlayButton = Ui.Button(fill, "PlayGame", Ad.CallText, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(680, 84), Palette.ButtonGreen, 40);
         var game = Ad.Game;
         PlayButton.AddListener(() =>
         {

@@ -42,7 +42,7 @@ public sealed class HouseAdButtonTests
     }
 
     [Theory]
-    [InlineData(SceneNames.Lobby, SceneNames.VarnocGameScene, 0, "Play Varnoc: 10 a match")]
+    [InlineData(SceneNames.Lobby, SceneNames.VarnocGameScene, 0, "Play Varnoc: 10 coins a match")]
     [InlineData(SceneNames.VarnocGameScene, SceneNames.PelmorGameScene, 100, "Play Pelmor: 100 coins")]
     public void The_interstitials_play_button_closes_it_and_opens_its_game_at_the_lobbys_price(string shownIn, string opened, int charged, string caption)
     {
