@@ -37,8 +37,10 @@ public static class LobbyScene
         var settingsButton = Ui.Button(ui, "SettingsButton", "Settings", new Vector2(1, 1), new Vector2(-150, -170), new Vector2(240, 70), Palette.ButtonBlue, 32);
         var settings = BuildSettings(ui);
         settingsButton.AddListener(settings.ShowSettingsPanel);
-        var hint = Ui.Label(ui, "Hint", "Esc: quit    F11: full screen", 26, color: Palette.Cream.WithAlpha(0.7f));
-        hint.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(900, 40));
+        // Large and opaque enough to read at 1280×720, where it is drawn at two thirds of this size.
+        var hint = Ui.Label(ui, "Hint", "Esc: quit    F11: full screen", 30, color: Palette.Cream.WithAlpha(0.92f));
+        hint.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(900, 44));
+        hint.Shadow = Color.Black.WithAlpha(0.5f);
         LobbyStats.Build(ui, lobby, engine.Objects.Find("PelmorButton")!.Get<Button>());
 
         var rules = RulesBook.Build(ui, RulesGame.Pelmor, RulesGame.Varnoc);
@@ -98,6 +100,8 @@ public static class LobbyScene
         name.RectTransform.Place(new Vector2(0, 1), new Vector2(340, -40), new Vector2(320, 50));
         info.playerName = name;
         info.playerImage = picture;
+        var identity = panel.GameObject.AddComponent<PlayerIdentityView>();
+        (identity.picture, identity.nameText) = (picture, name);
 
         var level = Ui.Label(panel.Transform, "LevelNo", "Level - 1", 30, bold: true, Palette.Gold);
         level.Align = TextAlign.Left;
@@ -159,6 +163,18 @@ public static class LobbyScene
     // The sound row sits under the title; the table rows follow it.
     private const float SoundY = 10 + TableOptionsRows.RowCount / 2f * TableOptionsRows.RowStep;
 
+    private const float ColumnOffset = 350;
+
+    private static readonly Vector2 SettingsSize = new(1440, 440 + TableOptionsRows.RowCount * TableOptionsRows.RowStep);
+
+    /// <summary>A column of the settings dialog: its rows are placed from the column's centre, as they would be from the dialog's.</summary>
+    private static Transform Column(Transform box, string name, float x)
+    {
+        var column = Ui.Node(box, name);
+        column.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(x, 0), SettingsSize);
+        return column.Transform;
+    }
+
     private static SettingsPanel BuildSettings(Transform ui)
     {
         var root = Ui.Node(ui, "SettingsPanel");
@@ -168,20 +184,24 @@ public static class LobbyScene
         backdrop.RectTransform.Stretch();
         backdrop.GameObject.SetActive(false);
         panel.background = backdrop;
-        var box = Ui.Panel(root.Transform, "Dialog", new Vector2(0.5f, 0.5f), new Vector2(0, 2000), new Vector2(760, 440 + TableOptionsRows.RowCount * TableOptionsRows.RowStep));
+        var box = Ui.Panel(root.Transform, "Dialog", new Vector2(0.5f, 0.5f), new Vector2(0, 2000), SettingsSize);
         panel.contentHolder = box.RectTransform;
         var title = Ui.Label(box.Transform, "Title", "Settings", 56, bold: true, Palette.Gold);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(700, 80));
-        var sound = Ui.Label(box.Transform, "SoundLabel", "Sound", 42, bold: true);
+        // Two columns: the sound and the table's options on the left, the player's picture and name on the right.
+        var left = Column(box.Transform, "TableColumn", -ColumnOffset);
+        var right = Column(box.Transform, "PlayerColumn", ColumnOffset);
+        var sound = Ui.Label(left, "SoundLabel", "Sound", 42, bold: true);
         sound.Align = TextAlign.Left;
         sound.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-150, SoundY), new Vector2(400, 60));
-        var toggle = Ui.Image(box.Transform, "SoundToggle", Color.White.WithAlpha(0.001f), cornerRadius: 30);
+        var toggle = Ui.Image(left, "SoundToggle", Color.White.WithAlpha(0.001f), cornerRadius: 30);
         toggle.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(170, SoundY), new Vector2(200, 70));
         var toggleButton = toggle.GameObject.AddComponent<Button>();
         toggleButton.AddListener(panel.SoundOnOff);
         panel.soundOn = Pill(toggle.Transform, "SoundOn", "On", Palette.ButtonGreen);
         panel.soundOff = Pill(toggle.Transform, "SoundOff", "Off", Color.Hex(0x5A5A5A));
-        TableOptionsRows.Build(box.Transform, SoundY - TableOptionsRows.RowStep);
+        TableOptionsRows.Build(left, SoundY - TableOptionsRows.RowStep);
+        PlayerChoiceRows.Build(right, SoundY - 20, SoundY - 200);
         var close = Ui.Button(box.Transform, "Close", "Close", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(280, 84), Palette.ButtonBlue);
         close.AddListener(panel.HideSettingPanel);
         return panel;

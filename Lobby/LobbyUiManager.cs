@@ -12,7 +12,7 @@ public sealed class LobbyUiManager : Component
     public Label coinText = null!;
 
     /// <summary>Charged when a Pelmor game is opened from here.</summary>
-    public const int PelmorEntry = 100;
+    public const int PelmorEntry = GameEntry.PelmorEntry;
 
     protected override void Awake()
     {
@@ -46,25 +46,8 @@ public sealed class LobbyUiManager : Component
 
     public void SetCoinAmountInUi(int coinAmount) => coinText.Text = coinAmount.ToString(CultureInfo.InvariantCulture);
 
-    public void OnPelmorButtonClick()
-    {
-        AudioManager.Play(t => t.BUTTON_CLICK);
-        if (CoinSystem.instance != null)
-            CoinSystem.instance.DeductCoin(PelmorEntry);
-        Load(SceneNames.PelmorGameScene);
-    }
+    /// <summary>Charges the entry and opens a Pelmor game (the house adverts take the same way).</summary>
+    public void OnPelmorButtonClick() => GameEntry.OpenPelmor(Engine);
 
-    public void OnVarnocButtonClick()
-    {
-        AudioManager.Play(t => t.BUTTON_CLICK);
-        Load(SceneNames.VarnocGameScene);
-    }
-
-    private void Load(string scene)
-    {
-        if (SceneLoader.instance != null)
-            SceneLoader.instance.LoadScene(scene);
-        else
-            Engine.Scenes.LoadScene(scene);
-    }
+    public void OnVarnocButtonClick() => GameEntry.OpenVarnoc(Engine);
 }

@@ -118,21 +118,22 @@ public static class PelmorScene
         shine.GameObject.SetActive(false);
         board.playerShine = shine.GameObject;
 
-        var panel = Ui.Panel(root.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0, 1500), new Vector2(940, 700));
+        // Low and short enough to leave the top seat's picture, name and score whole above it.
+        var panel = Ui.Panel(root.Transform, "Panel", new Vector2(0.5f, 0.42f), new Vector2(0, 1500), new Vector2(940, 620));
         board.contentHolder = panel.RectTransform;
         var title = Ui.Label(panel.Transform, "Title", "Scoreboard", 54, bold: true, Palette.Gold);
-        title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(800, 70));
+        title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(800, 70));
         string[] rankTexts = { "1st", "2nd", "3rd", "4th" };
         for (int row = 0; row < 4; row++)
         {
-            float y = -160 - row * 104;
+            float y = -138 - row * 96;
             var rowBack = Ui.Image(panel.Transform, $"Row {row}", Color.White.WithAlpha(row % 2 == 0 ? 0.06f : 0.03f), cornerRadius: 16);
-            rowBack.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(840, 92));
+            rowBack.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(840, 86));
             rowBack.RaycastTarget = false;
             var rank = Ui.Label(rowBack.Transform, "Rank", rankTexts[row], 38, bold: true);
             rank.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(110, 60));
             var pic = Ui.Image(rowBack.Transform, "Picture", Color.White);
-            pic.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(76, 76));
+            pic.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(72, 72));
             pic.RaycastTarget = false;
             var name = Ui.Label(rowBack.Transform, "Name", "", 38, bold: true);
             name.Align = TextAlign.Left;
@@ -145,9 +146,9 @@ public static class PelmorScene
             board.playerName.Add(name);
             board.playerScore.Add(pts);
         }
-        board.nextHand = Ui.Button(panel.Transform, "NextHand", "Next hand", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(320, 84), Palette.ButtonGreen);
-        board.Home = Ui.Button(panel.Transform, "Home", "Home", new Vector2(0.5f, 0), new Vector2(-180, 70), new Vector2(300, 84), Palette.ButtonBlue);
-        board.playAgain = Ui.Button(panel.Transform, "PlayAgain", "Play again", new Vector2(0.5f, 0), new Vector2(180, 70), new Vector2(300, 84), Palette.ButtonGreen);
+        board.nextHand = Ui.Button(panel.Transform, "NextHand", "Next hand", new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(320, 84), Palette.ButtonGreen);
+        board.Home = Ui.Button(panel.Transform, "Home", "Home", new Vector2(0.5f, 0), new Vector2(-180, 62), new Vector2(300, 84), Palette.ButtonBlue);
+        board.playAgain = Ui.Button(panel.Transform, "PlayAgain", "Play again", new Vector2(0.5f, 0), new Vector2(180, 62), new Vector2(300, 84), Palette.ButtonGreen);
         board.nextHand.AddListener(board.OnNextHandButtonClick);
         board.Home.AddListener(board.OnHomeButtonClick);
         board.playAgain.AddListener(board.OnPlayAgainButtonClick);

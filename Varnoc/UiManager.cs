@@ -47,6 +47,7 @@ public sealed class UiManager : SceneSingleton<UiManager>
 
     public IEnumerator _MatchStartWaitTime()
     {
+        VarnocScore.instance?.ResetScoreBulb();
         gameAmountCost?.SetActive(true);
         MessagePanel.SetActive(true);
         gameNotificationText.Text = "Match start in 3";

@@ -45,15 +45,15 @@ public sealed class VarnocGame : TrickTableCore<VarnocGame, Player, CardStartAni
 
     protected override void TakeAway(TrickState trick) => TakeAwayCards(trick.allPlayedCards, lastWinnerIndex);
 
-    /// <summary>A set game-over flag keeps the bulbs and leaves the match undecided.</summary>
+    /// <summary>
+    /// A set game-over flag leaves the match undecided. The bulbs keep the deal's results beside its announcement;
+    /// the next countdown clears them.
+    /// </summary>
     protected override void OnDealEnded()
     {
         var keeper = VarnocScore.instance;
         if (keeper != null && !keeper.isGameOver)
-        {
-            keeper.ResetScoreBulb();
             keeper.ShowWinner();
-        }
     }
 
     protected override string GroupName(GameObject a, GameObject b, GameObject c) =>

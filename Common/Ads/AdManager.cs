@@ -68,7 +68,7 @@ public sealed class AdManager : Component
     public void RequestBanner()
     {
         bannerView?.Destroy();
-        var banner = new BannerView(this, Layer(_bannerLayer), BannerAdId, HouseAd.Turn(_bannerTurn++), Settings);
+        var banner = new BannerView(this, Layer(_bannerLayer), BannerAdId, HouseAd.Turn(_bannerTurn++, Engine.Scenes.ActiveSceneName), Settings);
         banner.OnAdFailedToLoad += (_, args) => Log.Warning($"Banner failed to load: {args.Message}");
         bannerView = banner;
         banner.LoadAd();

@@ -33,6 +33,9 @@ public sealed class BannerView
 
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>The strip's "Play now" button, once loaded.</summary>
+    public Button? CallButton { get; private set; }
+
     /// <summary>The strip on screen; null until loaded and after destruction.</summary>
     public GameObject? View { get; private set; }
 
@@ -89,13 +92,13 @@ public sealed class BannerView
         text.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(1300, 80));
         text.Shadow = Color.Black.WithAlpha(0.4f);
 
-        var call = Ui.Image(strip.Transform, "Call", Palette.ButtonGreen, cornerRadius: 26);
-        call.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-150, 2), new Vector2(220, 58));
-        var callText = Ui.Label(call.Transform, "Text", "Play now", 32, bold: true, Palette.Cream);
-        callText.RectTransform.Stretch();
-
         foreach (var g in strip.GameObject.GetComponentsInChildren<Graphic>(includeInactive: true))
             g.RaycastTarget = false;
+
+        // Only the button takes the pointer: it opens the advertised game the way the lobby does, at its price.
+        var call = Ui.Button(strip.Transform, "PlayNow", "Play now", new Vector2(1, 0.5f), new Vector2(-150, 2), new Vector2(220, 58), Palette.ButtonGreen, 32);
+        call.AddListener(() => GameEntry.Open(_canvas.Engine, Ad.Game));
+        CallButton = call;
         return strip.GameObject;
     }
 }

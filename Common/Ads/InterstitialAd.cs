@@ -23,7 +23,8 @@ public sealed class InterstitialAd
 
     public string AdUnitId { get; }
 
-    public HouseAd Ad { get; }
+    /// <summary>What it advertises; chosen again when shown, so it never advertises the game being played.</summary>
+    public HouseAd Ad { get; private set; }
 
     public event EventHandler? OnAdLoaded;
 
@@ -37,6 +38,9 @@ public sealed class InterstitialAd
     public GameObject? View { get; private set; }
 
     public Button? CloseButton { get; private set; }
+
+    /// <summary>The button that opens the advertised game, while shown.</summary>
+    public Button? PlayButton { get; private set; }
 
     /// <summary>True from the end of a successful load until it is shown: an advert shows once.</summary>
     public bool IsLoaded() => _loaded && !_destroyed;
@@ -57,6 +61,9 @@ public sealed class InterstitialAd
         if (!IsLoaded() || IsShowing)
             return;
         _loaded = false;
+        var other = HouseAd.All.FirstOrDefault(a => a != Ad);
+        if (other != null && GameEntry.SceneOf(Ad.Game) == _canvas.Engine.Scenes.ActiveSceneName)
+            Ad = other;
         View = Build();
     }
 
@@ -68,6 +75,7 @@ public sealed class InterstitialAd
         View.Engine.Destroy(View);
         View = null;
         CloseButton = null;
+        PlayButton = null;
         OnAdClosed?.Invoke(this, EventArgs.Empty);
     }
 
@@ -107,10 +115,15 @@ public sealed class InterstitialAd
         var body = Ui.Label(fill, "Body", Ad.Body, 40, color: Palette.Cream);
         body.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 215), new Vector2(1100, 120));
 
-        var play = Ui.Image(fill, "Call", Palette.ButtonGreen, cornerRadius: 30);
-        play.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(420, 84));
-        play.RaycastTarget = false;
-        Ui.Label(play.Transform, "Text", $"Play {Ad.Game} free", 40, bold: true, Palette.Cream).RectTransform.Stretch();
+        // The advert closes and the game opens the way the lobby opens it, at the price the lobby charges.
+        PlayButton = Ui.Button(fill, "PlayGame", Ad.CallText, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(680, 84), Palette.ButtonGreen, 40);
+        var game = Ad.Game;
+        PlayButton.AddListener(() =>
+        {
+            var engine = _canvas.Engine;
+            Close();
+            GameEntry.Open(engine, game);
+        });
 
         CloseButton = Ui.Button(fill, "Close", "X", new Vector2(1, 1), new Vector2(-60, -60), new Vector2(76, 76), Palette.ButtonRed, 44);
         CloseButton.AddListener(Close);

@@ -3,10 +3,10 @@ using Platform;
 
 namespace Common;
 
-/// <summary>Round seat pictures: four animal faces, each on its own colour, and a plain silhouette for the player.</summary>
+/// <summary>Round seat pictures: six animal faces, each on its own colour, and a plain silhouette for the player.</summary>
 internal static class SeatAvatars
 {
-    public const int AnimalCount = 4;
+    public const int AnimalCount = 6;
 
     public static void Paint(IPainter p, int which)
     {
@@ -18,6 +18,8 @@ internal static class SeatAvatars
             1 => (Color.Hex(0x5B3A8C), Color.Hex(0x8C65C4)),
             2 => (Color.Hex(0xC9731F), Color.Hex(0xF0A24B)),
             3 => (Color.Hex(0xA8324A), Color.Hex(0xDA5C74)),
+            4 => (Color.Hex(0x2E7D4F), Color.Hex(0x55B07A)),
+            5 => (Color.Hex(0x2B4C8C), Color.Hex(0x4F7BC4)),
             _ => (Color.Hex(0x3C4B5E), Color.Hex(0x62778F)),
         };
         p.Clear(bg.WithAlpha(0));
@@ -29,6 +31,8 @@ internal static class SeatAvatars
             case 1: Owl(a); break;
             case 2: Bear(a); break;
             case 3: Cat(a); break;
+            case 4: Panda(a); break;
+            case 5: Frog(a); break;
             default: Player(a); break;
         }
         p.StrokeCircle(a.X(128), a.Y(128), a.S(120), a.S(9), Palette.Gold);
@@ -116,6 +120,51 @@ internal static class SeatAvatars
         a.Dot(161, 119, 3, Color.White);
         a.Dot(84, 150, 10, Color.Hex(0xE07A6A).WithAlpha(0.35f));
         a.Dot(172, 150, 10, Color.Hex(0xE07A6A).WithAlpha(0.35f));
+    }
+
+    private static void Panda(Avatar a)
+    {
+        var white = Color.Hex(0xF4F1EA);
+        var black = Color.Hex(0x1E1E22);
+        a.Clipped(a.Oval(128, 270, 110, 80), black);
+        a.Dot(66, 72, 30, black);
+        a.Dot(190, 72, 30, black);
+        a.Dot(128, 136, 82, white);
+        a.Oval(96, 126, 22, 28, black);
+        a.Oval(160, 126, 22, 28, black);
+        a.Dot(99, 122, 8, white);
+        a.Dot(157, 122, 8, white);
+        a.Dot(100, 123, 4.5f, black);
+        a.Dot(156, 123, 4.5f, black);
+        a.Oval(128, 162, 14, 10, black);
+        a.Line(128, 170, 128, 182, 4, black);
+        a.Line(128, 182, 116, 188, 4, black);
+        a.Line(128, 182, 140, 188, 4, black);
+        a.Dot(82, 160, 10, Color.Hex(0xE07A6A).WithAlpha(0.3f));
+        a.Dot(174, 160, 10, Color.Hex(0xE07A6A).WithAlpha(0.3f));
+    }
+
+    private static void Frog(Avatar a)
+    {
+        var green = Color.Hex(0x6CC24A);
+        var light = Color.Hex(0xC8EDA0);
+        var dark = Color.Hex(0x1B2B12);
+        a.Clipped(a.Oval(128, 272, 112, 82), Color.Hex(0x4E9A34));
+        a.Oval(128, 150, 92, 70, green);
+        a.Dot(86, 96, 34, green);
+        a.Dot(170, 96, 34, green);
+        a.Dot(86, 96, 22, Color.White);
+        a.Dot(170, 96, 22, Color.White);
+        a.Dot(90, 98, 11, dark);
+        a.Dot(166, 98, 11, dark);
+        a.Dot(93, 94, 4, Color.White);
+        a.Dot(169, 94, 4, Color.White);
+        a.Oval(128, 176, 54, 22, light);
+        a.Line(88, 168, 168, 168, 5, dark);
+        a.Dot(112, 140, 3.5f, dark);
+        a.Dot(144, 140, 3.5f, dark);
+        a.Dot(76, 162, 11, Color.Hex(0xF28A8A).WithAlpha(0.45f));
+        a.Dot(180, 162, 11, Color.Hex(0xF28A8A).WithAlpha(0.45f));
     }
 
     private static void Cat(Avatar a)

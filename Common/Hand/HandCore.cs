@@ -159,14 +159,14 @@ public abstract class HandCore : Component
         ResetGroup();
         var card = allCards[i].Transform;
         screenPoint = SceneCamera.WorldToScreenPoint(card.Position);
-        offset = card.Position - PointerWorld();
+        // From the press, not from where the pointer is when the drag is recognised: a fast first movement would
+        // otherwise be lost, and the card would lag behind the point where it was grabbed.
+        offset = card.Position - ScreenWorld(Engine.Pointer.PressPosition);
     }
 
-    private Vector3 PointerWorld()
-    {
-        var p = Engine.Input.PointerPosition;
-        return SceneCamera.ScreenToWorldPoint(new Vector3(p.X, p.Y, screenPoint.Z));
-    }
+    private Vector3 PointerWorld() => ScreenWorld(Engine.Input.PointerPosition);
+
+    private Vector3 ScreenWorld(Vector2 p) => SceneCamera.ScreenToWorldPoint(new Vector3(p.X, p.Y, screenPoint.Z));
 
     private void OnCardDrag(int i)
     {

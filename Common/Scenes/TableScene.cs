@@ -16,8 +16,11 @@ public static class TableScene
     public const float HandsScale = 6f;
     public static readonly Vector2 CardSize = new(0.25f, 0.35f);
 
-    /// <summary>Where a seat's dealt cards gather and its won tricks fly, in the hands' common space.</summary>
-    public static readonly Vector2[] GatherPoints = { new(-1.25f, -0.075f), new(1.267f, 0.642f), new(0, 1.075f), new(-1.267f, 0.642f) };
+    /// <summary>
+    /// Where a seat's dealt cards gather and its won tricks fly, in the hands' common space: beside the seat's
+    /// picture, clear of its name and score.
+    /// </summary>
+    public static readonly Vector2[] GatherPoints = { new(-1.296f, 0.2435f), new(1.0185f, 0.6448f), new(0.4784f, 1.0182f), new(-1.0108f, 0.6448f) };
 
     /// <summary>Centre of each seat's played group on the table, in the hands' common space.</summary>
     public static readonly Vector2[] TablePoints = { new(0, 0.325f), new(0.717f, 0.583f), new(0, 0.72f), new(-0.717f, 0.583f) };
@@ -25,8 +28,11 @@ public static class TableScene
     /// <summary>Screen places of the seat pictures (reference pixels, origin top-left).</summary>
     public static readonly Vector2[] ProfileScreen = { new(120, 905), new(1800, 430), new(960, 185), new(120, 430) };
 
-    /// <summary>Screen places of the winning-group name beside each seat's played group.</summary>
-    public static readonly Vector2[] ComboNameScreen = { new(1330, 640), new(1424, 318), new(1330, 385), new(496, 318) };
+    /// <summary>
+    /// Screen places of the winning-group name beside each seat's played group, each clear of every seat's played
+    /// group, picture and won-trick pile.
+    /// </summary>
+    public static readonly Vector2[] ComboNameScreen = { new(1330, 640), new(1424, 318), new(1260, 350), new(496, 318) };
 
     /// <summary>Reference pixels per world unit: the camera shows 10 units of height on 1080 pixels.</summary>
     public const float PixelsPerUnit = 108;
@@ -89,7 +95,8 @@ public static class TableScene
     public static void BuildProfileGenerator(Engine engine, GameArt art)
     {
         var profiles = new GameObject(engine, "RandomBotProfileGenerator").AddComponent<RandomBotProfileGenerator>();
-        profiles.boySprites.AddRange(art.SeatPictures);
+        // The computer seats never wear the player's own picture.
+        profiles.boySprites.AddRange(PlayerIdentity.OthersPictures(engine.Store, art));
         profiles.girlSprites.AddRange(art.SeatPictures);
     }
 
@@ -140,8 +147,13 @@ public static class TableScene
         where THand : HandCore, new()
     {
         var hands = BuildHands(engine);
+        var look = hands.GameObject.AddComponent<CardLook>();
         for (int s = 0; s < 4; s++)
-            seat(s, BuildHand<THand>(engine, hands, s));
+        {
+            var hand = BuildHand<THand>(engine, hands, s);
+            look.hands.Add(hand);
+            seat(s, hand);
+        }
         return hands;
     }
 
@@ -212,7 +224,9 @@ public static class TableScene
         g.Transform.SetParent(hands, false);
         g.Transform.LocalPosition = new Vector3(centre.X, centre.Y, 0.004f);
         var q = g.AddComponent<QuadRenderer>();
-        float w = CardSize.X * 0.65f + spread + 0.12f;
+        // The texture's card-shaped hole is its middle, inside the halo's pad: the hole must span the whole group.
+        float hole = CardSize.X * 0.65f + spread + 0.03f;
+        float w = Math.Max(CardSize.X * 0.65f + spread + 0.12f, hole * (GameArt.CardWidth + 2f * GameArt.CardGlowPad) / GameArt.CardWidth);
         float h = CardSize.Y * 0.65f + 0.12f;
         q.Size = new Vector2(w, h);
         q.Material.MainTexture = art.CardGlow;
@@ -257,9 +271,9 @@ public static class TableScene
         var at = ProfileScreen[seat];
         var holder = Ui.Node(canvas, $"Profile {seat}");
         holder.RectTransform.Place(new Vector2(0, 1), new Vector2(at.X, -at.Y), new Vector2(200, 200));
-        var picture = Ui.Image(holder.Transform, "Picture", Color.White, seat == 0 ? art.PlayerPicture : art.SeatPictures[0]);
+        var picture = Ui.Image(holder.Transform, "Picture", Color.White, seat == 0 ? PlayerIdentity.Picture(canvas.Engine.Store, art) : art.SeatPictures[0]);
         picture.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(124, 124));
-        var name = Ui.Label(holder.Transform, "Name", seat == 0 ? "You" : "", 30, bold: true);
+        var name = Ui.Label(holder.Transform, "Name", seat == 0 ? PlayerIdentity.Name(canvas.Engine.Store) : "", 30, bold: true);
         name.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -52), new Vector2(240, 40));
         name.Shadow = Color.Black.WithAlpha(0.5f);
 
@@ -268,9 +282,15 @@ public static class TableScene
         profile.playerImage = picture;
         profile.playerNameText = name;
         if (seat == 0)
-            profile.playerName = "You";
+            profile.playerName = PlayerIdentity.Name(canvas.Engine.Store);
         return profile;
     }
+
+    /// <summary>Screen y of the group labels: their lower edge clears the top of a card raised for grouping.</summary>
+    public const float GroupLabelY = 686;
+
+    /// <summary>Screen y of the hand's button row above the window's bottom edge.</summary>
+    public const float ButtonRowY = 62;
 
     /// <summary>The group labels over the human hand, one per group centre (x in the hands' space), hidden.</summary>
     public static void BuildGroupLabels(Transform canvas, HandCore hand, IEnumerable<float> groupCentreX)
@@ -281,7 +301,7 @@ public static class TableScene
         {
             float screenX = 960 + lx * HandsScale * PixelsPerUnit;
             var bg = Ui.Image(combo.Transform, "LabelBack", Palette.PanelDark.WithAlpha(0.75f), cornerRadius: 18);
-            bg.RectTransform.Place(new Vector2(0, 1), new Vector2(screenX, -712), new Vector2(190, 40));
+            bg.RectTransform.Place(new Vector2(0, 1), new Vector2(screenX, -GroupLabelY), new Vector2(190, 40));
             bg.RaycastTarget = false;
             var label = Ui.Label(bg.Transform, "GroupLabel", "", 26, bold: true, Palette.Gold);
             label.RectTransform.Stretch();
@@ -294,10 +314,10 @@ public static class TableScene
     /// <summary>Sort, play, group and undo under the hand, hidden until the reveal ends; the hand gets its group and undo buttons.</summary>
     public static HandButtons BuildHandButtons(Transform canvas, HandCore hand, GameArt art)
     {
-        var sort = Ui.Button(canvas, "SortButton", "Sort", new Vector2(0.5f, 0), new Vector2(-351, 46), new Vector2(210, 66), Palette.ButtonBlue, 32);
-        var play = Ui.Button(canvas, "PlayButton", "Play", new Vector2(0.5f, 0), new Vector2(-117, 46), new Vector2(210, 66), Palette.ButtonGreen, 32);
-        var group = Ui.Button(canvas, "GroupButton", "Group", new Vector2(0.5f, 0), new Vector2(117, 46), new Vector2(210, 66), Palette.ButtonBlue, 32);
-        var undo = Ui.Button(canvas, "UndoButton", "Undo", new Vector2(0.5f, 0), new Vector2(351, 46), new Vector2(210, 66), Palette.ButtonRed, 32);
+        var sort = Ui.Button(canvas, "SortButton", "Sort", new Vector2(0.5f, 0), new Vector2(-351, ButtonRowY), new Vector2(210, 66), Palette.ButtonBlue, 32);
+        var play = Ui.Button(canvas, "PlayButton", "Play", new Vector2(0.5f, 0), new Vector2(-117, ButtonRowY), new Vector2(210, 66), Palette.ButtonGreen, 32);
+        var group = Ui.Button(canvas, "GroupButton", "Group", new Vector2(0.5f, 0), new Vector2(117, ButtonRowY), new Vector2(210, 66), Palette.ButtonBlue, 32);
+        var undo = Ui.Button(canvas, "UndoButton", "Undo", new Vector2(0.5f, 0), new Vector2(351, ButtonRowY), new Vector2(210, 66), Palette.ButtonRed, 32);
         // The sort button's picture tells which order the next press gives.
         var icon = Ui.Image(sort.Transform, "SortIcon", Color.White, art.SortByValue);
         icon.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(38, 0), new Vector2(46, 46));

@@ -39,12 +39,25 @@ public static class Ui
         rim.RectTransform.Place(anchor, position, size + new Vector2(8, 8));
         var inner = Image(rim.Transform, "Fill", Palette.PanelSolid, cornerRadius: radius);
         inner.RectTransform.Stretch(4);
-        var sheen = Image(inner.Transform, "Sheen", Color.White.WithAlpha(0.05f), cornerRadius: radius);
-        sheen.RectTransform.AnchorMin = new Vector2(0, 0.5f);
-        sheen.RectTransform.AnchorMax = Vector2.One;
-        sheen.RectTransform.SizeDelta = Vector2.Zero;
-        sheen.RaycastTarget = false;
+        Sheen(inner.Transform, radius);
         return rim;
+    }
+
+    /// <summary>Layers of light hung from the panel's top, each shorter than the last: lightest at the top, fading
+    /// down to nothing, with no edge to stop across the content.</summary>
+    private static void Sheen(Transform fill, float radius)
+    {
+        const int layers = 12;
+        var sheen = Node(fill, "Sheen");
+        sheen.RectTransform.Stretch();
+        for (int i = 0; i < layers; i++)
+        {
+            var layer = Image(sheen.Transform, "Light", Color.White.WithAlpha(0.055f / layers), cornerRadius: radius);
+            layer.RectTransform.AnchorMin = new Vector2(0, 0.9f - 0.9f * (layers - i) / layers);
+            layer.RectTransform.AnchorMax = Vector2.One;
+            layer.RectTransform.SizeDelta = Vector2.Zero;
+            layer.RaycastTarget = false;
+        }
     }
 
     /// <summary>A rounded button with a centred caption.</summary>

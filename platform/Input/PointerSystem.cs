@@ -32,6 +32,9 @@ public sealed class PointerSystem
     /// <summary>Pixels (of the 1920×1080 reference) the pointer must move with the button held to start a drag.</summary>
     public float DragThreshold { get; set; } = 8f;
 
+    /// <summary>Where the button went down for the press in progress (or the last one).</summary>
+    public Vector2 PressPosition => _pressPosition;
+
     /// <summary>The object being dragged, if any.</summary>
     public GameObject? Dragging => _dragging;
 

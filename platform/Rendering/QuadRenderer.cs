@@ -5,7 +5,7 @@ namespace Platform;
 /// <summary>
 /// A textured rectangle in the world, centred on its object and lying in the object's x–y plane, facing −z
 /// (towards the camera) when unrotated. It is seen only from the front: a card's back is a second quad turned
-/// half round. Quads are drawn far to near, then in hierarchy order.
+/// half round. Quads are drawn by layer, then far to near, then in hierarchy order.
 /// </summary>
 public sealed class QuadRenderer : Component
 {
@@ -16,6 +16,17 @@ public sealed class QuadRenderer : Component
 
     /// <summary>Additive blending, for glows and particles.</summary>
     public bool Additive { get; set; }
+
+    /// <summary>
+    /// Draw layer: higher layers are drawn after lower ones whatever their depth; from <see cref="OverUiLayer"/> on,
+    /// after the UI as well.
+    /// </summary>
+    public int Layer { get; set; }
+
+    public const int OverUiLayer = 2;
+
+    /// <summary>Drawn after the UI (see <see cref="Layer"/>).</summary>
+    public bool OverUi => Layer >= OverUiLayer;
 
     /// <summary>Drawn from both sides (no back-face culling).</summary>
     public bool DoubleSided { get; set; }

@@ -1,6 +1,6 @@
 namespace Platform;
 
-/// <summary>The world's quads and particle bursts in draw order: farthest first (larger z), then hierarchy order.</summary>
+/// <summary>The world's quads and particle bursts in draw order: by layer, farthest first (larger z), then hierarchy order.</summary>
 public sealed class WorldDrawList
 {
     private readonly List<Item> _items = new();
@@ -13,12 +13,15 @@ public sealed class WorldDrawList
 
     public readonly struct Item
     {
-        public Item(float depth, int order, Component drawable)
+        public Item(float depth, int order, Component drawable, int layer = 0)
         {
+            Layer = layer;
             Depth = depth;
             Order = order;
             Drawable = drawable;
         }
+
+        public int Layer { get; }
 
         public float Depth { get; }
 
@@ -47,7 +50,7 @@ public sealed class WorldDrawList
             switch (comps[i])
             {
                 case QuadRenderer q when q.IsActiveAndEnabled:
-                    _items.Add(new Item(q.Transform.Position.Z, _order, q));
+                    _items.Add(new Item(q.Transform.Position.Z, _order, q, q.Layer));
                     break;
                 case ParticleBurst p when p.IsActiveAndEnabled && p.IsPlaying:
                     _items.Add(new Item(p.Transform.Position.Z, _order, p));
@@ -58,6 +61,8 @@ public sealed class WorldDrawList
 
     private static int Compare(Item a, Item b)
     {
+        if (a.Layer != b.Layer)
+            return a.Layer.CompareTo(b.Layer);
         int d = b.Depth.CompareTo(a.Depth);
         return d != 0 ? d : a.Order.CompareTo(b.Order);
     }

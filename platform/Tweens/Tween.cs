@@ -71,6 +71,9 @@ public abstract class Tween
 
     internal void EndSilently() => IsActive = false;
 
+    /// <summary>True when the value already stands where the tween takes it.</summary>
+    internal virtual bool AtEnd() => false;
+
     /// <summary>Advances to the given engine time; returns false once the tween is over.</summary>
     internal bool Advance(double now)
     {

@@ -52,6 +52,15 @@ public sealed class TweenRunner
         }
     }
 
+    /// <summary>True while a tween of the object still has somewhere to take it (a tween to where it stands does not count).</summary>
+    public bool IsChanging(GameObject go)
+    {
+        for (int i = 0; i < _active.Count; i++)
+            if (ReferenceEquals(_active[i].Owner, go) && _active[i].IsActive && !_active[i].AtEnd())
+                return true;
+        return false;
+    }
+
     internal void KillFor(GameObject go)
     {
         foreach (var t in _active)

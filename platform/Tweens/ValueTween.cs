@@ -20,5 +20,7 @@ public sealed class ValueTween<T> : Tween where T : struct
 
     protected override void Capture() => _start = _get();
 
+    internal override bool AtEnd() => EqualityComparer<T>.Default.Equals(_get(), _end);
+
     protected override void Apply(float t) => _set(t >= 1 ? _end : _lerp(_start, _end, t));
 }

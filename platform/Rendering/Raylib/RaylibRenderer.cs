@@ -196,16 +196,20 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (camera != null)
         {
             Raylib.DrawRectangleRec(new Rectangle(_offset.X, _offset.Y, 1920 * _scale, 1080 * _scale), RaylibPainter.C(camera.Background));
-            DrawWorld(engine, camera);
+            DrawWorld(engine, camera, overUi: false);
         }
         DrawUi(engine);
+        if (camera != null)
+            DrawWorld(engine, camera, overUi: true);
     }
 
     private Vector2 ToWindow(Vector2 logical) => _offset + logical * _scale;
 
-    private void DrawWorld(Engine engine, Camera camera)
+    /// <summary>The world's quads of one side of the UI: those under it (and builds the list), or those over it.</summary>
+    private void DrawWorld(Engine engine, Camera camera, bool overUi)
     {
-        _world.Build(engine);
+        if (!overUi)
+            _world.Build(engine);
         Rlgl.DisableBackfaceCulling();
         Span<Vector3> corners = stackalloc Vector3[4];
         Span<Vector2> screen = stackalloc Vector2[4];
@@ -216,6 +220,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             var item = items[n];
             if (item.Drawable is QuadRenderer q)
             {
+                if (q.OverUi != overUi)
+                    continue;
                 if (!q.DoubleSided && !q.FacesCamera())
                     continue;
                 q.WorldCorners(corners);
@@ -232,7 +238,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 if (q.Additive)
                     Raylib.EndBlendMode();
             }
-            else if (item.Drawable is ParticleBurst p)
+            else if (item.Drawable is ParticleBurst p && !overUi)
             {
                 DrawParticles(p, camera);
             }

@@ -73,6 +73,8 @@ public sealed class PointerStormTests
         bool advertSeen = false;
         var storm = new PointerStorm(t.Game, seed)
         {
+            // The adverts' play buttons open a game elsewhere, as the lobby's game buttons do: they end the matches.
+            Skip = b => b.GameObject.Name is "PlayNow" or "PlayGame",
             AfterFrame = () =>
             {
                 watch.Check();

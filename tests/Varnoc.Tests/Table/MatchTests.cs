@@ -29,7 +29,8 @@ public sealed class MatchTests
         Assert.Equal(matchWinner == 0 ? 1 : 0, t.Audio.Count("game-win") - wins);
         Assert.Equal(matchWinner == -1 ? 1 : 0, t.Ui.drawCount);
         Assert.Equal(new[] { 0, 0, 0, 0 }, t.Score.playerScores);
-        Assert.Equal("WWW WWW WWW WWW", t.Bulbs);
+        // The bulbs keep the deal's results beside the announcement; the next countdown clears them.
+        Assert.Equal(string.Join(" ", Enumerable.Range(0, 4).Select(s => string.Concat(winners.Select(w => w == s ? 'G' : 'R')))), t.Bulbs);
         if (matchWinner >= 0)
             Assert.True(t.Ui.playerShine[matchWinner].ActiveSelf);
     }

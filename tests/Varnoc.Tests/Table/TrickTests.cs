@@ -67,7 +67,13 @@ public sealed class TrickTests
         Assert.Equal(258, leaving - f0);
         Assert.Equal(348, nextTrick - f0);
         Assert.Equal(369, matchDecided - thirdTrick);
-        Assert.Equal("WWW WWW WWW WWW", t.Bulbs);
+        // The result is read beside its bulbs; they clear when the next countdown starts, 1.5 s later.
+        Assert.DoesNotContain('W', t.Bulbs);
+        Assert.Equal(3, t.Bulbs.Count(c => c == 'G'));
+        long resultShown = t.Game.Frame;
+        t.Game.RunUntil(() => t.Bulbs == "WWW WWW WWW WWW", 3, "the bulbs to clear");
+        Assert.Equal("Match start in 3", t.Message);
+        Assert.Equal(90, t.Game.Frame - resultShown);
         Assert.All(Enumerable.Range(0, 4), s => Assert.Empty(t.Hand(s).allCards));
     }
 }

@@ -92,7 +92,6 @@ public sealed class VarnocTable : IDisposable
     {
         for (int k = 0; k < winners.Length; k++)
             Score.UpdatePlayerScore(winners[k], k);
-        Score.ResetScoreBulb();
         Score.ShowWinner();
     }
 
