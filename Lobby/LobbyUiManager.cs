@@ -12,7 +12,7 @@ public sealed class LobbyUiManager : Component
     public Label coinText = null!;
 
     /// <summary>Charged when a Pelmor game is opened from here.</summary>
-    public const int PelmorEntry = GameEntry.PelmorEntry;
+    public const int PelmorEntry = GameEntrance.PelmorEntry;
 
     protected override void Awake()
     {
@@ -47,7 +47,7 @@ public sealed class LobbyUiManager : Component
     public void SetCoinAmountInUi(int coinAmount) => coinText.Text = coinAmount.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Charges the entry and opens a Pelmor game (the house adverts take the same way).</summary>
-    public void OnPelmorButtonClick() => GameEntry.OpenPelmor(Engine);
+    public void OnPelmorButtonClick() => GameEntrance.OpenPelmor(Engine);
 
-    public void OnVarnocButtonClick() => GameEntry.OpenVarnoc(Engine);
+    public void OnVarnocButtonClick() => GameEntrance.OpenVarnoc(Engine);
 }

@@ -97,7 +97,7 @@ public sealed class BannerView
 
         // Only the button takes the pointer: it opens the advertised game the way the lobby does, at its price.
         var call = Ui.Button(strip.Transform, "PlayNow", "Play now", new Vector2(1, 0.5f), new Vector2(-150, 2), new Vector2(220, 58), Palette.ButtonGreen, 32);
-        call.AddListener(() => GameEntry.Open(_canvas.Engine, Ad.Game));
+        call.AddListener(() => GameEntrance.Open(_canvas.Engine, Ad.Game));
         CallButton = call;
         return strip.GameObject;
     }

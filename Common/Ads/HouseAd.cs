@@ -6,14 +6,14 @@ public sealed record HouseAd(string Game, string BannerText, string Headline, st
     /// <summary>The adverts take turns in this order.</summary>
     public static IReadOnlyList<HouseAd> All { get; } =
     [
-        new(GameEntry.Varnoc, "Try Varnoc: quick 9-card matches, 10 coins each!", "Varnoc",
+        new(GameEntrance.Varnoc, "Try Varnoc: quick 9-card matches, 10 coins each!", "Varnoc",
             "Nine cards, three tricks, one quick match.\nTake two tricks and win 30 coins!", [9, 9, 9]),
-        new(GameEntry.Pelmor, "Play Pelmor: 13 cards, four groups, first to 1000!", "Pelmor",
+        new(GameEntrance.Pelmor, "Play Pelmor: 13 cards, four groups, first to 1000!", "Pelmor",
             "Arrange thirteen cards into four groups\nand outplay three rivals to 1000 points.", [14, 13, 12]),
     ];
 
     /// <summary>The button's words: what it opens and what that costs, as the lobby charges it.</summary>
-    public string CallText => Game == GameEntry.Pelmor ? $"Play Pelmor: {GameEntry.PelmorEntry} coins" : "Play Varnoc: 10 coins a match";
+    public string CallText => Game == GameEntrance.Pelmor ? $"Play Pelmor: {GameEntrance.PelmorEntry} coins" : "Play Varnoc: 10 coins a match";
 
     public static HouseAd Turn(int turn) => All[turn % All.Count];
 
@@ -21,6 +21,6 @@ public sealed record HouseAd(string Game, string BannerText, string Headline, st
     public static HouseAd Turn(int turn, string activeScene)
     {
         var ad = Turn(turn);
-        return GameEntry.SceneOf(ad.Game) == activeScene ? Turn(turn + 1) : ad;
+        return GameEntrance.SceneOf(ad.Game) == activeScene ? Turn(turn + 1) : ad;
     }
 }

@@ -62,7 +62,7 @@ public sealed class InterstitialAd
             return;
         _loaded = false;
         var other = HouseAd.All.FirstOrDefault(a => a != Ad);
-        if (other != null && GameEntry.SceneOf(Ad.Game) == _canvas.Engine.Scenes.ActiveSceneName)
+        if (other != null && GameEntrance.SceneOf(Ad.Game) == _canvas.Engine.Scenes.ActiveSceneName)
             Ad = other;
         View = Build();
     }
@@ -122,7 +122,7 @@ public sealed class InterstitialAd
         {
             var engine = _canvas.Engine;
             Close();
-            GameEntry.Open(engine, game);
+            GameEntrance.Open(engine, game);
         });
 
         CloseButton = Ui.Button(fill, "Close", "X", new Vector2(1, 1), new Vector2(-60, -60), new Vector2(76, 76), Palette.ButtonRed, 44);

@@ -7,7 +7,7 @@ namespace Common;
 /// advert charges exactly what the lobby charges: a Pelmor game its entry, Varnoc nothing here (its match screen
 /// takes the stake of every match).
 /// </summary>
-public static class GameEntry
+public static class GameEntrance
 {
     public const int PelmorEntry = 100;
 
