@@ -42,6 +42,8 @@ public static class LobbyScene
         hint.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(900, 44));
         hint.Shadow = Color.Black.WithAlpha(0.5f);
         LobbyStats.Build(ui, lobby, engine.Objects.Find("PelmorButton")!.Get<Button>());
+        // Beside the settings button, under the settings dialog as under every other panel.
+        engine.Objects.Find("StatsButton")!.Transform.SetSiblingIndex(settingsButton.Transform.SiblingIndex);
 
         var rules = RulesBook.Build(ui, RulesGame.Pelmor, RulesGame.Varnoc);
         RulesBook.AddButton(pelmorTile, new Vector2(1, 1), new Vector2(-58, -58), 76, () => rules.Open(RulesGame.Pelmor));
