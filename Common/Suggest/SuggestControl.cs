@@ -43,7 +43,8 @@ public sealed class SuggestControl : Component
             rect.AnchoredX += shift;
 
         var panel = Ui.Image(canvas, "SuggestReason", Palette.PanelDark.WithAlpha(0.88f), cornerRadius: 20);
-        panel.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -650), new Vector2(1200, 50));
+        // Clear above the group labels, which sit higher than a raised card's index.
+        panel.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -628), new Vector2(1200, 50));
         panel.RaycastTarget = false;
         var text = Ui.Label(panel.Transform, "Reason", "", 26, bold: true, Palette.Cream);
         text.RectTransform.Stretch();
