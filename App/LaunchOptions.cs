@@ -33,6 +33,9 @@ public sealed record LaunchOptions
     /// <summary>--speed: true fast, false normal, null as stored.</summary>
     public bool? Fast { get; init; }
 
+    /// <summary>The size came from the command line; otherwise the window comes back as the last run left it.</summary>
+    public bool SizeGiven { get; init; }
+
     public int Width { get; init; } = 1280;
 
     public int Height { get; init; } = 720;

@@ -66,6 +66,9 @@ public static class Launcher
             ScreenshotWhen = options.ScreenshotWhen is string name ? e => e.Objects.Find(name)?.ActiveInHierarchy == true : null,
             ScreenshotHold = options.Presses.Count > 0 ? e => e.Objects.Find("PressScript")?.GetComponent<PressScript>()?.Pending == true : null,
             FixedStep = perf != null,
+            // Runs that measure or take pictures use the size they are given and leave no trace of it.
+            RememberPlacement = !options.SizeGiven && options.ScreenshotPath == null && perf == null && !options.Perf.ExitAfterFirstFrame,
+            Icon = AppIcon.Make(64),
             ExitAfterFirstFrame = options.Perf.ExitAfterFirstFrame,
             FrameTimed = perf != null ? perf.Record : null,
         };

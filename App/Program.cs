@@ -72,7 +72,7 @@ public static class Program
                     Console.Error.WriteLine(wrong);
                     return 2;
                 }
-                options = options with { Width = w, Height = h };
+                options = options with { Width = w, Height = h, SizeGiven = true };
             }
             if (OptionCombinations.Problem(options, result.GetResult(after) is { Implicit: false }, sizeText != null) is string problem)
             {

@@ -103,6 +103,8 @@ public sealed class WindowHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
+        if (_options.RememberPlacement)
+            RestorePlacement();
 
         var renderer = new RaylibRenderer(log, fonts, pixels);
         RaylibAudio? device = null;
@@ -177,6 +179,8 @@ public sealed class WindowHost
                 Raylib.EndDrawing();
                 int painted = renderer.PaintedThisFrame;
                 renderer.EndFrame();
+                if (!drawn && _options.Icon != null)
+                    PictureExport.SetWindowIcon(_options.Icon, fonts);
                 drawn = true;
                 if (timed != null)
                 {
@@ -230,9 +234,50 @@ public sealed class WindowHost
             Engine.Shutdown();
             renderer.Dispose();
             CloseAudio(device);
+            if (_options.RememberPlacement)
+                KeepPlacement();
             Raylib.CloseWindow();
         }
         return exit;
+    }
+
+    /// <summary>The placement the last run kept, fitted onto the monitors there are now.</summary>
+    private void RestorePlacement()
+    {
+        if (WindowPlacement.Load(Engine.Store) is not { } saved)
+            return;
+        var monitors = new List<(int, int, int, int)>();
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            monitors.Add(((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)));
+        }
+        var p = saved.FitTo(monitors);
+        Raylib.SetWindowSize(p.Width, p.Height);
+        Raylib.SetWindowPosition(p.X, p.Y);
+        if (p.Fullscreen && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            Raylib.ToggleBorderlessWindowed();
+        Engine.Log.Info($"Window put back at {p.X},{p.Y}, {p.Width}x{p.Height}{(p.Fullscreen ? ", full screen" : "")}");
+    }
+
+    /// <summary>Where the window is left; full screen keeps the windowed place it came from, to return to.</summary>
+    private void KeepPlacement()
+    {
+        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (Raylib.IsWindowMinimized())
+            return;
+        WindowPlacement placement;
+        if (full)
+        {
+            var before = WindowPlacement.Load(Engine.Store) ?? new WindowPlacement(0, 0, _options.Width, _options.Height, true);
+            placement = before with { Fullscreen = true };
+        }
+        else
+        {
+            var at = Raylib.GetWindowPosition();
+            placement = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+        }
+        placement.Save(Engine.Store);
     }
 
     private bool FixedStep => _options.FixedStep || _options.ScreenshotPath != null;

@@ -26,6 +26,12 @@ public sealed record WindowOptions
     /// <summary>Close after the first drawn frame (start-up timing).</summary>
     public bool ExitAfterFirstFrame { get; init; }
 
+    /// <summary>Put the window back where the last run left it (size, position, full screen), and keep where this run leaves it.</summary>
+    public bool RememberPlacement { get; init; }
+
+    /// <summary>The window's icon, painted after the first frame; none leaves the system's default.</summary>
+    public Texture? Icon { get; init; }
+
     /// <summary>Keep painted textures in the data folder, so that the next start uploads them instead of painting.</summary>
     public bool KeepPaintedTextures { get; init; } = true;
 

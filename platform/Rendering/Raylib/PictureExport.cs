@@ -28,6 +28,26 @@ public static class PictureExport
 
     private static unsafe bool Write(Texture t, string path, Fonts fonts, Log log)
     {
+        var image = Paint(t, fonts);
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+        bool written = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!written)
+            log.Error($"Could not write {path}");
+        return written;
+    }
+
+    /// <summary>Gives the window its icon, painted now; needs the window's GL context.</summary>
+    internal static void SetWindowIcon(Texture icon, Fonts fonts)
+    {
+        var image = Paint(icon, fonts);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
+    /// <summary>The picture's pixels, top row first, in CPU memory; the caller unloads them.</summary>
+    private static unsafe Raylib_cs.Image Paint(Texture t, Fonts fonts)
+    {
         var rt = Raylib.LoadRenderTexture(t.Width, t.Height);
         var painter = new RaylibPainter(fonts, t.Width, t.Height, _ => throw new NotSupportedException("exported pictures draw no other picture"));
         Raylib.BeginTextureMode(rt);
@@ -42,11 +62,6 @@ public static class PictureExport
         Raylib.UnloadRenderTexture(rt);
         // A framebuffer's rows come back bottom first.
         Raylib.ImageFlipVertical(&image);
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-        bool written = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        if (!written)
-            log.Error($"Could not write {path}");
-        return written;
+        return image;
     }
 }
