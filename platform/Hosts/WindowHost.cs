@@ -118,6 +118,7 @@ public sealed class WindowHost
             double? shotAt = _options.ScreenshotWhen == null ? _options.ScreenshotAfter : null;
             var timed = _options.FrameTimed;
             bool minimised = false;
+            var load = new WindowLoadMeter(_options);
             while (!Raylib.WindowShouldClose() && !Engine.App.QuitRequested)
             {
                 if (Raylib.IsWindowMinimized())
@@ -178,6 +179,8 @@ public sealed class WindowHost
                 int painted = renderer.PaintedThisFrame;
                 renderer.EndFrame();
                 drawn = true;
+                load.FramesRun++;
+                load.FramesDrawn++;
                 if (timed != null)
                 {
                     long end = Stopwatch.GetTimestamp();
@@ -200,7 +203,7 @@ public sealed class WindowHost
                         WindowBytes = bytes - tickBytes,
                     });
                 }
-                if (_options.ExitAfterFirstFrame)
+                if (_options.ExitAfterFirstFrame || load.AfterFrame(Engine))
                     break;
                 if (shotAt == null && _options.ScreenshotWhen!(Engine))
                     shotAt = Engine.Time.NowPrecise + _options.ScreenshotAfter;

@@ -28,4 +28,13 @@ public sealed record WindowOptions
 
     /// <summary>Told after every frame where its time and memory went; when unset the frame is not measured.</summary>
     public Action<WindowFrameTiming>? FrameTimed { get; init; }
+
+    /// <summary>Wall seconds after the window opens at which the load measurement starts.</summary>
+    public double LoadAfterSeconds { get; init; } = 10;
+
+    /// <summary>Wall seconds the load measurement lasts.</summary>
+    public double LoadForSeconds { get; init; } = 30;
+
+    /// <summary>When set, the CPU and frames of the stretch above are measured, handed here, and the window closes.</summary>
+    public Action<WindowLoad>? LoadMeasured { get; init; }
 }
