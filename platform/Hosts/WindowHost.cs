@@ -119,6 +119,11 @@ public sealed class WindowHost
             var timed = _options.FrameTimed;
             bool minimised = false;
             var load = new WindowLoadMeter(_options);
+            var pacer = new FramePacer(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+            var clock = Stopwatch.StartNew();
+            double lastTick = 0, lastDrawn = 0;
+            bool focused = Raylib.IsWindowFocused();
+            var lastPointer = new Vector2(float.NaN, float.NaN);
             while (!Raylib.WindowShouldClose() && !Engine.App.QuitRequested)
             {
                 if (Raylib.IsWindowMinimized())
@@ -132,10 +137,12 @@ public sealed class WindowHost
                     Raylib.PollInputEvents();
                     continue;
                 }
+                bool redraw = !drawn || timed != null;
                 if (minimised)
                 {
                     log.Info($"Window restored at game time {Engine.Time.NowPrecise:0.000} s");
                     minimised = false;
+                    redraw = true;
                 }
                 var mark = timed != null ? FrameMark.Now() : default;
                 long input, tickBytes;
@@ -146,14 +153,21 @@ public sealed class WindowHost
                     ticked = false;
                     input = timed != null ? Stopwatch.GetTimestamp() : 0;
                     tickBytes = 0;
+                    lastTick = clock.Elapsed.TotalSeconds;
                 }
                 else
                 {
                     if (FeedInput())
+                    {
                         Raylib.ToggleBorderlessWindowed();
+                        redraw = true;
+                    }
                     input = timed != null ? Stopwatch.GetTimestamp() : 0;
                     tickBytes = timed != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
-                    double dt = FixedStep ? 1.0 / 60.0 : Math.Clamp(Raylib.GetFrameTime(), 0, 0.1);
+                    // The host's own clock: raylib's frame time only moves when a frame is presented.
+                    double now = clock.Elapsed.TotalSeconds;
+                    double dt = FixedStep ? 1.0 / 60.0 : Math.Clamp(now - lastTick, 0, 0.1);
+                    lastTick = now;
                     Engine.Tick(dt);
                 }
                 long tick = timed != null ? Stopwatch.GetTimestamp() : 0;
@@ -163,24 +177,50 @@ public sealed class WindowHost
                 if (drawn && renderer.HasQueuedPaint)
                     renderer.PaintQueued(PaintBudgetMs);
                 long paint = timed != null ? Stopwatch.GetTimestamp() : 0;
-                Raylib.BeginDrawing();
-                renderer.Draw(Engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+                bool nowFocused = Raylib.IsWindowFocused();
+                var pointer = Engine.Input.PointerPosition;
+                // A moving pointer, a resize or a change of focus redraws even where the picture seems the same: the
+                // system may have dropped the window's picture, and the pointer is the player at work.
+                if (Raylib.IsWindowResized() || nowFocused != focused || pointer != lastPointer)
+                    redraw = true;
+                focused = nowFocused;
+                lastPointer = pointer;
+                if (_options.ScreenshotPath != null && !shot && shotAt != null && Engine.Time.NowPrecise >= shotAt)
+                    redraw = true;
+                if (clock.Elapsed.TotalSeconds - lastDrawn >= RedrawAtLeastEverySeconds)
+                    redraw = true;
+                // Always noted, so that the frame after a forced one compares with what was drawn.
+                bool changed = renderer.Changed(Engine, width, height);
+                bool draw = redraw || changed || !_options.SkipUnchangedFrames;
                 long render = 0, flush = 0;
                 double cpuToSwap = 0;
-                if (timed != null)
+                if (draw)
                 {
-                    render = Stopwatch.GetTimestamp();
-                    // Flushed here only to tell the GL draws apart from the swap; EndDrawing would flush it anyway.
-                    Rlgl.DrawRenderBatchActive();
-                    flush = Stopwatch.GetTimestamp();
-                    cpuToSwap = WindowHostCpuClock.ThreadMs() - mark.ThreadCpu;
+                    Raylib.BeginDrawing();
+                    renderer.Draw(Engine, width, height);
+                    if (timed != null)
+                    {
+                        render = Stopwatch.GetTimestamp();
+                        // Flushed here only to tell the GL draws apart from the swap; EndDrawing would flush it anyway.
+                        Rlgl.DrawRenderBatchActive();
+                        flush = Stopwatch.GetTimestamp();
+                        cpuToSwap = WindowHostCpuClock.ThreadMs() - mark.ThreadCpu;
+                    }
+                    Raylib.EndDrawing();
+                    lastDrawn = clock.Elapsed.TotalSeconds;
+                    load.FramesDrawn++;
+                    renderer.EndFrame();
                 }
-                Raylib.EndDrawing();
+                else
+                {
+                    // What EndDrawing would do besides presenting: the next frame's keys and mouse.
+                    Raylib.PollInputEvents();
+                }
                 int painted = renderer.PaintedThisFrame;
-                renderer.EndFrame();
+                renderer.EndPaintCount();
                 drawn = true;
                 load.FramesRun++;
-                load.FramesDrawn++;
                 if (timed != null)
                 {
                     long end = Stopwatch.GetTimestamp();
@@ -207,7 +247,7 @@ public sealed class WindowHost
                     break;
                 if (shotAt == null && _options.ScreenshotWhen!(Engine))
                     shotAt = Engine.Time.NowPrecise + _options.ScreenshotAfter;
-                if (_options.ScreenshotPath != null && !shot && Engine.Time.NowPrecise >= shotAt)
+                if (_options.ScreenshotPath != null && !shot && Engine.Time.NowPrecise >= shotAt && draw)
                 {
                     var img = Raylib.LoadImageFromScreen();
                     bool ok = Raylib.ExportImage(img, _options.ScreenshotPath);
@@ -224,6 +264,13 @@ public sealed class WindowHost
                     }
                     break;
                 }
+                if (_options.CapFrameRate)
+                {
+                    double wait = pacer.WaitAfterFrame(clock.Elapsed.TotalSeconds);
+                    // Whole milliseconds, rounded down: the pacer makes up the rest on the next frame.
+                    if (wait >= 0.001)
+                        Thread.Sleep((int)(wait * 1000));
+                }
             }
         }
         finally
@@ -239,6 +286,12 @@ public sealed class WindowHost
     }
 
     private bool FixedStep => _options.FixedStep || _options.ScreenshotPath != null;
+
+    /// <summary>
+    /// An unchanged picture is still drawn this often: a window system without a compositor can lose what a window
+    /// showed (another window passed over it) without raylib telling.
+    /// </summary>
+    public const double RedrawAtLeastEverySeconds = 10;
 
     /// <summary>Opens the sound device, builds the first scene, runs its first engine frame and compiles the drawing code; no GL here.</summary>
     private RaylibAudio? WarmStart(string firstScene)
