@@ -56,6 +56,7 @@ public sealed class WindowHost
     /// </summary>
     public static bool OpenWindow(WindowOptions options)
     {
+        NativeHeap.Tune();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -79,7 +80,7 @@ public sealed class WindowHost
         if (_warm != null)
             return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        _fonts = Fonts.StartLoading(Engine.Log);
+        _fonts = Fonts.StartLoading(Engine.Log, _options.Width > 1920 || _options.Height > 1080);
         _pixels = new PixelTextures(_options.KeepPaintedTextures && Engine.Services.DataFolder is { } folder
             ? new PaintCache(Path.Combine(folder.Path, PaintCacheFolder), Engine.Log, typeof(PixelTextures).Module.ModuleVersionId)
             : null);
@@ -124,6 +125,8 @@ public sealed class WindowHost
             double lastTick = 0, lastDrawn = 0;
             bool focused = Raylib.IsWindowFocused();
             var lastPointer = new Vector2(float.NaN, float.NaN);
+            string scene = Engine.Scenes.ActiveSceneName;
+            long trimAt = -1;
             while (!Raylib.WindowShouldClose() && !Engine.App.QuitRequested)
             {
                 if (Raylib.IsWindowMinimized())
@@ -175,7 +178,19 @@ public sealed class WindowHost
                     tickBytes = GC.GetAllocatedBytesForCurrentThread() - tickBytes;
                 renderer.Prepare(Engine);
                 if (drawn && renderer.HasQueuedPaint)
+                {
                     renderer.PaintQueued(PaintBudgetMs);
+                    if (!renderer.HasQueuedPaint)
+                        trimAt = Engine.Time.FrameCount;
+                }
+                if (!ReferenceEquals(Engine.Scenes.ActiveSceneName, scene))
+                {
+                    // A scene change frees the old scene's objects and what they held; trimmed once it has settled.
+                    scene = Engine.Scenes.ActiveSceneName;
+                    trimAt = Engine.Time.FrameCount + TrimFramesAfterSceneChange;
+                }
+                if (Engine.Time.FrameCount == trimAt)
+                    NativeHeap.Trim();
                 long paint = timed != null ? Stopwatch.GetTimestamp() : 0;
                 int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
                 bool nowFocused = Raylib.IsWindowFocused();
@@ -293,6 +308,8 @@ public sealed class WindowHost
     /// </summary>
     public const double RedrawAtLeastEverySeconds = 10;
 
+    private const int TrimFramesAfterSceneChange = 120;
+
     /// <summary>Opens the sound device, builds the first scene, runs its first engine frame and compiles the drawing code; no GL here.</summary>
     private RaylibAudio? WarmStart(string firstScene)
     {
@@ -311,6 +328,8 @@ public sealed class WindowHost
         // Raylib's frame time is 0 before the first frame is drawn.
         Engine.Tick(FixedStep ? 1.0 / 60.0 : 0);
         var pixels = _pixels;
+        // Only the first frame's kept pictures are read now; the rest are read a few ahead as they are uploaded.
+        pixels?.StartReading(WindowHostWarmUp.TexturesOf(Engine));
         WindowHostWarmUp.Run(Engine, t => pixels != null && pixels.WillUploadKept(t));
         return device;
     }

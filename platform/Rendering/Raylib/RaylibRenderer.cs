@@ -100,6 +100,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     public bool HasQueuedPaint => _toPaint.Count > 0;
 
+    /// <summary>Queued textures whose kept pixels are read ahead of their turn.</summary>
+    private const int PaintReadAhead = 6;
+
     /// <summary>Textures painted since the last <see cref="EndFrame"/>.</summary>
     public int PaintedThisFrame { get; private set; }
 
@@ -110,6 +113,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public int PaintQueued(double budgetMs)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        // The next few kept ones are read on workers meanwhile; reading them all at once would hold every one in memory.
+        int ahead = 0;
+        foreach (var next in _toPaint)
+        {
+            if (ahead++ == PaintReadAhead)
+                break;
+            if (!_gpu.ContainsKey(next))
+                _pixels.StartReading(next);
+        }
         int painted = 0;
         while (_toPaint.Count > 0)
         {
@@ -172,9 +184,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         // Read back, given its mipmaps on the CPU and uploaded as a plain texture; the framebuffer is not needed again.
         var painted = Raylib.LoadImageFromTexture(rt.Texture);
         Raylib.UnloadRenderTexture(rt);
-        _pixels.Keep(t, painted);
         var levels = MipChain.Build(painted);
-        Raylib.UnloadImage(painted);
+        _pixels.KeepAndFree(t, painted);
         return Upload(t, levels);
     }
 
