@@ -205,8 +205,9 @@ public sealed class WindowHost
                     redraw = true;
                 if (clock.Elapsed.TotalSeconds - lastDrawn >= RedrawAtLeastEverySeconds)
                     redraw = true;
-                // Always noted, so that the frame after a forced one compares with what was drawn.
-                bool changed = renderer.Changed(Engine, width, height);
+                // Noted even when the frame is drawn anyway, so that the next one compares with what was drawn; but
+                // not for the first frame, which start-up waits for (the second then counts as changed).
+                bool changed = drawn && renderer.Changed(Engine, width, height);
                 bool draw = redraw || changed || !_options.SkipUnchangedFrames;
                 long render = 0, flush = 0;
                 double cpuToSwap = 0;

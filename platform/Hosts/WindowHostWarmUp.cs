@@ -14,7 +14,7 @@ internal static class WindowHostWarmUp
     private static readonly Type[] DrawingTypes =
     {
         typeof(RaylibRenderer), typeof(RaylibPainter), typeof(LabelLines), typeof(LabelLines.Entry), typeof(Fonts),
-        typeof(MipChain), typeof(PixelTextures), typeof(WorldDrawList), typeof(UiOrder),
+        typeof(MipChain), typeof(PixelTextures), typeof(WorldDrawList), typeof(UiOrder), typeof(FrameSignature), typeof(FramePacer),
     };
 
     /// <param name="kept">True for a texture that will be uploaded from the paint cache, whose routine need not be compiled.</param>
