@@ -24,13 +24,14 @@ internal sealed unsafe class Fonts : IDisposable
         _log = log;
         string dir = System.IO.Path.Combine(AppContext.BaseDirectory, "fonts");
         _regular = new Face(System.IO.Path.Combine(dir, "OpenSans-Regular.ttf"), largest);
-        _bold = new Face(System.IO.Path.Combine(dir, "OpenSans-Bold.ttf"), largest);
+        // The card faces' indices are painted in bold at the largest size, on any start that paints them.
+        _bold = new Face(System.IO.Path.Combine(dir, "OpenSans-Bold.ttf"), true);
     }
 
     /// <summary>
-    /// Starts rasterising both faces at every size, the largest only when <paramref name="largest"/> (a window larger
-    /// than the 1920×1080 reference): below that it is rarely drawn, and its atlas is most of the fonts' memory. A size
-    /// not started is rasterised when first drawn. Safe before the window opens.
+    /// Starts rasterising both faces at every size, the regular face's largest only when <paramref name="largest"/> (a
+    /// window larger than the 1920×1080 reference): below that it is rarely drawn, and its atlas is much of the fonts'
+    /// memory. A size not started is rasterised when first drawn. Safe before the window opens.
     /// </summary>
     public static Fonts StartLoading(Log log, bool largest = true) => new(log, largest);
 
