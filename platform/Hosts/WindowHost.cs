@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using Raylib_cs;
 
 namespace Platform;
@@ -185,9 +186,12 @@ public sealed class WindowHost
                 }
                 if (!ReferenceEquals(Engine.Scenes.ActiveSceneName, scene))
                 {
-                    // A scene change frees the old scene's objects and what they held; trimmed once it has settled.
+                    // The old scene's objects are gone: its garbage is compacted away and the heaps given back now, in
+                    // the frame that loaded the new scene (a long one anyway), not in the middle of its animations.
                     scene = Engine.Scenes.ActiveSceneName;
-                    trimAt = Engine.Time.FrameCount + TrimFramesAfterSceneChange;
+                    GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+                    GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+                    trimAt = Engine.Time.FrameCount;
                 }
                 if (Engine.Time.FrameCount == trimAt)
                     NativeHeap.Trim();
@@ -308,8 +312,6 @@ public sealed class WindowHost
     /// showed (another window passed over it) without raylib telling.
     /// </summary>
     public const double RedrawAtLeastEverySeconds = 10;
-
-    private const int TrimFramesAfterSceneChange = 120;
 
     /// <summary>Opens the sound device, builds the first scene, runs its first engine frame and compiles the drawing code; no GL here.</summary>
     private RaylibAudio? WarmStart(string firstScene)
