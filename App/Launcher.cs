@@ -53,6 +53,7 @@ public static class Launcher
             FrameTimed = perf != null ? perf.Record : null,
             LoadAfterSeconds = options.Perf.LoadAfter,
             LoadForSeconds = options.Perf.LoadSeconds,
+            LoadAfterFrames = options.Perf.LoadAfterFrames,
             LoadMeasured = LoadReport.Writer(options.Perf.LoadReportPath),
         };
         // Opening the window takes most of start-up; the data folder, the services, the scenes and the first scene's

@@ -26,6 +26,11 @@ public sealed record PerfOptions
         DefaultValueFactory = _ => 10,
     };
 
+    public static readonly Option<long> LoadAfterFramesOption = new("--load-after-frames")
+    {
+        Description = "Frames that must also have run before the --load-report measurement starts",
+    };
+
     public static readonly Option<double> LoadSecondsOption = new("--load-seconds")
     {
         Description = "Seconds the --load-report measurement lasts",
@@ -40,6 +45,8 @@ public sealed record PerfOptions
 
     public double LoadSeconds { get; init; } = 30;
 
+    public long LoadAfterFrames { get; init; }
+
     public bool ExitAfterFirstFrame { get; init; }
 
     public static void AddTo(Command command)
@@ -49,6 +56,7 @@ public sealed record PerfOptions
         command.Options.Add(LoadReportOption);
         command.Options.Add(LoadAfterOption);
         command.Options.Add(LoadSecondsOption);
+        command.Options.Add(LoadAfterFramesOption);
     }
 
     public static PerfOptions Read(ParseResult result) => new()
@@ -58,5 +66,6 @@ public sealed record PerfOptions
         LoadReportPath = result.GetValue(LoadReportOption),
         LoadAfter = result.GetValue(LoadAfterOption),
         LoadSeconds = result.GetValue(LoadSecondsOption),
+        LoadAfterFrames = result.GetValue(LoadAfterFramesOption),
     };
 }

@@ -27,7 +27,7 @@ internal sealed class WindowLoadMeter
         double now = Stopwatch.GetElapsedTime(_start).TotalSeconds;
         if (!_started)
         {
-            if (now < _options.LoadAfterSeconds)
+            if (now < _options.LoadAfterSeconds || FramesRun < _options.LoadAfterFrames)
                 return false;
             _started = true;
             _startedAt = now;

@@ -38,6 +38,9 @@ public sealed record WindowOptions
     /// <summary>Wall seconds after the window opens at which the load measurement starts.</summary>
     public double LoadAfterSeconds { get; init; } = 10;
 
+    /// <summary>Frames the game must also have run before the load measurement starts (animations counted in frames end by then).</summary>
+    public long LoadAfterFrames { get; init; }
+
     /// <summary>Wall seconds the load measurement lasts.</summary>
     public double LoadForSeconds { get; init; } = 30;
 
