@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime;
 using Raylib_cs;
 
 namespace Platform;
@@ -186,11 +185,9 @@ public sealed class WindowHost
                 }
                 if (!ReferenceEquals(Engine.Scenes.ActiveSceneName, scene))
                 {
-                    // The old scene's objects are gone: its garbage is compacted away and the heaps given back now, in
-                    // the frame that loaded the new scene (a long one anyway), not in the middle of its animations.
+                    // The old scene's pictures and objects are gone: the C heap is trimmed in the frame that loaded
+                    // the new scene (a long one anyway), not in the middle of its animations.
                     scene = Engine.Scenes.ActiveSceneName;
-                    GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-                    GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
                     trimAt = Engine.Time.FrameCount;
                 }
                 if (Engine.Time.FrameCount == trimAt)
