@@ -20,7 +20,7 @@ internal static partial class NativeHeap
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
 
-    /// <summary>Keeps large blocks mapped on their own; call before the window opens.</summary>
+    /// <summary>Keeps large blocks mapped on their own from now on.</summary>
     public static void Tune()
     {
         if (OperatingSystem.IsLinux())

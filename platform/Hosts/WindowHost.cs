@@ -56,7 +56,6 @@ public sealed class WindowHost
     /// </summary>
     public static bool OpenWindow(WindowOptions options)
     {
-        NativeHeap.Tune();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -236,6 +235,10 @@ public sealed class WindowHost
                 }
                 int painted = renderer.PaintedThisFrame;
                 renderer.EndPaintCount();
+                // Only after the first frame: a block mapped on its own is faulted in page by page, which start-up
+                // would wait for (about 15 ms here); the pictures uploaded from now on are the ones it is for.
+                if (!drawn)
+                    NativeHeap.Tune();
                 drawn = true;
                 load.FramesRun++;
                 if (timed != null)

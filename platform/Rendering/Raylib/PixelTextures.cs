@@ -90,6 +90,9 @@ internal sealed unsafe class PixelTextures
 
     private static Raylib_cs.Image? Load(PaintCache cache, Texture t)
     {
+        // Most often on a first start: nothing kept, so no room is made.
+        if (!File.Exists(cache.PathOf(t)))
+            return null;
         var levels = Alloc(t);
         if (cache.TryLoadInto(t, new Span<byte>(levels.Data, t.Width * t.Height * 4)))
             return FillLevels(t, levels);
