@@ -71,6 +71,10 @@ public static class Launcher
             Icon = AppIcon.Make(64),
             ExitAfterFirstFrame = options.Perf.ExitAfterFirstFrame,
             FrameTimed = perf != null ? perf.Record : null,
+            LoadAfterSeconds = options.Perf.LoadAfter,
+            LoadForSeconds = options.Perf.LoadSeconds,
+            LoadAfterFrames = options.Perf.LoadAfterFrames,
+            LoadMeasured = LoadReport.Writer(options.Perf.LoadReportPath),
         };
         // Opening the window takes most of start-up; the data folder, the services, the scenes and the first scene's
         // first frame are made on a worker meanwhile. Raylib's window calls stay on this thread.

@@ -15,7 +15,37 @@ public sealed record PerfOptions
         Description = "Exit after the first drawn frame (start-up timing)",
     };
 
+    public static readonly Option<string?> LoadReportOption = new("--load-report")
+    {
+        Description = "Measure the CPU use and frame rate over --load-seconds, starting --load-after seconds after the window opens, write them to this file and exit",
+    };
+
+    public static readonly Option<double> LoadAfterOption = new("--load-after")
+    {
+        Description = "Seconds after the window opens when the --load-report measurement starts",
+        DefaultValueFactory = _ => 10,
+    };
+
+    public static readonly Option<long> LoadAfterFramesOption = new("--load-after-frames")
+    {
+        Description = "Frames that must also have run before the --load-report measurement starts",
+    };
+
+    public static readonly Option<double> LoadSecondsOption = new("--load-seconds")
+    {
+        Description = "Seconds the --load-report measurement lasts",
+        DefaultValueFactory = _ => 30,
+    };
+
     public string? ReportPath { get; init; }
+
+    public string? LoadReportPath { get; init; }
+
+    public double LoadAfter { get; init; } = 10;
+
+    public double LoadSeconds { get; init; } = 30;
+
+    public long LoadAfterFrames { get; init; }
 
     public bool ExitAfterFirstFrame { get; init; }
 
@@ -23,11 +53,19 @@ public sealed record PerfOptions
     {
         command.Options.Add(ReportOption);
         command.Options.Add(ExitAfterFirstFrameOption);
+        command.Options.Add(LoadReportOption);
+        command.Options.Add(LoadAfterOption);
+        command.Options.Add(LoadSecondsOption);
+        command.Options.Add(LoadAfterFramesOption);
     }
 
     public static PerfOptions Read(ParseResult result) => new()
     {
         ReportPath = result.GetValue(ReportOption),
         ExitAfterFirstFrame = result.GetValue(ExitAfterFirstFrameOption),
+        LoadReportPath = result.GetValue(LoadReportOption),
+        LoadAfter = result.GetValue(LoadAfterOption),
+        LoadSeconds = result.GetValue(LoadSecondsOption),
+        LoadAfterFrames = result.GetValue(LoadAfterFramesOption),
     };
 }

@@ -1,22 +1,37 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace EmptyWindow;
 
 /// <summary>
-/// The yardstick for the app's start-up: an empty raylib window opened with the app's flags, closed after its first
-/// drawn frame. Usage: EmptyWindow [WIDTHxHEIGHT].
+/// The yardstick for the app's start-up and load: an empty raylib window opened with the app's flags, closed after its
+/// first drawn frame; or, with --load AFTER SECONDS, drawn as an ordinary raylib loop does (clear and present, every
+/// frame) with the process's CPU and frames measured over SECONDS from AFTER seconds on, printed like the app's
+/// --load-report. Usage: EmptyWindow [WIDTHxHEIGHT] [--load AFTER SECONDS].
 /// </summary>
-public static class Program
+public static partial class Program
 {
     public static int Main(string[] args)
     {
         int width = 1280, height = 720;
-        if (args.Length > 0)
+        double after = 0, seconds = 0;
+        bool load = false;
+        for (int i = 0; i < args.Length; i++)
         {
-            var parts = args[0].Split('x');
+            if (args[i] == "--load" && i + 2 < args.Length
+                && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out after)
+                && double.TryParse(args[i + 2], CultureInfo.InvariantCulture, out seconds))
+            {
+                load = true;
+                i += 2;
+                continue;
+            }
+            var parts = args[i].Split('x');
             if (parts.Length != 2 || !int.TryParse(parts[0], out width) || !int.TryParse(parts[1], out height))
             {
-                Console.Error.WriteLine("usage: EmptyWindow [WIDTHxHEIGHT]");
+                Console.Error.WriteLine("usage: EmptyWindow [WIDTHxHEIGHT] [--load AFTER SECONDS]");
                 return 2;
             }
         }
@@ -28,10 +43,46 @@ public static class Program
             Console.Error.WriteLine("Could not open a window");
             return 1;
         }
+        if (!load)
+        {
+            Frame();
+            Raylib.CloseWindow();
+            return 0;
+        }
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < after)
+            Frame();
+        double t0 = clock.Elapsed.TotalSeconds, cpu0 = ProcessCpuMs();
+        long frames = 0;
+        while (clock.Elapsed.TotalSeconds - t0 < seconds)
+        {
+            Frame();
+            frames++;
+        }
+        double span = clock.Elapsed.TotalSeconds - t0, cpu = ProcessCpuMs() - cpu0;
+        Raylib.CloseWindow();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"seconds {span:0.00} cpu_ms {cpu:0} cpu_percent {cpu / (span * 1000) * 100:0.0} frames_run {frames} frames_drawn {frames} drawn_fps {frames / span:0.0} scene EmptyWindow"));
+        return 0;
+    }
+
+    private static void Frame()
+    {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(0, 0, 0, 255));
         Raylib.EndDrawing();
-        Raylib.CloseWindow();
-        return 0;
     }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    private static double ProcessCpuMs() =>
+        OperatingSystem.IsLinux() && ClockGetTime(2, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : double.NaN;
 }

@@ -79,7 +79,7 @@ public sealed class WindowHost
         if (_warm != null)
             return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        _fonts = Fonts.StartLoading(Engine.Log);
+        _fonts = Fonts.StartLoading(Engine.Log, _options.Width > 1920 || _options.Height > 1080);
         _pixels = new PixelTextures(_options.KeepPaintedTextures && Engine.Services.DataFolder is { } folder
             ? new PaintCache(Path.Combine(folder.Path, PaintCacheFolder), Engine.Log, typeof(PixelTextures).Module.ModuleVersionId)
             : null);
@@ -120,6 +120,14 @@ public sealed class WindowHost
             double? shotAt = _options.ScreenshotWhen == null ? _options.ScreenshotAfter : null;
             var timed = _options.FrameTimed;
             bool minimised = false;
+            var load = new WindowLoadMeter(_options);
+            var pacer = new FramePacer(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+            var clock = Stopwatch.StartNew();
+            double lastTick = 0, lastDrawn = 0;
+            bool focused = Raylib.IsWindowFocused();
+            var lastPointer = new Vector2(float.NaN, float.NaN);
+            string scene = Engine.Scenes.ActiveSceneName;
+            long trimAt = -1;
             while (!Raylib.WindowShouldClose() && !Engine.App.QuitRequested)
             {
                 if (Raylib.IsWindowMinimized())
@@ -133,10 +141,12 @@ public sealed class WindowHost
                     Raylib.PollInputEvents();
                     continue;
                 }
+                bool redraw = !drawn || timed != null;
                 if (minimised)
                 {
                     log.Info($"Window restored at game time {Engine.Time.NowPrecise:0.000} s");
                     minimised = false;
+                    redraw = true;
                 }
                 var mark = timed != null ? FrameMark.Now() : default;
                 long input, tickBytes;
@@ -147,14 +157,21 @@ public sealed class WindowHost
                     ticked = false;
                     input = timed != null ? Stopwatch.GetTimestamp() : 0;
                     tickBytes = 0;
+                    lastTick = clock.Elapsed.TotalSeconds;
                 }
                 else
                 {
                     if (FeedInput())
+                    {
                         Raylib.ToggleBorderlessWindowed();
+                        redraw = true;
+                    }
                     input = timed != null ? Stopwatch.GetTimestamp() : 0;
                     tickBytes = timed != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
-                    double dt = FixedStep ? 1.0 / 60.0 : Math.Clamp(Raylib.GetFrameTime(), 0, 0.1);
+                    // The host's own clock: raylib's frame time only moves when a frame is presented.
+                    double now = clock.Elapsed.TotalSeconds;
+                    double dt = FixedStep ? 1.0 / 60.0 : Math.Clamp(now - lastTick, 0, 0.1);
+                    lastTick = now;
                     Engine.Tick(dt);
                 }
                 long tick = timed != null ? Stopwatch.GetTimestamp() : 0;
@@ -162,26 +179,74 @@ public sealed class WindowHost
                     tickBytes = GC.GetAllocatedBytesForCurrentThread() - tickBytes;
                 renderer.Prepare(Engine);
                 if (drawn && renderer.HasQueuedPaint)
+                {
                     renderer.PaintQueued(PaintBudgetMs);
+                    if (!renderer.HasQueuedPaint)
+                        trimAt = Engine.Time.FrameCount;
+                }
+                if (!ReferenceEquals(Engine.Scenes.ActiveSceneName, scene))
+                {
+                    // The old scene's pictures and objects are gone: the C heap is trimmed in the frame that loaded
+                    // the new scene (a long one anyway), not in the middle of its animations.
+                    scene = Engine.Scenes.ActiveSceneName;
+                    trimAt = Engine.Time.FrameCount;
+                }
+                if (Engine.Time.FrameCount == trimAt)
+                    NativeHeap.Trim();
                 long paint = timed != null ? Stopwatch.GetTimestamp() : 0;
-                Raylib.BeginDrawing();
-                renderer.Draw(Engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+                bool nowFocused = Raylib.IsWindowFocused();
+                var pointer = Engine.Input.PointerPosition;
+                // A moving pointer, a resize or a change of focus redraws even where the picture seems the same: the
+                // system may have dropped the window's picture, and the pointer is the player at work.
+                if (Raylib.IsWindowResized() || nowFocused != focused || pointer != lastPointer)
+                    redraw = true;
+                focused = nowFocused;
+                lastPointer = pointer;
+                if (_options.ScreenshotPath != null && !shot && shotAt != null && Engine.Time.NowPrecise >= shotAt)
+                    redraw = true;
+                if (clock.Elapsed.TotalSeconds - lastDrawn >= RedrawAtLeastEverySeconds)
+                    redraw = true;
+                // Noted even when the frame is drawn anyway, so that the next one compares with what was drawn; but
+                // not for the first frame, which start-up waits for (the second then counts as changed).
+                bool changed = drawn && renderer.Changed(Engine, width, height);
+                bool draw = redraw || changed || !_options.SkipUnchangedFrames;
                 long render = 0, flush = 0;
                 double cpuToSwap = 0;
-                if (timed != null)
+                if (draw)
                 {
-                    render = Stopwatch.GetTimestamp();
-                    // Flushed here only to tell the GL draws apart from the swap; EndDrawing would flush it anyway.
-                    Rlgl.DrawRenderBatchActive();
-                    flush = Stopwatch.GetTimestamp();
-                    cpuToSwap = WindowHostCpuClock.ThreadMs() - mark.ThreadCpu;
+                    Raylib.BeginDrawing();
+                    renderer.Draw(Engine, width, height);
+                    if (timed != null)
+                    {
+                        render = Stopwatch.GetTimestamp();
+                        // Flushed here only to tell the GL draws apart from the swap; EndDrawing would flush it anyway.
+                        Rlgl.DrawRenderBatchActive();
+                        flush = Stopwatch.GetTimestamp();
+                        cpuToSwap = WindowHostCpuClock.ThreadMs() - mark.ThreadCpu;
+                    }
+                    Raylib.EndDrawing();
+                    lastDrawn = clock.Elapsed.TotalSeconds;
+                    load.FramesDrawn++;
+                    renderer.EndFrame();
                 }
-                Raylib.EndDrawing();
+                else
+                {
+                    // What EndDrawing would do besides presenting: the next frame's keys and mouse.
+                    Raylib.PollInputEvents();
+                }
                 int painted = renderer.PaintedThisFrame;
-                renderer.EndFrame();
-                if (!drawn && _options.Icon != null)
-                    PictureExport.SetWindowIcon(_options.Icon, fonts);
+                renderer.EndPaintCount();
+                // Only after the first frame: a block mapped on its own is faulted in page by page, which start-up
+                // would wait for (about 15 ms here); the pictures uploaded from now on are the ones it is for.
+                if (!drawn)
+                {
+                    NativeHeap.Tune();
+                    if (_options.Icon != null)
+                        PictureExport.SetWindowIcon(_options.Icon, fonts);
+                }
                 drawn = true;
+                load.FramesRun++;
                 if (timed != null)
                 {
                     long end = Stopwatch.GetTimestamp();
@@ -204,11 +269,11 @@ public sealed class WindowHost
                         WindowBytes = bytes - tickBytes,
                     });
                 }
-                if (_options.ExitAfterFirstFrame)
+                if (_options.ExitAfterFirstFrame || load.AfterFrame(Engine))
                     break;
                 if (shotAt == null && _options.ScreenshotWhen!(Engine))
                     shotAt = Engine.Time.NowPrecise + _options.ScreenshotAfter;
-                if (_options.ScreenshotPath != null && !shot && Engine.Time.NowPrecise >= shotAt && _options.ScreenshotHold?.Invoke(Engine) != true)
+                if (_options.ScreenshotPath != null && !shot && Engine.Time.NowPrecise >= shotAt && draw && _options.ScreenshotHold?.Invoke(Engine) != true)
                 {
                     var img = Raylib.LoadImageFromScreen();
                     bool ok = Raylib.ExportImage(img, _options.ScreenshotPath);
@@ -224,6 +289,13 @@ public sealed class WindowHost
                         log.Info($"Screenshot written to {_options.ScreenshotPath}");
                     }
                     break;
+                }
+                if (_options.CapFrameRate)
+                {
+                    double wait = pacer.WaitAfterFrame(clock.Elapsed.TotalSeconds);
+                    // Whole milliseconds, rounded down: the pacer makes up the rest on the next frame.
+                    if (wait >= 0.001)
+                        Thread.Sleep((int)(wait * 1000));
                 }
             }
         }
@@ -282,6 +354,12 @@ public sealed class WindowHost
 
     private bool FixedStep => _options.FixedStep || _options.ScreenshotPath != null;
 
+    /// <summary>
+    /// An unchanged picture is still drawn this often: a window system without a compositor can lose what a window
+    /// showed (another window passed over it) without raylib telling.
+    /// </summary>
+    public const double RedrawAtLeastEverySeconds = 10;
+
     /// <summary>Opens the sound device, builds the first scene, runs its first engine frame and compiles the drawing code; no GL here.</summary>
     private RaylibAudio? WarmStart(string firstScene)
     {
@@ -303,6 +381,8 @@ public sealed class WindowHost
         // Raylib's frame time is 0 before the first frame is drawn.
         Engine.Tick(FixedStep ? 1.0 / 60.0 : 0);
         var pixels = _pixels;
+        // Only the first frame's kept pictures are read now; the rest are read a few ahead as they are uploaded.
+        pixels?.StartReading(WindowHostWarmUp.TexturesOf(Engine));
         WindowHostWarmUp.Run(Engine, t => pixels != null && pixels.WillUploadKept(t));
         return device;
     }

@@ -14,7 +14,7 @@ internal static class WindowHostWarmUp
     private static readonly Type[] DrawingTypes =
     {
         typeof(RaylibRenderer), typeof(RaylibPainter), typeof(LabelLines), typeof(LabelLines.Entry), typeof(Fonts),
-        typeof(MipChain), typeof(PixelTextures), typeof(WorldDrawList), typeof(UiOrder),
+        typeof(MipChain), typeof(PixelTextures), typeof(WorldDrawList), typeof(UiOrder), typeof(FrameSignature), typeof(FramePacer),
     };
 
     /// <param name="kept">True for a texture that will be uploaded from the paint cache, whose routine need not be compiled.</param>
@@ -36,7 +36,27 @@ internal static class WindowHostWarmUp
                 }
             }
         }
+        foreach (var t in TexturesOf(engine))
+        {
+            if (t.Pixels == null && !kept(t))
+            {
+                try
+                {
+                    t.Paint(new IdlePainter(t.Width, t.Height));
+                }
+                catch (Exception)
+                {
+                    // The real painting reports its own failures.
+                }
+            }
+        }
+    }
+
+    /// <summary>Every texture the scene's objects use, once each, in hierarchy order.</summary>
+    public static List<Texture> TexturesOf(Engine engine)
+    {
         var seen = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        var found = new List<Texture>();
         engine.Objects.Walk(go =>
         {
             foreach (var c in go.Components)
@@ -48,19 +68,11 @@ internal static class WindowHostWarmUp
                     ParticleBurst p => p.Texture,
                     _ => null,
                 };
-                if (t != null && t.Pixels == null && seen.Add(t) && !kept(t))
-                {
-                    try
-                    {
-                        t.Paint(new IdlePainter(t.Width, t.Height));
-                    }
-                    catch (Exception)
-                    {
-                        // The real painting reports its own failures.
-                    }
-                }
+                if (t != null && seen.Add(t))
+                    found.Add(t);
             }
         });
+        return found;
     }
 
     private sealed class IdlePainter : IPainter

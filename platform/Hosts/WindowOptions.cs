@@ -37,4 +37,22 @@ public sealed record WindowOptions
 
     /// <summary>Told after every frame where its time and memory went; when unset the frame is not measured.</summary>
     public Action<WindowFrameTiming>? FrameTimed { get; init; }
+
+    /// <summary>Wait after a frame that came back before the display's period (vsync not honoured), so frames come at most at its rate.</summary>
+    public bool CapFrameRate { get; init; } = true;
+
+    /// <summary>Draw only frames whose picture differs from the last drawn one; the game still runs every frame.</summary>
+    public bool SkipUnchangedFrames { get; init; } = true;
+
+    /// <summary>Wall seconds after the window opens at which the load measurement starts.</summary>
+    public double LoadAfterSeconds { get; init; } = 10;
+
+    /// <summary>Frames the game must also have run before the load measurement starts (animations counted in frames end by then).</summary>
+    public long LoadAfterFrames { get; init; }
+
+    /// <summary>Wall seconds the load measurement lasts.</summary>
+    public double LoadForSeconds { get; init; } = 30;
+
+    /// <summary>When set, the CPU and frames of the stretch above are measured, handed here, and the window closes.</summary>
+    public Action<WindowLoad>? LoadMeasured { get; init; }
 }

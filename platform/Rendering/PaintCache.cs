@@ -43,32 +43,41 @@ public sealed class PaintCache
     /// <summary>The texture's stored pixels (width × height × 4 bytes, rows as painted), or null when there is no good entry.</summary>
     public byte[]? TryLoad(Texture t)
     {
+        var pixels = new byte[t.Width * t.Height * 4];
+        return TryLoadInto(t, pixels) ? pixels : null;
+    }
+
+    /// <summary>
+    /// Reads the texture's stored pixels into <paramref name="pixels"/> (width × height × 4 bytes, which may be memory
+    /// outside the managed heap); false when there is no good entry, leaving the bytes undefined.
+    /// </summary>
+    public bool TryLoadInto(Texture t, Span<byte> pixels)
+    {
         string path = PathOf(t);
         try
         {
-            if (!File.Exists(path))
-                return null;
+            if (!File.Exists(path) || pixels.Length != t.Width * t.Height * 4)
+                return false;
             using var file = File.OpenRead(path);
             using var reader = new BinaryReader(file);
             var (routine, painter) = Build(t);
             if (!reader.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic)
                 || new Guid(reader.ReadBytes(16)) != routine || new Guid(reader.ReadBytes(16)) != painter
                 || reader.ReadInt32() != t.Width || reader.ReadInt32() != t.Height)
-                return null;
+                return false;
             ulong sum = reader.ReadUInt64();
-            var pixels = new byte[t.Width * t.Height * 4];
             using (var inflate = new ZLibStream(file, CompressionMode.Decompress, leaveOpen: true))
                 inflate.ReadExactly(pixels);
-            return Checksum(pixels) == sum ? pixels : null;
+            return Checksum(pixels) == sum;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or EndOfStreamException)
         {
-            return null;
+            return false;
         }
     }
 
     /// <summary>Stores the texture's pixels (temporary file, then rename, so a crash leaves no torn entry).</summary>
-    public void Store(Texture t, byte[] pixels)
+    public void Store(Texture t, ReadOnlySpan<byte> pixels)
     {
         if (Volatile.Read(ref _failed) != 0)
             return;

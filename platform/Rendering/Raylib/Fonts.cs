@@ -19,16 +19,21 @@ internal sealed unsafe class Fonts : IDisposable
     private readonly Face _regular;
     private readonly Face _bold;
 
-    private Fonts(Log log)
+    private Fonts(Log log, bool largest)
     {
         _log = log;
         string dir = System.IO.Path.Combine(AppContext.BaseDirectory, "fonts");
-        _regular = new Face(System.IO.Path.Combine(dir, "OpenSans-Regular.ttf"));
-        _bold = new Face(System.IO.Path.Combine(dir, "OpenSans-Bold.ttf"));
+        _regular = new Face(System.IO.Path.Combine(dir, "OpenSans-Regular.ttf"), largest);
+        // The card faces' indices are painted in bold at the largest size, on any start that paints them.
+        _bold = new Face(System.IO.Path.Combine(dir, "OpenSans-Bold.ttf"), true);
     }
 
-    /// <summary>Starts rasterising every size of both faces; safe before the window opens.</summary>
-    public static Fonts StartLoading(Log log) => new(log);
+    /// <summary>
+    /// Starts rasterising both faces at every size, the regular face's largest only when <paramref name="largest"/> (a
+    /// window larger than the 1920×1080 reference): below that it is rarely drawn, and its atlas is much of the fonts'
+    /// memory. A size not started is rasterised when first drawn. Safe before the window opens.
+    /// </summary>
+    public static Fonts StartLoading(Log log, bool largest = true) => new(log, largest);
 
     /// <summary>Glyphs and their packed atlas, with its mipmaps, in CPU memory.</summary>
     private readonly struct Rasterised
@@ -53,16 +58,30 @@ internal sealed unsafe class Fonts : IDisposable
     /// <summary>One face at every size: the rasterising under way, and the fonts uploaded so far.</summary>
     private sealed class Face
     {
-        public Face(string path)
+        private readonly Task<byte[]?> _data;
+
+        public Face(string path, bool largest)
         {
             Path = path;
-            var data = Task.Run(() => File.Exists(path) ? File.ReadAllBytes(path) : null);
-            Pending = Sizes.Select(size => data.ContinueWith(d => d.Result is { } bytes ? Rasterise(bytes, size) : (Rasterised?)null, TaskScheduler.Default)).ToArray();
+            _data = Task.Run(() => File.Exists(path) ? File.ReadAllBytes(path) : null);
+            Pending = new Task<Rasterised?>?[Sizes.Length];
+            for (int i = 0; i < Sizes.Length; i++)
+            {
+                if (largest || i < Sizes.Length - 1)
+                    Start(i);
+            }
         }
 
         public string Path { get; }
 
-        public Task<Rasterised?>[] Pending { get; }
+        public Task<Rasterised?>?[] Pending { get; }
+
+        /// <summary>The rasterising of size number <paramref name="at"/>, started now if it was not.</summary>
+        public Task<Rasterised?> Start(int at)
+        {
+            int size = Sizes[at];
+            return Pending[at] ??= _data.ContinueWith(d => d.Result is { } bytes ? Rasterise(bytes, size) : (Rasterised?)null, TaskScheduler.Default);
+        }
 
         public Font[] Fonts { get; } = new Font[Sizes.Length];
 
@@ -84,6 +103,12 @@ internal sealed unsafe class Fonts : IDisposable
                 return null;
             Rectangle* recs = null;
             var packed = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
+            // Each glyph's own bitmap is only for drawing text into images, which the app never does.
+            for (int i = 0; i < Codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
             var atlas = MipChain.Build(packed);
             Raylib.UnloadImage(packed);
             return new Rasterised(size, glyphs, recs, atlas);
@@ -113,7 +138,7 @@ internal sealed unsafe class Fonts : IDisposable
         Rasterised? r = null;
         try
         {
-            r = face.Pending[at].GetAwaiter().GetResult();
+            r = face.Start(at).GetAwaiter().GetResult();
         }
         catch (Exception e)
         {
@@ -155,7 +180,7 @@ internal sealed unsafe class Fonts : IDisposable
                 {
                     Raylib.UnloadFont(face.Fonts[i]);
                 }
-                else if (!face.Uploaded[i] && face.Pending[i].IsCompletedSuccessfully && face.Pending[i].Result is { } never)
+                else if (!face.Uploaded[i] && face.Pending[i] is { IsCompletedSuccessfully: true, Result: { } never })
                 {
                     Raylib.UnloadImage(never.Atlas);
                     Raylib.UnloadFontData(never.Glyphs, Codepoints.Length);

@@ -5,7 +5,8 @@ namespace Platform;
 /// <summary>
 /// Makes the textures that have a pixel routine (<see cref="Texture.Pixels"/>) on worker threads, mipmaps included,
 /// so that only their upload is left for the thread that owns the GL context; and reads the painted ones that an
-/// earlier start kept in the paint cache the same way.
+/// earlier start kept in the paint cache the same way. Pixels are made in memory outside the managed heap, each
+/// texture's once, and freed by the upload.
 /// </summary>
 internal sealed unsafe class PixelTextures
 {
@@ -24,37 +25,79 @@ internal sealed unsafe class PixelTextures
         {
             if (t.Pixels != null && !_made.ContainsKey(t))
                 _made[t] = Task.Run(() => Make(t));
-            else if (t.Pixels == null && Cache is { } cache && !_cached.ContainsKey(t))
-                _cached[t] = Task.Run(() => Load(cache, t));
         }
     }
 
-    /// <summary>The kept pixels of a painted texture, mipmaps made, when an earlier start stored them.</summary>
+    /// <summary>
+    /// Starts reading the kept pixels of the painted textures of the list on workers. Only what is soon drawn: each
+    /// read holds the texture's whole mip chain until it is uploaded.
+    /// </summary>
+    public void StartReading(IEnumerable<Texture> textures)
+    {
+        foreach (var t in textures)
+            StartReading(t);
+    }
+
+    public void StartReading(Texture t)
+    {
+        if (t.Pixels == null && Cache is { } cache && !_cached.ContainsKey(t))
+            _cached[t] = Task.Run(() => Load(cache, t));
+    }
+
+    /// <summary>The kept pixels of a painted texture, mipmaps made, when an earlier start stored them; read here if no worker started it.</summary>
     public bool TryTakeCached(Texture t, out Raylib_cs.Image levels)
     {
         levels = default;
-        if (!_cached.Remove(t, out var task) || task.GetAwaiter().GetResult() is not { } image)
+        Raylib_cs.Image? image;
+        if (_cached.Remove(t, out var task))
+            image = task.GetAwaiter().GetResult();
+        else if (t.Pixels == null && Cache is { } cache)
+            image = Load(cache, t);
+        else
             return false;
-        levels = image;
+        if (image is not { } found)
+            return false;
+        levels = found;
         return true;
     }
 
     /// <summary>True when an earlier start's pixels of <paramref name="t"/> were read back, so it will not be painted; waits for the read.</summary>
     public bool WillUploadKept(Texture t) => _cached.TryGetValue(t, out var task) && task.GetAwaiter().GetResult() != null;
 
-    /// <summary>Keeps a painted texture's pixels for the next start, written on a worker.</summary>
-    public void Keep(Texture t, Raylib_cs.Image painted)
+    /// <summary>
+    /// Keeps a painted texture's pixels for the next start, written on a worker, and frees the image once written
+    /// (at once when nothing is kept): the caller hands it over.
+    /// </summary>
+    public void KeepAndFree(Texture t, Raylib_cs.Image painted)
     {
         if (Cache is not { } cache || painted.Format != PixelFormat.UncompressedR8G8B8A8 || painted.Width != t.Width || painted.Height != t.Height)
+        {
+            Raylib.UnloadImage(painted);
             return;
-        var pixels = new ReadOnlySpan<byte>(painted.Data, t.Width * t.Height * 4).ToArray();
-        Task.Run(() => cache.Store(t, pixels));
+        }
+        Task.Run(() =>
+        {
+            try
+            {
+                cache.Store(t, new ReadOnlySpan<byte>(painted.Data, t.Width * t.Height * 4));
+            }
+            finally
+            {
+                Raylib.UnloadImage(painted);
+            }
+        });
     }
 
     private static Raylib_cs.Image? Load(PaintCache cache, Texture t)
     {
-        var pixels = cache.TryLoad(t);
-        return pixels == null ? null : Levels(t, pixels);
+        // Most often on a first start: nothing kept, so no room is made.
+        if (!File.Exists(cache.PathOf(t)))
+            return null;
+        var levels = Alloc(t);
+        if (cache.TryLoadInto(t, new Span<byte>(levels.Data, t.Width * t.Height * 4)))
+            return FillLevels(t, levels);
+        Raylib.UnloadImage(levels);
+        return null;
     }
 
     /// <summary>The texture's levels, ready to upload (the caller unloads them); made here if no worker started it.</summary>
@@ -87,25 +130,30 @@ internal sealed unsafe class PixelTextures
         int row = t.Width * 4;
         var rgba = new byte[row * t.Height];
         t.Pixels!(rgba);
+        var levels = Alloc(t);
+        var top = new Span<byte>(levels.Data, row * t.Height);
         // Stored bottom row first, as the painted textures are, so that every texture is drawn the same way.
-        var flipped = new byte[rgba.Length];
         for (int y = 0; y < t.Height; y++)
-            Array.Copy(rgba, y * row, flipped, (t.Height - 1 - y) * row, row);
-        return Levels(t, flipped);
+            rgba.AsSpan(y * row, row).CopyTo(top.Slice((t.Height - 1 - y) * row, row));
+        return FillLevels(t, levels);
     }
 
-    private static Raylib_cs.Image Levels(Texture t, byte[] level0)
+    /// <summary>An image with room for the texture's whole mip chain, in memory raylib frees.</summary>
+    private static Raylib_cs.Image Alloc(Texture t) => new()
+    {
+        Data = Raylib.MemAlloc((uint)MipChain.ChainSize(t.Width, t.Height, 4)),
+        Width = t.Width,
+        Height = t.Height,
+        Mipmaps = MipChain.LevelCount(t.Width, t.Height),
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    /// <summary>Makes every level below the top one, which the image already holds.</summary>
+    private static Raylib_cs.Image FillLevels(Texture t, Raylib_cs.Image levels)
     {
         long size = MipChain.ChainSize(t.Width, t.Height, 4);
-        byte* data = (byte*)Raylib.MemAlloc((uint)size);
-        MipChain.Fill(level0, new Span<byte>(data, (int)size), t.Width, t.Height, 4);
-        return new Raylib_cs.Image
-        {
-            Data = data,
-            Width = t.Width,
-            Height = t.Height,
-            Mipmaps = MipChain.LevelCount(t.Width, t.Height),
-            Format = PixelFormat.UncompressedR8G8B8A8,
-        };
+        var chain = new Span<byte>(levels.Data, (int)size);
+        MipChain.Fill(chain.Slice(0, t.Width * t.Height * 4), chain, t.Width, t.Height, 4);
+        return levels;
     }
 }

@@ -20,8 +20,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly Dictionary<Texture, RenderTexture2D> _painting = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture> _paintOrder = new();
     private readonly LabelLines _lines = new();
+    private readonly FrameSignature _signature = new();
     private float _scale = 1;
     private Vector2 _offset;
+    // When set, the draw path only notes what it would draw, into the signature; no GL call is made.
+    private bool _recording;
 
     private readonly PixelTextures _pixels;
 
@@ -97,6 +100,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     public bool HasQueuedPaint => _toPaint.Count > 0;
 
+    /// <summary>Queued textures whose kept pixels are read ahead of their turn.</summary>
+    private const int PaintReadAhead = 6;
+
     /// <summary>Textures painted since the last <see cref="EndFrame"/>.</summary>
     public int PaintedThisFrame { get; private set; }
 
@@ -107,6 +113,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public int PaintQueued(double budgetMs)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        // The next few kept ones are read on workers meanwhile; reading them all at once would hold every one in memory.
+        int ahead = 0;
+        foreach (var next in _toPaint)
+        {
+            if (ahead++ == PaintReadAhead)
+                break;
+            if (!_gpu.ContainsKey(next))
+                _pixels.StartReading(next);
+        }
         int painted = 0;
         while (_toPaint.Count > 0)
         {
@@ -169,9 +184,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         // Read back, given its mipmaps on the CPU and uploaded as a plain texture; the framebuffer is not needed again.
         var painted = Raylib.LoadImageFromTexture(rt.Texture);
         Raylib.UnloadRenderTexture(rt);
-        _pixels.Keep(t, painted);
         var levels = MipChain.Build(painted);
-        Raylib.UnloadImage(painted);
+        _pixels.KeepAndFree(t, painted);
         return Upload(t, levels);
     }
 
@@ -186,16 +200,46 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return tex;
     }
 
+    /// <summary>
+    /// Goes through what <see cref="Draw"/> would draw without drawing it: true when that differs from what the last
+    /// call saw, so an unchanged frame need not be drawn. Must run after <see cref="Prepare"/>.
+    /// </summary>
+    public bool Changed(Engine engine, int width, int height)
+    {
+        _recording = true;
+        _signature.Begin();
+        try
+        {
+            _signature.Add(width);
+            _signature.Add(height);
+            Draw(engine, width, height);
+        }
+        finally
+        {
+            _recording = false;
+        }
+        return _signature.End();
+    }
+
+    /// <summary>Makes the next <see cref="Changed"/> report a change (the window's picture was lost or resized).</summary>
+    public void ForgetLastFrame() => _signature.Reset();
+
     public void Draw(Engine engine, int width, int height)
     {
         _scale = Math.Min(width / 1920f, height / 1080f);
         _offset = new Vector2((width - 1920 * _scale) / 2, (height - 1080 * _scale) / 2);
 
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        if (!_recording)
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         var camera = engine.MainCamera;
+        if (_recording)
+            _signature.AddRef(camera);
         if (camera != null)
         {
-            Raylib.DrawRectangleRec(new Rectangle(_offset.X, _offset.Y, 1920 * _scale, 1080 * _scale), RaylibPainter.C(camera.Background));
+            if (_recording)
+                _signature.Add(camera.Background);
+            else
+                Raylib.DrawRectangleRec(new Rectangle(_offset.X, _offset.Y, 1920 * _scale, 1080 * _scale), RaylibPainter.C(camera.Background));
             DrawWorld(engine, camera, overUi: false);
         }
         DrawUi(engine);
@@ -210,7 +254,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         if (!overUi)
             _world.Build(engine);
-        Rlgl.DisableBackfaceCulling();
+        if (!_recording)
+            Rlgl.DisableBackfaceCulling();
         Span<Vector3> corners = stackalloc Vector3[4];
         Span<Vector2> screen = stackalloc Vector2[4];
         // Indexed: an enumerator through the list's interface would be boxed every frame.
@@ -231,6 +276,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                     screen[i] = ToWindow(new Vector2(s.X, s.Y));
                 }
                 var tex = q.Material.MainTexture;
+                if (_recording)
+                {
+                    _signature.AddRef(tex);
+                    _signature.Add(q.Material.Color);
+                    _signature.Add(q.Additive);
+                    for (int i = 0; i < 4; i++)
+                        _signature.Add(screen[i]);
+                    continue;
+                }
                 uint id = tex != null ? Resolve(tex).Id : Rlgl.GetTextureIdDefault();
                 if (q.Additive)
                     Raylib.BeginBlendMode(BlendMode.Additive);
@@ -240,10 +294,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             }
             else if (item.Drawable is ParticleBurst p && !overUi)
             {
-                DrawParticles(p, camera);
+                // A playing burst moves every frame.
+                if (_recording)
+                    _signature.Force();
+                else
+                    DrawParticles(p, camera);
             }
         }
-        Rlgl.EnableBackfaceCulling();
+        if (!_recording)
+            Rlgl.EnableBackfaceCulling();
     }
 
     private struct ParticleState
@@ -305,7 +364,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private void DrawUi(Engine engine)
     {
         engine.Ui.Collect(_ui);
-        Rlgl.DisableBackfaceCulling();
+        if (!_recording)
+            Rlgl.DisableBackfaceCulling();
         Span<Vector2> q = stackalloc Vector2[4];
         foreach (var g in _ui)
         {
@@ -331,7 +391,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                     break;
             }
         }
-        Rlgl.EnableBackfaceCulling();
+        if (!_recording)
+            Rlgl.EnableBackfaceCulling();
     }
 
     private void DrawImage(Image img, RectTransform rt, Vector2 min, Vector2 size, Color color, Span<Vector2> q)
@@ -352,6 +413,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         q[1] = ToWindow(rt.LocalToScreen(new Vector2(min.X + w.X, min.Y + w.Y)));
         q[2] = ToWindow(rt.LocalToScreen(new Vector2(min.X + w.X, min.Y)));
         q[3] = ToWindow(rt.LocalToScreen(min));
+        if (_recording)
+        {
+            _signature.AddRef(img.Texture);
+            _signature.Add(color);
+            _signature.Add(fill);
+            _signature.Add(img.CornerRadius);
+            _signature.Add(img.Additive);
+            for (int i = 0; i < 4; i++)
+                _signature.Add(q[i]);
+            return;
+        }
         if (img.Additive)
             Raylib.BeginBlendMode(BlendMode.Additive);
         if (img.Texture == null && img.CornerRadius > 0)
@@ -378,6 +450,19 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var topLeft = ToWindow(rt.LocalToScreen(new Vector2(min.X, min.Y + size.Y)));
         var topRight = ToWindow(rt.LocalToScreen(new Vector2(min.X + size.X, min.Y + size.Y)));
         var bottomLeft = ToWindow(rt.LocalToScreen(min));
+        if (_recording)
+        {
+            _signature.AddRef(label.Text);
+            _signature.Add(topLeft);
+            _signature.Add(topRight);
+            _signature.Add(bottomLeft);
+            _signature.Add(color);
+            _signature.Add(label.FontSize);
+            _signature.Add(label.Bold);
+            _signature.Add((int)label.Align);
+            _signature.Add(label.Shadow is { } shadow ? shadow : new Color(-1, -1, -1, -1));
+            return;
+        }
         float width = Vector2.Distance(topLeft, topRight);
         float height = Vector2.Distance(topLeft, bottomLeft);
         float k = size.Y > 0 ? height / size.Y : _scale;
@@ -409,12 +494,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    /// <summary>Ends the frame's counts and forgets the lines of texts no label has shown lately; call once per frame.</summary>
-    public void EndFrame()
-    {
-        _lines.EndFrame();
-        PaintedThisFrame = 0;
-    }
+    /// <summary>Forgets the lines of texts no label has shown lately; call once per drawn frame.</summary>
+    public void EndFrame() => _lines.EndFrame();
+
+    /// <summary>Starts the next frame's count of painted textures.</summary>
+    public void EndPaintCount() => PaintedThisFrame = 0;
 
     public void Dispose()
     {
