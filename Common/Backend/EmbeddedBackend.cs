@@ -14,10 +14,8 @@ public sealed class EmbeddedBackend : IWorkerBackend
     private readonly MainThreadDispatcher _dispatcher;
     private readonly Log _log;
     private readonly Func<bool> _networkReachable;
-    private readonly object _gate = new();
-    private Task _tail;
+    private readonly SerialWorker _worker;
     private volatile BackendSettings _settings;
-    private bool _disposed;
 
     // Main thread only: set when a login's success is delivered, so the game sees one consistent state.
     private string? _ticket;
@@ -33,7 +31,7 @@ public sealed class EmbeddedBackend : IWorkerBackend
         if (!_settings.IsDefault)
             log.Info($"Backend settings: {_settings}");
         // Opening may set a broken file aside; it is the first queued job so that nothing waits for it.
-        _tail = Task.Run(_db.Open);
+        _worker = new SerialWorker(_db.Open);
     }
 
     public string DatabasePath => _db.Path;
@@ -46,23 +44,10 @@ public sealed class EmbeddedBackend : IWorkerBackend
     }
 
     /// <summary>True when every call made so far has been answered (its callback posted).</summary>
-    public bool IsIdle
-    {
-        get
-        {
-            lock (_gate)
-                return _tail.IsCompleted;
-        }
-    }
+    public bool IsIdle => _worker.IsIdle;
 
     /// <summary>Blocks until every call made so far has been answered; for shutdown and tests, never for a frame.</summary>
-    public bool WaitIdle(TimeSpan timeout)
-    {
-        Task tail;
-        lock (_gate)
-            tail = _tail;
-        return tail.Wait(timeout);
-    }
+    public bool WaitIdle(TimeSpan timeout) => _worker.WaitIdle(timeout);
 
     public bool IsClientLoggedIn() => _ticket != null;
 
@@ -113,14 +98,8 @@ public sealed class EmbeddedBackend : IWorkerBackend
     /// <summary>Answers the calls already made (waiting a bounded time), then closes the file. Later calls fail.</summary>
     public void Dispose()
     {
-        Task closed;
-        lock (_gate)
-        {
-            if (_disposed)
-                return;
-            _disposed = true;
-            _tail = closed = _tail.ContinueWith(_ => _db.Close(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-        }
+        if (_worker.Close(_db.Close) is not Task closed)
+            return;
         if (!closed.Wait(CloseWait))
             _log.Warning("The backend is still busy at shutdown; it closes when its last call ends");
     }
@@ -140,15 +119,10 @@ public sealed class EmbeddedBackend : IWorkerBackend
     {
         ArgumentNullException.ThrowIfNull(onSuccess);
         ArgumentNullException.ThrowIfNull(onError);
-        lock (_gate)
+        if (!_worker.TryRun(() => Run(op, work, onSuccess, onError)))
         {
-            if (_disposed)
-            {
-                var closed = new BackendError(op, BackendErrorCode.ServiceUnavailable, "the backend is closed");
-                _dispatcher.Post(() => onError(closed));
-                return;
-            }
-            _tail = _tail.ContinueWith(_ => Run(op, work, onSuccess, onError), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
+            var closed = new BackendError(op, BackendErrorCode.ServiceUnavailable, "the backend is closed");
+            _dispatcher.Post(() => onError(closed));
         }
     }
 

@@ -13,9 +13,7 @@ public sealed class PlayRecordStore : IDisposable
     private readonly PlayRecordDatabase _db;
     private readonly MainThreadDispatcher _dispatcher;
     private readonly Log _log;
-    private readonly object _gate = new();
-    private Task _tail;
-    private bool _disposed;
+    private readonly SerialWorker _worker;
 
     public PlayRecordStore(Engine engine, string path)
     {
@@ -23,7 +21,7 @@ public sealed class PlayRecordStore : IDisposable
         _dispatcher = engine.Dispatcher;
         _log = engine.Log;
         _db = new PlayRecordDatabase(path, engine.Log, engine.Clock);
-        _tail = Task.Run(_db.Open);
+        _worker = new SerialWorker(_db.Open);
     }
 
     /// <summary>The app this record belongs to; tables of another engine never write here.</summary>
@@ -40,23 +38,10 @@ public sealed class PlayRecordStore : IDisposable
     /// <summary>Set when a replayed deck has been dealt: the record id it came from (main thread).</summary>
     public long? DealtReplay { get; set; }
 
-    public bool IsIdle
-    {
-        get
-        {
-            lock (_gate)
-                return _tail.IsCompleted;
-        }
-    }
+    public bool IsIdle => _worker.IsIdle;
 
     /// <summary>Blocks until every job so far has run; for shutdown and tests, never for a frame.</summary>
-    public bool WaitIdle(TimeSpan timeout)
-    {
-        Task tail;
-        lock (_gate)
-            tail = _tail;
-        return tail.Wait(timeout);
-    }
+    public bool WaitIdle(TimeSpan timeout) => _worker.WaitIdle(timeout);
 
     /// <summary>Takes the entry noted for the table now opening.</summary>
     public int TakeEntry()
@@ -82,49 +67,36 @@ public sealed class PlayRecordStore : IDisposable
     /// <summary>Runs the jobs already given (waiting a bounded time), then closes the file.</summary>
     public void Dispose()
     {
-        Task closed;
-        lock (_gate)
-        {
-            if (_disposed)
-                return;
-            _disposed = true;
-            _tail = closed = _tail.ContinueWith(_ => _db.Dispose(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-        }
+        if (_worker.Close(_db.Dispose) is not Task closed)
+            return;
         if (!closed.Wait(CloseWait))
             _log.Warning("The play record is still busy at shutdown; it closes when its last job ends");
     }
 
     private void Run<T>(Func<PlayRecordDatabase, T> work, Action<T> done, Action<string>? failed)
     {
-        lock (_gate)
+        bool queued = _worker.TryRun(() =>
         {
-            if (_disposed)
+            string? error = _db.Unavailable;
+            T result = default!;
+            if (error == null)
             {
-                if (failed != null)
-                    _dispatcher.Post(() => failed("the play record is closed"));
-                return;
-            }
-            _tail = _tail.ContinueWith(_ =>
-            {
-                string? error = _db.Unavailable;
-                T result = default!;
-                if (error == null)
+                try
                 {
-                    try
-                    {
-                        result = work(_db);
-                    }
-                    catch (Exception e)
-                    {
-                        error = e.Message;
-                        _log.Error($"Play record job failed: {e.GetType().Name}: {e.Message}");
-                    }
+                    result = work(_db);
                 }
-                if (error == null)
-                    _dispatcher.Post(() => done(result));
-                else if (failed != null)
-                    _dispatcher.Post(() => failed(error));
-            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-        }
+                catch (Exception e)
+                {
+                    error = e.Message;
+                    _log.Error($"Play record job failed: {e.GetType().Name}: {e.Message}");
+                }
+            }
+            if (error == null)
+                _dispatcher.Post(() => done(result));
+            else if (failed != null)
+                _dispatcher.Post(() => failed(error));
+        });
+        if (!queued && failed != null)
+            _dispatcher.Post(() => failed("the play record is closed"));
     }
 }

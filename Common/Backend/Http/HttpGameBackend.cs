@@ -24,12 +24,10 @@ public sealed class HttpGameBackend : IWorkerBackend, IServerClock
     private readonly MainThreadDispatcher _dispatcher;
     private readonly Log _log;
     private readonly Func<bool> _networkReachable;
-    private readonly object _gate = new();
+    private readonly SerialWorker _worker = new();
     private readonly CancellationTokenSource _closing = new();
-    private Task _tail = Task.CompletedTask;
     private volatile BackendSettings _settings;
     private volatile ClockMark? _clock;
-    private bool _disposed;
 
     // Main thread only: set when a login's success is delivered, so the game sees one consistent state.
     private string? _ticket;
@@ -76,24 +74,11 @@ public sealed class HttpGameBackend : IWorkerBackend, IServerClock
         set => _settings = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    public bool IsIdle
-    {
-        get
-        {
-            lock (_gate)
-                return _tail.IsCompleted;
-        }
-    }
+    public bool IsIdle => _worker.IsIdle;
 
     public DateTimeOffset? ServerNow => _clock is ClockMark mark ? mark.Now + Stopwatch.GetElapsedTime(mark.Taken) : null;
 
-    public bool WaitIdle(TimeSpan timeout)
-    {
-        Task tail;
-        lock (_gate)
-            tail = _tail;
-        return tail.Wait(timeout);
-    }
+    public bool WaitIdle(TimeSpan timeout) => _worker.WaitIdle(timeout);
 
     public bool IsClientLoggedIn() => _ticket != null;
 
@@ -145,14 +130,8 @@ public sealed class HttpGameBackend : IWorkerBackend, IServerClock
     /// <summary>Answers the calls already made (waiting a bounded time), then lets the connection go. Later calls fail.</summary>
     public void Dispose()
     {
-        Task tail;
-        lock (_gate)
-        {
-            if (_disposed)
-                return;
-            _disposed = true;
-            tail = _tail;
-        }
+        if (_worker.Close() is not Task tail)
+            return;
         if (!tail.Wait(CloseWait))
         {
             _log.Warning("The game server is still answering at shutdown; the calls in flight are given up");
@@ -236,15 +215,10 @@ public sealed class HttpGameBackend : IWorkerBackend, IServerClock
     {
         ArgumentNullException.ThrowIfNull(onSuccess);
         ArgumentNullException.ThrowIfNull(onError);
-        lock (_gate)
+        if (!_worker.TryRun(() => Run(op, work, onSuccess, onError)))
         {
-            if (_disposed)
-            {
-                var closed = new BackendError(op, BackendErrorCode.ServiceUnavailable, "the backend is closed");
-                _dispatcher.Post(() => onError(closed));
-                return;
-            }
-            _tail = _tail.ContinueWith(_ => Run(op, work, onSuccess, onError), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
+            var closed = new BackendError(op, BackendErrorCode.ServiceUnavailable, "the backend is closed");
+            _dispatcher.Post(() => onError(closed));
         }
     }
 

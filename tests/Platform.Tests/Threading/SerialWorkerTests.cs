@@ -1,0 +1,35 @@
+using System.Collections.Concurrent;
+
+namespace Platform.Tests;
+
+public sealed class SerialWorkerTests
+{
+    [Fact]
+    public async Task Jobs_run_one_at_a_time_in_order_after_the_first_and_a_closed_worker_takes_no_more_but_runs_its_last_after_the_queue()
+    {
+        var seen = new ConcurrentQueue<string>();
+        int running = 0, overlapped = 0;
+        var worker = new SerialWorker(() => seen.Enqueue("open"));
+        for (int i = 0; i < 20; i++)
+        {
+            int n = i;
+            Assert.True(worker.TryRun(async () =>
+            {
+                if (Interlocked.Increment(ref running) > 1)
+                    Interlocked.Increment(ref overlapped);
+                await Task.Yield();
+                seen.Enqueue($"job {n}");
+                Interlocked.Decrement(ref running);
+            }));
+        }
+        var closed = worker.Close(() => seen.Enqueue("close"));
+        Assert.NotNull(closed);
+        Assert.False(worker.TryRun(() => seen.Enqueue("late")));
+        Assert.Null(worker.Close());
+        await closed!.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.True(worker.IsIdle);
+
+        Assert.Equal(new[] { "open" }.Concat(Enumerable.Range(0, 20).Select(n => $"job {n}")).Append("close"), seen);
+        Assert.Equal(0, overlapped);
+    }
+}
