@@ -108,4 +108,35 @@ public sealed class LevelTests : IDisposable
         Assert.Equal("Level - 4", level.Text);
         _game.AssertLogged("Xp level changing");
     }
+
+    [Theory]
+    [InlineData(2, 1f, "2/2 0/4 1/4 2/4 3/4 0/8 1/8 2/8 3/8 4/8 5/8 6/8 7/8 0/16", "1 2 3 4", 0f)]
+    [InlineData(1, 0.5f, "1/2 0/4 1/4 2/4 3/4 0/8 1/8 2/8 3/8 4/8 5/8 6/8 7/8", "1 2 3", 0.875f)]
+    public void The_slider_counts_every_point_of_the_gain_and_stops_on_the_target(int startXp, float startSlider, string counts, string levels, float endSlider)
+    {
+        var go = new GameObject(_game.Engine, "Panel", rect: true);
+        var level = new GameObject(_game.Engine, "Level", rect: true).AddComponent<Label>();
+        var count = new GameObject(_game.Engine, "Count", rect: true).AddComponent<Label>();
+        var slider = new GameObject(_game.Engine, "Slider", rect: true).AddComponent<Slider>();
+        var anim = go.AddComponent<XpLevelAnim>();
+        anim._currentLevelXP = startXp;
+        anim.levelNoText = level;
+        anim.playerXpCountText = count;
+        anim.m_Slider = slider;
+        _game.RunFrame();
+        Assert.Equal(startSlider, slider.Value, 0.001);
+        var seenCounts = new List<string>();
+        var seenLevels = new List<string>();
+        for (int i = 0; i < 60 * 12; i++)
+        {
+            if (seenCounts.Count == 0 || seenCounts[^1] != count.Text)
+                seenCounts.Add(count.Text);
+            if (seenLevels.Count == 0 || seenLevels[^1] != level.Text)
+                seenLevels.Add(level.Text);
+            _game.RunFrame();
+        }
+        Assert.Equal(counts.Split(' '), seenCounts);
+        Assert.Equal(levels.Split(' ').Select(l => "Level - " + l), seenLevels);
+        Assert.Equal(endSlider, slider.Value, 0.001);
+    }
 }

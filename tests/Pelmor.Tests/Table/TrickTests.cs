@@ -85,4 +85,128 @@ public sealed class TrickTests
         t.Game.RunUntil(() => group.All(c => c == null), 12, "the first trick's cards to be destroyed");
         Assert.All(Enumerable.Range(0, 4), s => Assert.Equal(13, t.Hand(s).allCards.Count));
     }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 2)]
+    [InlineData(3, 3)]
+    [InlineData(0, 3)]
+    public void Only_the_last_trick_glows_four_cards_and_bursts_the_last_trick_particles(int winner, int roundCount)
+    {
+        using var t = new PelmorTable();
+        t.Game.RunFrame();
+        var s = t.Score;
+        // Marks left on the other seats from an earlier trick go.
+        for (int seat = 0; seat < 4; seat++)
+        {
+            if (seat == winner)
+                continue;
+            s.winning3CardGlows[seat].SetActive(true);
+            s.winning4CardGlows[seat].SetActive(true);
+        }
+        s.ShowWinningCradGlow(winner, roundCount);
+        bool last = roundCount == 3;
+        for (int seat = 0; seat < 4; seat++)
+        {
+            Assert.Equal(seat == winner && !last, s.winning3CardGlows[seat].ActiveSelf);
+            Assert.Equal(seat == winner && last, s.winning4CardGlows[seat].ActiveSelf);
+            Assert.Equal(seat == winner && !last, s.handwinParticles[seat].IsPlaying);
+            Assert.Equal(seat == winner && last, s.lastHandWinPrticle[seat].IsPlaying);
+        }
+        s.HideWinningCardGlow();
+        Assert.DoesNotContain(s.winning3CardGlows.Concat(s.winning4CardGlows), g => g.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_winners_pointer_and_group_name_show_from_the_decision_until_the_cards_have_arrived()
+    {
+        using var t = new PelmorTable();
+        t.PressPlay();
+        var names = ShowWinningComboNameInUi.instance!;
+        var pointer = t.Score.winningIndicator;
+        var firstGroups = Enumerable.Range(0, 4).Select(s => t.Hand(s).allCards.Take(3).ToArray()).ToArray();
+        long? decided = null, shown = null, hidden = null, pointerFull = null, pointerGone = null;
+        int winner = -1;
+        string name = "";
+        t.Game.RunUntil(() =>
+        {
+            if (decided == null && t.Score.winning3CardGlows.Any(g => g.ActiveSelf))
+            {
+                decided = t.Game.Frame;
+                winner = t.Score.winning3CardGlows.FindIndex(g => g.ActiveSelf);
+            }
+            if (winner < 0)
+                return false;
+            var panel = names.comboNameCanvasGroups[winner];
+            if (shown == null && panel.GameObject.ActiveSelf)
+            {
+                shown = t.Game.Frame;
+                name = names.comboNameTexts[winner].Text;
+            }
+            if (shown != null && !panel.GameObject.ActiveSelf)
+                hidden ??= t.Game.Frame;
+            if (pointer.LocalScale.X >= 1)
+                pointerFull ??= t.Game.Frame;
+            if (pointerFull != null && pointer.LocalScale.X <= 0)
+                pointerGone ??= t.Game.Frame;
+            return hidden != null && pointerGone != null;
+        }, 20, "the winner's marks to go");
+
+        Assert.Equal(decided, shown);
+        Assert.Equal(new[] { 180f, 270f, 0f, 90f }[winner], pointer.LocalEulerAngles.Z);
+        Assert.False(string.IsNullOrEmpty(name));
+        var won = firstGroups[winner];
+        Assert.Equal(WinningCardComboName.instance!.GetGroupOfCardPowerName(won[0], won[1], won[2]), name);
+        Assert.NotEmpty(name);
+        // The pointer grows for 0.75 s and shrinks 1 s later; the name fades 0.5 s after the cards arrive.
+        Assert.Equal(45, pointerFull - decided);
+        Assert.Equal(105, pointerGone - decided);
+        Assert.Equal(165, hidden - decided);
+    }
+
+    [Fact]
+    public void Every_seat_plays_its_groups_with_the_cards_highest_first_and_the_computers_arrange_their_best()
+    {
+        using var t = new PelmorTable();
+        t.PressPlay();
+        for (int seat = 0; seat < 4; seat++)
+        {
+            var cards = t.Hand(seat).allCards;
+            for (int g = 0; g < 4; g++)
+            {
+                var values = cards.Skip(3 * g).Take(3).Select(c => c.Get<Card>().cardValue).ToList();
+                Assert.Equal(values.OrderDescending(), values);
+            }
+            if (seat == 0)
+                continue;
+            // A computer hand is already its own best arrangement.
+            var again = cards.ToList();
+            PelmorFunctionality.ApplyBestSort(ref again);
+            Assert.Equal(Enumerable.Range(0, 4).Select(g => Group(cards, g)), Enumerable.Range(0, 4).Select(g => Group(again, g)));
+        }
+    }
+
+    [Fact]
+    public void The_three_card_groups_are_laid_at_the_first_place_and_the_four_card_group_at_the_second()
+    {
+        using var t = new PelmorTable();
+        t.PressPlay();
+        var groups = Enumerable.Range(0, 4).Select(s => (First: t.Hand(s).allCards[0], Last: t.Hand(s).allCards[9])).ToArray();
+        t.Game.RunUntil(() => t.Score.winning3CardGlows.Any(g => g.ActiveSelf), 10, "the first trick to be decided");
+        for (int s = 0; s < 4; s++)
+            AssertAt(t.Hand(s).cardPlayingPos[0], groups[s].First);
+        t.Game.RunUntil(() => t.Score.winning4CardGlows.Any(g => g.ActiveSelf), 30, "the last trick to be decided");
+        for (int s = 0; s < 4; s++)
+            AssertAt(t.Hand(s).cardPlayingPos[1], groups[s].Last);
+    }
+
+    private static void AssertAt(Vector2 place, GameObject card)
+    {
+        var p = card.Transform.LocalPosition;
+        Assert.Equal(place.X, p.X, 0.01);
+        Assert.Equal(place.Y, p.Y, 0.01);
+    }
+
+    private static string Group(List<GameObject> cards, int g) =>
+        string.Join(" ", cards.Skip(3 * g).Take(g == 3 ? 4 : 3).Select(c => c.Name).Order());
 }

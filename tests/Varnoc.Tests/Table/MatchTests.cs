@@ -19,6 +19,8 @@ public sealed class MatchTests
         t.Game.RunFrames(2);
         int before = t.Balance;
         int wins = t.Audio.Count("game-win");
+        // The result shows on its own panel even when the countdown's panel has gone.
+        t.Ui.gameNotificationText.Transform.Parent!.GameObject.SetActive(false);
         t.DecideTricks(winners);
         t.Game.RunFrame();
 
@@ -30,8 +32,16 @@ public sealed class MatchTests
         Assert.Equal(matchWinner == -1 ? 1 : 0, t.Ui.drawCount);
         Assert.Equal(new[] { 0, 0, 0, 0 }, t.Score.playerScores);
         Assert.Equal("WWW WWW WWW WWW", t.Bulbs);
-        if (matchWinner >= 0)
-            Assert.True(t.Ui.playerShine[matchWinner].ActiveSelf);
+        Assert.Equal(t.Balance.ToString(System.Globalization.CultureInfo.InvariantCulture), t.Ui.playerTotalCoinAmountText!.Text);
+        for (int seat = 0; seat < 4; seat++)
+        {
+            Assert.Equal(seat == matchWinner, t.Ui.playerShine[seat].ActiveSelf);
+            Assert.Equal(seat == matchWinner, t.Ui.playerWinParticle[seat].IsPlaying);
+        }
+        // The winner's shine lasts into the next countdown and is gone before its last second.
+        t.Game.RunSeconds(3.6);
+        Assert.Equal(2, t.Ui.matchCount);
+        Assert.DoesNotContain(t.Ui.playerShine, s => s.ActiveSelf);
     }
 
     [Theory]
