@@ -60,17 +60,32 @@ public sealed class LevelTests : IDisposable
     [InlineData(0, 7, 3, 3, 1f)]
     [InlineData(12, 5, -1, 0, 0.5f)]
     [InlineData(-4, -2, 0, 0, -2f)]
+    [InlineData(2, 12, 2, 2, 0.625f)]
     public void The_bar_sweeps_once_per_level_crossed_then_runs_to_the_target_fill(int from, int to, int restarts, int fullSweeps, float end)
     {
         var xp = Bar(from, to);
         var fills = new List<float>();
+        int? firstMove = null;
         _game.RunFrame();
         for (int i = 0; i < 60 * 12; i++)
         {
             _game.RunFrame();
             float f = xp.xpFillVar.FillAmount;
             if (fills.Count == 0 || fills[^1] != f)
+            {
+                if (fills.Count > 0)
+                    firstMove ??= i;
                 fills.Add(f);
+            }
+        }
+        // The bar rests for 4 s, starts from the old fill (from empty after a lost level) and rises 0.01 a frame.
+        Assert.True(firstMove >= 60 * 4 - 1, $"the bar moved at frame {firstMove}");
+        float start = restarts < 0 ? 0 : xp.FindInitialFillingAmount(from);
+        Assert.InRange(fills[1], start, start + 0.0101f);
+        for (int i = 2; i < fills.Count; i++)
+        {
+            if (fills[i] > fills[i - 1])
+                Assert.True(fills[i] - fills[i - 1] < 0.0101f, $"the bar jumped from {fills[i - 1]} to {fills[i]}");
         }
         _game.AssertLogged($"numberOfFillBarRestart {restarts}");
         int sweeps = 0;

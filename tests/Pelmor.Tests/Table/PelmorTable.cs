@@ -8,11 +8,13 @@ namespace Pelmor.Tests.Table;
 /// <summary>The Pelmor scene in a headless game, with its parts at hand and the gestures a player makes.</summary>
 public sealed class PelmorTable : IDisposable
 {
-    public PelmorTable(int seed = 7, bool analytics = false)
+    public PelmorTable(int seed = 7, bool analytics = false, bool ads = false)
     {
         Audio = new RecordingAudio();
         Game = new TestGame(seed, s => s.Register(SceneNames.PelmorGameScene, e =>
         {
+            if (ads)
+                new GameObject(e, "Ads").AddComponent<AdManager>();
             if (analytics)
             {
                 var a = new GameObject(e, "Analytics").AddComponent<AnalyticsManager>();

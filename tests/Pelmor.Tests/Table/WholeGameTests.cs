@@ -57,7 +57,9 @@ public sealed class WholeGameTests
                 Assert.Equal(humanWon ? 0 : 1, t.Audio.Count("game-lose"));
                 break;
             }
+            int clicks = t.Audio.Count("click");
             t.Game.Click(t.Board.nextHand);
+            Assert.Equal(clicks + 1, t.Audio.Count("click"));
             Assert.True(deals < 15, "a seat must reach 1000 long before the fifteenth deal");
         }
         // 360 points a deal: nobody reaches 1000 before the third.
@@ -118,17 +120,26 @@ public sealed class WholeGameTests
     [InlineData(false, SceneNames.PelmorGameScene)]
     public void Home_and_play_again_click_and_open_their_scene(bool home, string scene)
     {
-        using var t = new PelmorTable();
+        using var t = new PelmorTable(ads: true);
         t.Engine.Scenes.Register(SceneNames.Lobby, e => new Platform.GameObject(e, "LobbyStandIn"));
         t.Game.RunFrame();
+        var ads = AdManager.instance!;
+        Assert.True(ads.bannerView is { IsDestroyed: false }, "the table shows a banner");
         t.Board.ShowScoreboard(new Dictionary<int, int> { [0] = 500, [1] = 1010, [2] = 0, [3] = 0 }, gameOver: true);
         t.Game.RunSeconds(1);
         int loads = t.Engine.Scenes.LoadCount;
         int clicks = t.Audio.Count("click");
+        var score = t.Score;
         t.Game.Click(home ? t.Board.Home : t.Board.playAgain);
+        Assert.True(ads.interstitial is { IsShowing: true }, "leaving the finished game shows an interstitial");
         Assert.Equal(clicks + 1, t.Audio.Count("click"));
         Assert.Equal(loads + 1, t.Engine.Scenes.LoadCount);
         Assert.Equal(scene, t.Engine.Scenes.ActiveSceneName);
+        // The left table's totals are let go; a new table keeps its own.
+        if (home)
+            Assert.Null(PelmorScore.instance);
+        else
+            Assert.NotSame(score, Assert.IsType<PelmorScore>(PelmorScore.instance));
     }
 
     [Fact]

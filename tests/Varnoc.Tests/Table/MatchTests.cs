@@ -175,6 +175,8 @@ public sealed class MatchTests
         t.DecideTricks(winners);
         t.Game.RunFrame();
         Assert.Equal(2, t.Events.Count(e => e is "Varnoc_Match_Start" or "Varnoc_Match_End"));
+        // A win or a loss is logged with the result; a draw only once its message has been shown.
+        Assert.Equal(result != "VarnocMatchDraw", t.Events.Contains(result));
         t.Game.RunSeconds(1.6);
         Assert.Equal(new[] { "Varnoc_Match_Start", "Varnoc_Match_End", result, "Varnoc_Match_Start" }, t.Events);
     }
@@ -184,6 +186,7 @@ public sealed class MatchTests
     {
         using var t = new VarnocTable(ads: true);
         t.Game.RunFrames(2);
+        Assert.True(AdManager.instance!.bannerView is { IsDestroyed: false }, "the table shows a banner");
         var shownAt = new List<int>();
         for (int match = 1; match <= 6; match++)
         {
