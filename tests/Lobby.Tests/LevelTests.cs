@@ -78,7 +78,8 @@ public sealed class LevelTests : IDisposable
                 fills.Add(f);
             }
         }
-        // The bar rests for 4 s, starts from the old fill (from empty after a lost level) and rises 0.01 a frame.
+        // The bar rests for 4 s, starts from the old fill (from empty after a lost level), rises 0.01 a frame and
+        // starts every later sweep from empty.
         Assert.True(firstMove >= 60 * 4 - 1, $"the bar moved at frame {firstMove}");
         float start = restarts < 0 ? 0 : xp.FindInitialFillingAmount(from);
         Assert.InRange(fills[1], start, start + 0.0101f);
@@ -86,6 +87,8 @@ public sealed class LevelTests : IDisposable
         {
             if (fills[i] > fills[i - 1])
                 Assert.True(fills[i] - fills[i - 1] < 0.0101f, $"the bar jumped from {fills[i - 1]} to {fills[i]}");
+            else
+                Assert.True(fills[i] < 0.0101f, $"a sweep started at {fills[i]}");
         }
         _game.AssertLogged($"numberOfFillBarRestart {restarts}");
         int sweeps = 0;

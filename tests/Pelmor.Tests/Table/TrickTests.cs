@@ -70,6 +70,8 @@ public sealed class TrickTests
 
         long f0 = played.Where(p => p != null).Min()!.Value;
         Assert.Equal(new long[] { 0, 42, 84, 126 }, Enumerable.Range(0, 4).Select(i => played[order![i]]!.Value - f0));
+        // Each group is heard as it is laid down.
+        Assert.Equal(Enumerable.Range(0, 4).Select(i => played[order![i]]!.Value), t.Audio.Played.Where(p => p.Clip == "card-play").Select(p => p.Frame).Take(4));
         Assert.Equal(168, winnerShown - f0);
         Assert.Equal(258, leaving - f0);
         Assert.Equal(303, arrived - f0);

@@ -61,6 +61,8 @@ public sealed class TrickTests
         // The human leads the scene's first trick.
         long f0 = played[0]!.Value;
         Assert.Equal(new long[] { 0, 42, 84, 126 }, played.Select(p => p!.Value - f0));
+        // Each group is heard as it is laid down.
+        Assert.Equal(played.Select(p => p!.Value), t.Audio.Played.Where(p => p.Clip == "card-play").Select(p => p.Frame).Take(4));
         Assert.Equal(168, decided - f0);
         Assert.Equal(1, bulbsAtDecision!.Count(c => c == 'G'));
         Assert.Equal(3, bulbsAtDecision!.Count(c => c == 'R'));
