@@ -84,7 +84,15 @@ public sealed class TrickTests
         using var t = new PelmorTable();
         t.PressPlay();
         var group = Enumerable.Range(0, 4).Select(s => t.Hand(s).allCards[0]).ToList();
-        t.Game.RunUntil(() => group.All(c => c == null), 12, "the first trick's cards to be destroyed");
+        float largest = 1;
+        t.Game.RunUntil(() =>
+        {
+            if (group.All(c => c != null))
+                largest = group.Max(c => c.Transform.LocalScale.X);
+            return group.All(c => c == null);
+        }, 12, "the first trick's cards to be destroyed");
+        // Nothing is left to see when they go.
+        Assert.Equal(0f, largest, 0.001f);
         Assert.All(Enumerable.Range(0, 4), s => Assert.Equal(13, t.Hand(s).allCards.Count));
     }
 
