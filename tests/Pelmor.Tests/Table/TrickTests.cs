@@ -197,24 +197,40 @@ public sealed class TrickTests
     }
 
     [Fact]
-    public void The_three_card_groups_are_laid_at_the_first_place_and_the_four_card_group_at_the_second()
+    public void Groups_are_laid_face_up_left_to_right_the_four_card_group_at_the_second_place_and_gathered_to_the_winner()
     {
         using var t = new PelmorTable();
         t.PressPlay();
-        var groups = Enumerable.Range(0, 4).Select(s => (First: t.Hand(s).allCards[0], Last: t.Hand(s).allCards[9])).ToArray();
+        var first = Enumerable.Range(0, 4).Select(s => t.Hand(s).allCards.Take(3).ToList()).ToArray();
+        var last = Enumerable.Range(0, 4).Select(s => t.Hand(s).allCards.Skip(9).ToList()).ToArray();
         t.Game.RunUntil(() => t.Score.winning3CardGlows.Any(g => g.ActiveSelf), 10, "the first trick to be decided");
         for (int s = 0; s < 4; s++)
-            AssertAt(t.Hand(s).cardPlayingPos[0], groups[s].First);
+            AssertLaid(t.Hand(s).cardPlayingPos[0], first[s]);
+
+        int winner = t.Trick.lastWinnerIndex;
+        t.Game.RunUntil(() => !t.Score.winning3CardGlows.Any(g => g.ActiveSelf), 5, "the first trick to be taken");
+        t.Game.RunSeconds(0.8);
+        var pile = t.Hand(winner).initialCardPos;
+        Assert.All(first.SelectMany(g => g), c =>
+        {
+            Assert.Equal(pile.X, c.Transform.LocalPosition.X, 0.01);
+            Assert.Equal(pile.Y, c.Transform.LocalPosition.Y, 0.01);
+        });
+
         t.Game.RunUntil(() => t.Score.winning4CardGlows.Any(g => g.ActiveSelf), 30, "the last trick to be decided");
         for (int s = 0; s < 4; s++)
-            AssertAt(t.Hand(s).cardPlayingPos[1], groups[s].Last);
+            AssertLaid(t.Hand(s).cardPlayingPos[1], last[s]);
     }
 
-    private static void AssertAt(Vector2 place, GameObject card)
+    private static void AssertLaid(Vector2 place, List<GameObject> group)
     {
-        var p = card.Transform.LocalPosition;
-        Assert.Equal(place.X, p.X, 0.01);
-        Assert.Equal(place.Y, p.Y, 0.01);
+        for (int k = 0; k < group.Count; k++)
+        {
+            var p = group[k].Transform.LocalPosition;
+            Assert.Equal(place.X + 0.1f * k, p.X, 0.01);
+            Assert.Equal(place.Y, p.Y, 0.01);
+            Assert.Equal(Vector3.Zero, group[k].Transform.LocalEulerAngles);
+        }
     }
 
     private static string Group(List<GameObject> cards, int g) =>
