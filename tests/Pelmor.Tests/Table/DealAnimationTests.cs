@@ -47,6 +47,20 @@ public sealed class DealAnimationTests
     }
 
     [Fact]
+    public void The_deal_is_shuffled_by_the_seed()
+    {
+        string Dealt(int seed)
+        {
+            using var t = new PelmorTable(seed);
+            t.WaitForEditableHand();
+            return string.Join(" ", Enumerable.Range(0, 4).SelectMany(s => t.Hand(s).allCards.Select(c => c.Name).Order()));
+        }
+        string first = Dealt(7);
+        Assert.Equal(first, Dealt(7));
+        Assert.NotEqual(first, Dealt(8));
+    }
+
+    [Fact]
     public void The_reveal_deals_into_thirteen_slots_then_turns_them_and_only_then_unlocks_the_hand()
     {
         long handOver = -1;

@@ -127,6 +127,22 @@ public sealed class TrickTests
         Assert.DoesNotContain(s.winning3CardGlows.Concat(s.winning4CardGlows), g => g.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0, 180f)]
+    [InlineData(1, 270f)]
+    [InlineData(2, 0f)]
+    [InlineData(3, 90f)]
+    public void The_pointer_turns_to_the_trick_winner_and_only_the_humans_trick_is_heard(int seat, float angle)
+    {
+        using var t = new PelmorTable();
+        t.Game.RunFrame();
+        t.Score.ShowWinningIndicator(seat);
+        Assert.Equal(angle, t.Score.winningIndicator.LocalEulerAngles.Z);
+        Assert.Equal(seat == 0 ? 1 : 0, t.Audio.Count("hand-win"));
+        t.Game.RunSeconds(0.8);
+        Assert.Equal(1f, t.Score.winningIndicator.LocalScale.X, 0.001f);
+    }
+
     [Fact]
     public void The_winners_pointer_and_group_name_show_from_the_decision_until_the_cards_have_arrived()
     {
