@@ -179,10 +179,16 @@ public sealed class SortAndUndoTests
 
         d.Undo();
         Assert.Equal(afterGroup, d.Order);
+        AssertInSlots(d);
         d.Undo();
         Assert.Equal(afterDrag, d.Order);
+        AssertInSlots(d);
         d.Undo();
         Assert.Equal(dealt, d.Order);
+        AssertInSlots(d);
         Assert.False(d.UndoUsable);
     }
+
+    private static void AssertInSlots(HandDesk d) =>
+        Assert.All(d.Order.Select((c, i) => (c, i)), p => Assert.Equal(d.Hand.cardPosition[p.i], p.c.Transform.LocalPosition));
 }
