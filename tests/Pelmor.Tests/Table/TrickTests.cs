@@ -144,6 +144,27 @@ public sealed class TrickTests
     }
 
     [Fact]
+    public void A_group_name_fades_away_when_taken_and_fades_back_in_when_shown_again()
+    {
+        using var t = new PelmorTable();
+        t.Game.RunFrame();
+        var names = ShowWinningComboNameInUi.instance!;
+        var panel = names.comboNameCanvasGroups[1];
+        names.ShowComboName(1, "first");
+        t.Game.RunSeconds(0.6);
+        names.HideComboNames(1);
+        t.Game.RunSeconds(0.6);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.Equal(0f, panel.Alpha, 0.001f);
+
+        names.ShowComboName(1, "second");
+        Assert.True(panel.GameObject.ActiveSelf);
+        t.Game.RunSeconds(0.6);
+        Assert.Equal(1f, panel.Alpha, 0.001f);
+        Assert.Equal("second", names.comboNameTexts[1].Text);
+    }
+
+    [Fact]
     public void The_winners_pointer_and_group_name_show_from_the_decision_until_the_cards_have_arrived()
     {
         using var t = new PelmorTable();
