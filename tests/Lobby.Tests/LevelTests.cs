@@ -60,17 +60,35 @@ public sealed class LevelTests : IDisposable
     [InlineData(0, 7, 3, 3, 1f)]
     [InlineData(12, 5, -1, 0, 0.5f)]
     [InlineData(-4, -2, 0, 0, -2f)]
+    [InlineData(2, 12, 2, 2, 0.625f)]
     public void The_bar_sweeps_once_per_level_crossed_then_runs_to_the_target_fill(int from, int to, int restarts, int fullSweeps, float end)
     {
         var xp = Bar(from, to);
         var fills = new List<float>();
+        int? firstMove = null;
         _game.RunFrame();
         for (int i = 0; i < 60 * 12; i++)
         {
             _game.RunFrame();
             float f = xp.xpFillVar.FillAmount;
             if (fills.Count == 0 || fills[^1] != f)
+            {
+                if (fills.Count > 0)
+                    firstMove ??= i;
                 fills.Add(f);
+            }
+        }
+        // The bar rests for 4 s, starts from the old fill (from empty after a lost level), rises 0.01 a frame and
+        // starts every later sweep from empty.
+        Assert.True(firstMove >= 60 * 4 - 1, $"the bar moved at frame {firstMove}");
+        float start = restarts < 0 ? 0 : xp.FindInitialFillingAmount(from);
+        Assert.InRange(fills[1], start, start + 0.0101f);
+        for (int i = 2; i < fills.Count; i++)
+        {
+            if (fills[i] > fills[i - 1])
+                Assert.True(fills[i] - fills[i - 1] < 0.0101f, $"the bar jumped from {fills[i - 1]} to {fills[i]}");
+            else
+                Assert.True(fills[i] < 0.0101f, $"a sweep started at {fills[i]}");
         }
         _game.AssertLogged($"numberOfFillBarRestart {restarts}");
         int sweeps = 0;
@@ -107,5 +125,36 @@ public sealed class LevelTests : IDisposable
         _game.RunSeconds(2);
         Assert.Equal("Level - 4", level.Text);
         _game.AssertLogged("Xp level changing");
+    }
+
+    [Theory]
+    [InlineData(2, 1f, "2/2 0/4 1/4 2/4 3/4 0/8 1/8 2/8 3/8 4/8 5/8 6/8 7/8 0/16", "1 2 3 4", 0f)]
+    [InlineData(1, 0.5f, "1/2 0/4 1/4 2/4 3/4 0/8 1/8 2/8 3/8 4/8 5/8 6/8 7/8", "1 2 3", 0.875f)]
+    public void The_slider_counts_every_point_of_the_gain_and_stops_on_the_target(int startXp, float startSlider, string counts, string levels, float endSlider)
+    {
+        var go = new GameObject(_game.Engine, "Panel", rect: true);
+        var level = new GameObject(_game.Engine, "Level", rect: true).AddComponent<Label>();
+        var count = new GameObject(_game.Engine, "Count", rect: true).AddComponent<Label>();
+        var slider = new GameObject(_game.Engine, "Slider", rect: true).AddComponent<Slider>();
+        var anim = go.AddComponent<XpLevelAnim>();
+        anim._currentLevelXP = startXp;
+        anim.levelNoText = level;
+        anim.playerXpCountText = count;
+        anim.m_Slider = slider;
+        _game.RunFrame();
+        Assert.Equal(startSlider, slider.Value, 0.001);
+        var seenCounts = new List<string>();
+        var seenLevels = new List<string>();
+        for (int i = 0; i < 60 * 12; i++)
+        {
+            if (seenCounts.Count == 0 || seenCounts[^1] != count.Text)
+                seenCounts.Add(count.Text);
+            if (seenLevels.Count == 0 || seenLevels[^1] != level.Text)
+                seenLevels.Add(level.Text);
+            _game.RunFrame();
+        }
+        Assert.Equal(counts.Split(' '), seenCounts);
+        Assert.Equal(levels.Split(' ').Select(l => "Level - " + l), seenLevels);
+        Assert.Equal(endSlider, slider.Value, 0.001);
     }
 }

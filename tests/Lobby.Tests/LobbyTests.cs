@@ -36,6 +36,61 @@ public sealed class LobbyTests
         Assert.False(app.Engine.Objects.Find("RateUsPanel")!.ActiveSelf);
     }
 
+    [Fact]
+    public void The_coin_label_follows_the_reconciliation_on_every_visit_and_only_the_pelmor_button_charges()
+    {
+        using var app = new LobbyApp();
+        // The server's larger balance arriving after the login.
+        CoinSystem.instance!.SetCurrentBalance(3000);
+        Assert.Equal("3000", app.Lobby.coinText.Text);
+        int clicks = app.Audio.Count("click");
+
+        app.Game.Click(app.Find<Button>("VarnocButton"));
+        app.Game.RunFrames(2);
+        Assert.Equal(SceneNames.VarnocGameScene, app.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(3000, CoinSystem.instance.currentBalance);
+        Assert.Equal(clicks + 1, app.Audio.Count("click"));
+
+        // The left lobby's label is gone and no longer listens.
+        CoinSystem.instance.SetCurrentBalance(3005);
+        ReturnToLobby(app);
+        Assert.Equal("3005", app.Lobby.coinText.Text);
+        CoinSystem.instance.SetCurrentBalance(3100);
+        Assert.Equal("3100", app.Lobby.coinText.Text);
+
+        app.Game.Click(app.Find<Button>("PelmorButton"));
+        app.Game.RunFrames(2);
+        Assert.Equal(3000, CoinSystem.instance.currentBalance);
+        Assert.Equal(clicks + 2, app.Audio.Count("click"));
+    }
+
+    [Fact]
+    public void A_lobby_shown_after_a_game_takes_the_game_banner_down()
+    {
+        using var app = new LobbyApp();
+        AdManager.instance!.RequestBanner();
+        app.Game.RunSeconds(2);
+        var banner = AdManager.instance.bannerView!;
+        Assert.True(banner.IsLoaded);
+        Assert.False(banner.IsDestroyed);
+        ReturnToLobby(app);
+        Assert.True(banner.IsDestroyed);
+    }
+
+    [Fact]
+    public void Accepting_the_rate_prompt_opens_the_store_page_once_and_closes_the_prompt_with_a_click_sound_only_on_decline()
+    {
+        using var app = new LobbyApp(seedStore: s => s.SetInt(CoinSystem.CoinKey, 20000));
+        int clicks = app.Audio.Count("click");
+        app.Game.Click(app.Find<Button>("RateNo"));
+        Assert.Equal(clicks + 1, app.Audio.Count("click"));
+        Assert.Empty(app.Game.OpenedUrls);
+        ReturnToLobby(app);
+        app.Game.Click(app.Find<Button>("RateYes"));
+        Assert.Equal([LobbyScene.StorePageUrl], app.Game.OpenedUrls);
+        Assert.False(app.Engine.Objects.Find("RateUsPanel")!.ActiveSelf);
+    }
+
     private static void ReturnToLobby(LobbyApp app)
     {
         app.Engine.Scenes.LoadScene(SceneNames.Lobby);

@@ -32,7 +32,7 @@ public sealed class TestGame : IDisposable
             DataFolder = DataFolder,
             Store = new KeyValueStore(DataFolder.File("settings.json"), Log, Clock),
             DeviceId = DeviceId.LoadOrCreate(DataFolder.File(DeviceId.FileName), Log, Clock).Value,
-            UrlOpener = new UrlOpener(Log, _ => { }),
+            UrlOpener = new UrlOpener(Log, info => OpenedUrls.Add(info.ArgumentList[0])),
             RethrowExceptions = rethrow,
             Audio = audio ?? new SilentAudio(),
             Reachability = reachability ?? new Reachability(() => true),
@@ -42,6 +42,9 @@ public sealed class TestGame : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Every address handed to the system's opener, in order; nothing is really opened.</summary>
+    public List<string> OpenedUrls { get; } = new();
 
     public Engine Engine => Host.Engine;
 

@@ -27,6 +27,8 @@ public sealed class CoinSystemTests
     [InlineData(2000, 2000, 2000, null)]
     [InlineData(3000, 1000, 3000, "add GD 2000")]
     [InlineData(-60, 40, 40, null)]
+    [InlineData(2001, 2000, 2001, "add GD 1")]
+    [InlineData(1999, 2000, 2000, null)]
     public void The_larger_balance_wins_once_after_login(int local, int server, int expected, string? sent)
     {
         using var game = new ServicesGame();

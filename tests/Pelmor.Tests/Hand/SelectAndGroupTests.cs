@@ -11,6 +11,29 @@ public sealed class SelectAndGroupTests
 
     private static float Y(GameObject card) => card.Transform.LocalPosition.Y;
 
+    [Theory]
+    [InlineData("sort")]
+    [InlineData("group")]
+    [InlineData("undo")]
+    [InlineData("play")]
+    public void Every_hand_button_clicks_once_when_pressed(string button)
+    {
+        using var d = new HandDesk();
+        if (button == "undo")
+            d.Sort();
+        if (button == "group")
+            d.ClickSlots(4, 8, 12);
+        int clicks = d.Table.Audio.Count("click");
+        d.Game.Click(button switch
+        {
+            "sort" => d.Inputs.sortButton,
+            "group" => d.Inputs.groupButton,
+            "undo" => d.Inputs.UndoButton,
+            _ => d.Inputs.playButton,
+        });
+        Assert.Equal(clicks + 1, d.Table.Audio.Count("click"));
+    }
+
     [Fact]
     public void Clicking_a_card_twice_raises_it_and_lowers_it_again_in_place()
     {

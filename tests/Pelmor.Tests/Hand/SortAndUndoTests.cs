@@ -105,6 +105,39 @@ public sealed class SortAndUndoTests
         AssertMode(d, valueNext);
     }
 
+    /// <summary>A group, or an undone sort, frees the two-sort allowance again: the steps' last sort can be undone.</summary>
+    [Theory]
+    [InlineData("S S G S")]
+    [InlineData("S S G S S")]
+    [InlineData("S S U S")]
+    [InlineData("S S U S U S")]
+    public void After_a_group_or_an_undone_sort_the_next_sort_can_be_undone(string steps)
+    {
+        using var d = new HandDesk();
+        var beforeLast = d.Order;
+        foreach (string step in steps.Split(' '))
+        {
+            beforeLast = d.Order;
+            switch (step)
+            {
+                case "S":
+                    d.Sort();
+                    break;
+                case "U":
+                    d.Undo();
+                    break;
+                default:
+                    d.ClickSlots(4, 8, 12);
+                    d.Group();
+                    break;
+            }
+        }
+        Assert.Equal(PlayerUsedOptionForSorting.Sort, d.Tags[0]);
+        Assert.True(d.UndoUsable);
+        d.Undo();
+        Assert.Equal(beforeLast, d.Order);
+    }
+
     [Fact]
     public void Sort_sort_sort_drag_sort_undoes_in_four_steps()
     {
@@ -146,10 +179,16 @@ public sealed class SortAndUndoTests
 
         d.Undo();
         Assert.Equal(afterGroup, d.Order);
+        AssertInSlots(d);
         d.Undo();
         Assert.Equal(afterDrag, d.Order);
+        AssertInSlots(d);
         d.Undo();
         Assert.Equal(dealt, d.Order);
+        AssertInSlots(d);
         Assert.False(d.UndoUsable);
     }
+
+    private static void AssertInSlots(HandDesk d) =>
+        Assert.All(d.Order.Select((c, i) => (c, i)), p => Assert.Equal(d.Hand.cardPosition[p.i], p.c.Transform.LocalPosition));
 }

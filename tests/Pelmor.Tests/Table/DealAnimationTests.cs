@@ -47,6 +47,20 @@ public sealed class DealAnimationTests
     }
 
     [Fact]
+    public void The_deal_is_shuffled_by_the_seed()
+    {
+        string Dealt(int seed)
+        {
+            using var t = new PelmorTable(seed);
+            t.WaitForEditableHand();
+            return string.Join(" ", Enumerable.Range(0, 4).SelectMany(s => t.Hand(s).allCards.Select(c => c.Name).Order()));
+        }
+        string first = Dealt(7);
+        Assert.Equal(first, Dealt(7));
+        Assert.NotEqual(first, Dealt(8));
+    }
+
+    [Fact]
     public void The_reveal_deals_into_thirteen_slots_then_turns_them_and_only_then_unlocks_the_hand()
     {
         long handOver = -1;
@@ -66,6 +80,11 @@ public sealed class DealAnimationTests
             Assert.Empty(hand._clickCardIndexs);
             Assert.False(hand.isDragable);
 
+            // Every card has glided to its slot before the first one turns.
+            t.Game.RunUntil(() => t.Game.Frame - handOver >= 92, 5, "the last dealt card to arrive");
+            var glided = hand.allCards.Select(c => c.Transform.LocalPosition.X).ToList();
+            Assert.All(hand.allCards, c => Assert.NotEqual(Vector3.Zero, c.Transform.LocalEulerAngles));
+
             t.Game.RunUntil(() => hand.isDragable, 5, "the hand to unlock");
             long unlocked = t.Game.Frame - handOver;
             Assert.Equal(164, unlocked);
@@ -80,6 +99,7 @@ public sealed class DealAnimationTests
                 Assert.Equal(xs[i], hand.cardPosition[i].X, 4);
                 Assert.Equal(-0.02f, hand.cardPosition[i].Y, 5);
                 Assert.Equal(-0.0005f * i, hand.cardPosition[i].Z, 6);
+                Assert.Equal(xs[i], glided[i], 3);
             }
             Assert.True(hand.combo!.ActiveSelf);
             Assert.True(t.Inputs.playButton.GameObject.ActiveSelf);

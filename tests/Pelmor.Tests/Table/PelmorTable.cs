@@ -8,10 +8,21 @@ namespace Pelmor.Tests.Table;
 /// <summary>The Pelmor scene in a headless game, with its parts at hand and the gestures a player makes.</summary>
 public sealed class PelmorTable : IDisposable
 {
-    public PelmorTable(int seed = 7)
+    public PelmorTable(int seed = 7, bool analytics = false, bool ads = false)
     {
         Audio = new RecordingAudio();
-        Game = new TestGame(seed, s => s.Register(SceneNames.PelmorGameScene, PelmorScene.Build), audio: Audio);
+        Game = new TestGame(seed, s => s.Register(SceneNames.PelmorGameScene, e =>
+        {
+            if (ads)
+                new GameObject(e, "Ads").AddComponent<AdManager>();
+            if (analytics)
+            {
+                var a = new GameObject(e, "Analytics").AddComponent<AnalyticsManager>();
+                a.isFirebeseAnalyticsReady = true;
+                a.dependencyCheck = () => Task.FromResult(DependencyStatus.Available);
+            }
+            PelmorScene.Build(e);
+        }), audio: Audio);
         Audio.Frame = () => Game.Frame;
         Game.Start(SceneNames.PelmorGameScene);
     }
@@ -19,6 +30,20 @@ public sealed class PelmorTable : IDisposable
     public TestGame Game { get; }
 
     public RecordingAudio Audio { get; }
+
+    /// <summary>The analytics events written so far, by name, in order.</summary>
+    public List<string> Events
+    {
+        get
+        {
+            string path = Path.Combine(Game.DataPath, AnalyticsManager.FileName);
+            if (!File.Exists(path))
+                return new List<string>();
+            return File.ReadAllLines(path)
+                .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()!)
+                .ToList();
+        }
+    }
 
     public Engine Engine => Game.Engine;
 

@@ -57,7 +57,9 @@ public sealed class WholeGameTests
                 Assert.Equal(humanWon ? 0 : 1, t.Audio.Count("game-lose"));
                 break;
             }
+            int clicks = t.Audio.Count("click");
             t.Game.Click(t.Board.nextHand);
+            Assert.Equal(clicks + 1, t.Audio.Count("click"));
             Assert.True(deals < 15, "a seat must reach 1000 long before the fifteenth deal");
         }
         // 360 points a deal: nobody reaches 1000 before the third.
@@ -70,7 +72,7 @@ public sealed class WholeGameTests
     [InlineData(new[] { 500, 700, 700, 100 }, new[] { 1, 2, 0, 3 }, false)]
     public void The_scoreboard_ranks_by_total_keeping_seat_order_on_ties(int[] totals, int[] ranked, bool humanFirst)
     {
-        using var t = new PelmorTable();
+        using var t = new PelmorTable(analytics: true);
         t.Game.RunFrame();
         var coins = new Platform.GameObject(t.Engine, "Coins").AddComponent<CoinSystem>();
         int before = coins.currentBalance;
@@ -82,7 +84,62 @@ public sealed class WholeGameTests
         Assert.Equal(before + (humanFirst ? 300 : 0), coins.currentBalance);
         Assert.Equal(humanFirst ? 0 : 1, t.Audio.Count("game-lose"));
         Assert.Equal(PelmorScoreboardUiManager.HumanRowColor, t.Board.playerName[Array.IndexOf(ranked, 0)].Color);
+        Assert.All(Enumerable.Range(0, 4).Where(row => ranked[row] != 0), row => Assert.Equal(PelmorScoreboardUiManager.OtherRowColor, t.Board.playerName[row].Color));
         Assert.True(t.ScoreboardShown);
+        Assert.Equal(0.5f, t.Board.background.Alpha);
+        Assert.Equal(new[] { EventNames.PelmorMatchStart, humanFirst ? EventNames.PelmorMatchWin : EventNames.PelmorMatchLose, EventNames.PelmorMatchEnd }, t.Events);
+        // Only the human's win is celebrated.
+        Assert.Equal(humanFirst ? 1 : 0, t.Audio.Count("game-win"));
+        Assert.Equal(humanFirst, t.Board.playerShine!.ActiveSelf);
+        Assert.NotEmpty(t.Board.winParticles);
+        Assert.All(t.Board.winParticles, p =>
+        {
+            Assert.Equal(humanFirst, p.ActiveSelf);
+            Assert.Equal(humanFirst, p.Get<Platform.ParticleBurst>().IsPlaying);
+        });
+    }
+
+    [Theory]
+    [InlineData(0, 900, 100, "1000 / 1000", true)]
+    [InlineData(1, 900, 95, "Score : 995", false)]
+    [InlineData(3, 990, 12, "Score : 1002", true)]
+    [InlineData(2, 0, 10, "Score : 10", false)]
+    public void A_seat_landing_on_a_thousand_ends_the_game_and_its_label_stops_on_the_total(int seat, int before, int gain, string label, bool over)
+    {
+        using var t = new PelmorTable();
+        t.Game.RunFrame();
+        t.Score.playerScore[seat] = before;
+        t.Score.UpdatePlayerScore(seat, gain, 1);
+        t.Game.RunSeconds(1);
+        Assert.Equal(label, t.Score.playerScoreText[seat].Text);
+        Assert.Equal(over, t.Score.isGameOver);
+    }
+
+    [Theory]
+    [InlineData(true, SceneNames.Lobby)]
+    [InlineData(false, SceneNames.PelmorGameScene)]
+    public void Home_and_play_again_click_and_open_their_scene(bool home, string scene)
+    {
+        using var t = new PelmorTable(ads: true);
+        t.Engine.Scenes.Register(SceneNames.Lobby, e => new Platform.GameObject(e, "LobbyStandIn"));
+        t.Game.RunFrame();
+        var ads = AdManager.instance!;
+        Assert.True(ads.bannerView is { IsDestroyed: false }, "the table shows a banner");
+        t.Board.ShowScoreboard(new Dictionary<int, int> { [0] = 500, [1] = 1010, [2] = 0, [3] = 0 }, gameOver: true);
+        t.Game.RunSeconds(1);
+        int loads = t.Engine.Scenes.LoadCount;
+        int clicks = t.Audio.Count("click");
+        var score = t.Score;
+        t.Game.Click(home ? t.Board.Home : t.Board.playAgain);
+        Assert.True(ads.interstitial is { IsShowing: true }, "leaving the finished game shows an interstitial");
+        Assert.Equal(clicks + 1, t.Audio.Count("click"));
+        Assert.Equal(loads + 1, t.Engine.Scenes.LoadCount);
+        Assert.Equal(scene, t.Engine.Scenes.ActiveSceneName);
+        // The left table's totals are let go; a new table keeps its own.
+        if (home)
+            Assert.Null(PelmorScore.instance);
+        else
+            Assert.NotSame(score, Assert.IsType<PelmorScore>(PelmorScore.instance));
     }
 
     [Fact]

@@ -109,6 +109,8 @@ public sealed class HandTests
         t.Game.Click(t.Inputs.sortButton);
         var suits = hand.allCards.Select(c => c.Get<Card>().cardType).ToList();
         Assert.Equal(suits.OrderDescending(), suits);
+        // The sorted hand lies in the slots it was dealt into.
+        Assert.Equal(SlotX, hand.cardPosition.Select(p => p.X), new Tolerance());
     }
 
     [Fact]

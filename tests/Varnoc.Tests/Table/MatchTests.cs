@@ -19,6 +19,8 @@ public sealed class MatchTests
         t.Game.RunFrames(2);
         int before = t.Balance;
         int wins = t.Audio.Count("game-win");
+        // The result shows on its own panel even when the countdown's panel has gone.
+        t.Ui.gameNotificationText.Transform.Parent!.GameObject.SetActive(false);
         t.DecideTricks(winners);
         t.Game.RunFrame();
 
@@ -31,8 +33,16 @@ public sealed class MatchTests
         Assert.Equal(new[] { 0, 0, 0, 0 }, t.Score.playerScores);
         // The bulbs keep the deal's results beside the announcement; the next countdown clears them.
         Assert.Equal(string.Join(" ", Enumerable.Range(0, 4).Select(s => string.Concat(winners.Select(w => w == s ? 'G' : 'R')))), t.Bulbs);
-        if (matchWinner >= 0)
-            Assert.True(t.Ui.playerShine[matchWinner].ActiveSelf);
+        Assert.Equal(t.Balance.ToString(System.Globalization.CultureInfo.InvariantCulture), t.Ui.playerTotalCoinAmountText!.Text);
+        for (int seat = 0; seat < 4; seat++)
+        {
+            Assert.Equal(seat == matchWinner, t.Ui.playerShine[seat].ActiveSelf);
+            Assert.Equal(seat == matchWinner, t.Ui.playerWinParticle[seat].IsPlaying);
+        }
+        // The winner's shine lasts into the next countdown and is gone before its last second.
+        t.Game.RunSeconds(3.6);
+        Assert.Equal(2, t.Ui.matchCount);
+        Assert.DoesNotContain(t.Ui.playerShine, s => s.ActiveSelf);
     }
 
     [Theory]
@@ -166,6 +176,8 @@ public sealed class MatchTests
         t.DecideTricks(winners);
         t.Game.RunFrame();
         Assert.Equal(2, t.Events.Count(e => e is "Varnoc_Match_Start" or "Varnoc_Match_End"));
+        // A win or a loss is logged with the result; a draw only once its message has been shown.
+        Assert.Equal(result != "VarnocMatchDraw", t.Events.Contains(result));
         t.Game.RunSeconds(1.6);
         Assert.Equal(new[] { "Varnoc_Match_Start", "Varnoc_Match_End", result, "Varnoc_Match_Start" }, t.Events);
     }
@@ -175,6 +187,7 @@ public sealed class MatchTests
     {
         using var t = new VarnocTable(ads: true);
         t.Game.RunFrames(2);
+        Assert.True(AdManager.instance!.bannerView is { IsDestroyed: false }, "the table shows a banner");
         var shownAt = new List<int>();
         for (int match = 1; match <= 6; match++)
         {

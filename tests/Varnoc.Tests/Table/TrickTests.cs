@@ -61,6 +61,8 @@ public sealed class TrickTests
         // The human leads the scene's first trick.
         long f0 = played[0]!.Value;
         Assert.Equal(new long[] { 0, 42, 84, 126 }, played.Select(p => p!.Value - f0));
+        // Each group is heard as it is laid down.
+        Assert.Equal(played.Select(p => p!.Value), t.Audio.Played.Where(p => p.Clip == "card-play").Select(p => p.Frame).Take(4));
         Assert.Equal(168, decided - f0);
         Assert.Equal(1, bulbsAtDecision!.Count(c => c == 'G'));
         Assert.Equal(3, bulbsAtDecision!.Count(c => c == 'R'));
@@ -75,5 +77,79 @@ public sealed class TrickTests
         Assert.Equal("Match start in 3", t.Message);
         Assert.Equal(90, t.Game.Frame - resultShown);
         Assert.All(Enumerable.Range(0, 4), s => Assert.Empty(t.Hand(s).allCards));
+        // Every trick's cards went to their winner and shrank away.
+        t.Game.RunSeconds(1.5);
+        Assert.All(hands.SelectMany(h => h), c => Assert.True(c.IsDestroyed, $"{c.Name} is still on the table"));
     }
+
+    [Fact]
+    public void The_winners_pointer_and_group_name_show_from_the_decision_until_the_cards_have_arrived()
+    {
+        using var t = new VarnocTable();
+        t.PressPlay();
+        var names = ShowWinningComboNameInUi.instance!;
+        var pointer = t.Score.winningIndicator;
+        var firstGroups = Enumerable.Range(0, 4).Select(s => t.Hand(s).allCards.Take(3).ToArray()).ToArray();
+        long? decided = null, shown = null, hidden = null, pointerFull = null, pointerGone = null;
+        int winner = -1;
+        string name = "";
+        t.Game.RunUntil(() =>
+        {
+            if (decided == null && t.Score.winning3CardGlows.Any(g => g.ActiveSelf))
+            {
+                decided = t.Game.Frame;
+                winner = t.Score.winning3CardGlows.FindIndex(g => g.ActiveSelf);
+            }
+            if (winner < 0)
+                return false;
+            var panel = names.comboNameCanvasGroups[winner];
+            if (shown == null && panel.GameObject.ActiveSelf)
+            {
+                shown = t.Game.Frame;
+                name = names.comboNameTexts[winner].Text;
+            }
+            if (shown != null && !panel.GameObject.ActiveSelf)
+                hidden ??= t.Game.Frame;
+            if (pointer.LocalScale.X >= 1)
+                pointerFull ??= t.Game.Frame;
+            if (pointerFull != null && pointer.LocalScale.X <= 0)
+                pointerGone ??= t.Game.Frame;
+            return hidden != null && pointerGone != null;
+        }, 20, "the winner's marks to go");
+
+        Assert.Equal(decided, shown);
+        Assert.Equal(new[] { 180f, 270f, 0f, 90f }[winner], pointer.LocalEulerAngles.Z);
+        var won = firstGroups[winner];
+        Assert.Equal(WinningCardComboName.instance!.GetGroupOfCardPowerName(won[0], won[1], won[2]), name);
+        Assert.NotEmpty(name);
+        // The pointer grows for 0.75 s and shrinks 1 s later; the name fades 0.5 s after the cards arrive.
+        Assert.Equal(45, pointerFull - decided);
+        Assert.Equal(105, pointerGone - decided);
+        Assert.Equal(165, hidden - decided);
+    }
+
+    [Fact]
+    public void Every_seat_plays_its_groups_with_the_cards_highest_first_and_the_computers_arrange_their_best()
+    {
+        using var t = new VarnocTable();
+        t.PressPlay();
+        for (int seat = 0; seat < 4; seat++)
+        {
+            var cards = t.Hand(seat).allCards;
+            for (int g = 0; g < 3; g++)
+            {
+                var values = cards.Skip(3 * g).Take(3).Select(c => c.Get<Card>().cardValue).ToList();
+                Assert.Equal(values.OrderDescending(), values);
+            }
+            if (seat == 0)
+                continue;
+            // A computer hand is already its own best arrangement.
+            var again = cards.ToList();
+            VarnocFunctionality.ApplyBestSort(ref again);
+            Assert.Equal(Enumerable.Range(0, 3).Select(g => Group(cards, g)), Enumerable.Range(0, 3).Select(g => Group(again, g)));
+        }
+    }
+
+    private static string Group(List<GameObject> cards, int g) =>
+        string.Join(" ", cards.Skip(3 * g).Take(3).Select(c => c.Name).Order());
 }
