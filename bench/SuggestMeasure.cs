@@ -32,6 +32,29 @@ public static class SuggestMeasure
         _ => HandSuggester.For(dealt).Order.Select(i => dealt[i]).ToList(),
     };
 
+    /// <summary>
+    /// Deals one hand a seat and plays the deal once per way of arranging the human's hand, the computer seats' the
+    /// same each time; returns 1 when the play press rearranged the suggestion, else 0.
+    /// </summary>
+    private static int PlayEachWay(SuggestDeals table, int handSize, int[] leaders, Action<int, int[], int[]> played)
+    {
+        int moved = 0;
+        var hands = table.Deal(handSize);
+        var computers = new List<GameObject>[4];
+        for (int seat = 1; seat < 4; seat++)
+            computers[seat] = SuggestDeals.ComputerArrangement(hands[seat]);
+        for (int way = 0; way < 3; way++)
+        {
+            var arranged = Arrange(way, hands[0]);
+            computers[0] = SuggestDeals.PlayPress(arranged);
+            if (way == 2 && !computers[0].SequenceEqual(arranged))
+                moved = 1;
+            var (winners, points) = SuggestDeals.PlayTricks(computers, ref leaders[way]);
+            played(way, winners, points);
+        }
+        return moved;
+    }
+
     private static void Pelmor(int deals)
     {
         var points = new long[3, 4];
@@ -40,20 +63,11 @@ public static class SuggestMeasure
         var table = new SuggestDeals(PelmorSeed);
         for (int d = 0; d < deals; d++)
         {
-            var hands = table.Deal(13);
-            var computers = new List<GameObject>[4];
-            for (int seat = 1; seat < 4; seat++)
-                computers[seat] = SuggestDeals.ComputerArrangement(hands[seat]);
-            for (int way = 0; way < 3; way++)
+            moved += PlayEachWay(table, 13, leaders, (way, _, p) =>
             {
-                var arranged = Arrange(way, hands[0]);
-                computers[0] = SuggestDeals.PlayPress(arranged);
-                if (way == 2 && !computers[0].SequenceEqual(arranged))
-                    moved++;
-                var (_, p) = SuggestDeals.PlayTricks(computers, ref leaders[way]);
                 for (int seat = 0; seat < 4; seat++)
                     points[way, seat] += p[seat];
-            }
+            });
         }
         Console.WriteLine($"Pelmor, {deals} deals from seed {PelmorSeed}: the share of the deal's points (parity 25%, 90 of 360)");
         Console.WriteLine($"  {"way",-30} {"you",8} {"seat 1",8} {"seat 2",8} {"seat 3",8}");
@@ -76,17 +90,8 @@ public static class SuggestMeasure
         var table = new SuggestDeals(VarnocSeed);
         for (int m = 0; m < matches; m++)
         {
-            var hands = table.Deal(9);
-            var computers = new List<GameObject>[4];
-            for (int seat = 1; seat < 4; seat++)
-                computers[seat] = SuggestDeals.ComputerArrangement(hands[seat]);
-            for (int way = 0; way < 3; way++)
+            moved += PlayEachWay(table, 9, leaders, (way, winners, _) =>
             {
-                var arranged = Arrange(way, hands[0]);
-                computers[0] = SuggestDeals.PlayPress(arranged);
-                if (way == 2 && !computers[0].SequenceEqual(arranged))
-                    moved++;
-                var (winners, _) = SuggestDeals.PlayTricks(computers, ref leaders[way]);
                 var taken = new int[4];
                 foreach (int w in winners)
                     taken[w]++;
@@ -95,7 +100,7 @@ public static class SuggestMeasure
                     draws[way]++;
                 else
                     wins[way, matchWinner]++;
-            }
+            });
         }
         Console.WriteLine($"Varnoc, {matches} matches from seed {VarnocSeed}: your wins, draws and losses, and the computer seats' wins");
         Console.WriteLine($"  {"way",-30} {"wins",6} {"draws",6} {"losses",6} {"seat 1",7} {"seat 2",7} {"seat 3",7} {"you / best seat",16}");
