@@ -55,12 +55,15 @@ public sealed class TablePace : Component, IPointerClickHandler
             Skip();
     }
 
-    /// <summary>An animation runs that the player is not asked anything in: not the editable hand, no open panel.</summary>
+    /// <summary>An animation runs that the player is not asked anything in: not the editable hand, no open panel, no advert over the table.</summary>
     public bool CanSkip
     {
         get
         {
             if (controls == null || controls.TableHand.isDragable || controls.WaitsForPlayer)
+                return false;
+            // Space pressed at an advert is not meant for the table underneath.
+            if (AdManager.instance?.interstitial is { IsShowing: true })
                 return false;
             var back = GameBackPanel.instnce?.background;
             return back == null || !back.GameObject.ActiveSelf;

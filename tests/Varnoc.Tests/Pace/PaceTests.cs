@@ -107,4 +107,33 @@ public sealed class PaceTests
         Assert.Equal(1, pace.skips);
         Assert.Equal(frame + 4, t.Game.Frame);
     }
+
+    [Fact]
+    public void Space_at_an_interstitial_leaves_the_table_underneath_alone()
+    {
+        using var t = new VarnocTable(3, wallet: true, ads: true);
+        var pace = TablePace.Find(t.Engine)!;
+        var ads = AdManager.instance!;
+        // Four matches played; the fifth opens with the advert, its countdown and deal running underneath.
+        while (ads.interstitial is not { IsShowing: true })
+        {
+            t.Game.RunUntil(() => t.Hand(0).isDragable || ads.interstitial is { IsShowing: true }, 120, "an editable hand or the advert");
+            if (ads.interstitial is not { IsShowing: true })
+                t.Game.Click(t.Inputs.playButton);
+            Assert.True(t.Ui.matchCount <= 5, "no advert by the fifth match");
+        }
+        int skips = pace.skips;
+        Assert.False(t.Hand(0).isDragable);
+        long frame = t.Game.Frame;
+
+        t.Game.PressKey(Key.Space);
+        Assert.Equal(skips, pace.skips);
+        Assert.Equal(frame + 1, t.Game.Frame);
+        Assert.False(t.Hand(0).isDragable);
+
+        ads.interstitial!.CloseButton!.OnPointerClick();
+        t.Game.PressKey(Key.Space);
+        Assert.Equal(skips + 1, pace.skips);
+        Assert.True(t.Hand(0).isDragable);
+    }
 }
