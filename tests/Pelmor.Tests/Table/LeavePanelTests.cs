@@ -54,4 +54,39 @@ public sealed class LeavePanelTests
         Assert.Equal(SceneNames.Lobby, t.Engine.Scenes.ActiveSceneName);
         Assert.Null(t.Engine.Objects.Find("PlayerPool"));
     }
+
+    [Theory]
+    // Left during the first shuffle, before a card is dealt: the game only, with its entry.
+    [InlineData(0, 0.5, 0)]
+    // Left at the first hand: the deal in play carries the entry.
+    [InlineData(0, 12, 1)]
+    // Left in the second deal: the first as played, the second left and charging nothing.
+    [InlineData(1, 12, 2)]
+    public void A_game_left_is_recorded_as_left_with_its_entry_once(int dealsPlayed, double after, int rowsKept)
+    {
+        using var t = new PelmorTable(record: true);
+        for (int d = 0; d < dealsPlayed; d++)
+        {
+            t.PressPlay();
+            t.WaitForScoreboard();
+            t.Game.Click(t.Board.nextHand);
+        }
+        t.Game.RunSeconds(after);
+        t.Engine.Scenes.Register(SceneNames.Lobby, e => new GameObject(e, "LobbyStandIn"));
+        t.Game.PressKey(Key.Escape);
+        t.Game.RunSeconds(0.8);
+        t.Game.Click(t.Engine.Objects.Find("Yes")!.Get<Button>());
+        Assert.Equal(SceneNames.Lobby, t.Engine.Scenes.ActiveSceneName);
+
+        var (rows, stats) = TestSupport.RecordReader.Read(t.Engine, t.Game.Log, db => (TestSupport.RecordReader.Rows(db), db.Stats("Pelmor")));
+        Assert.Equal((0, 1), (stats.Played, stats.Left));
+        Assert.Equal(rowsKept, rows.Count);
+        for (int d = 0; d < rows.Count; d++)
+        {
+            bool left = d == dealsPlayed;
+            Assert.Equal(((d + 1).ToString(), left ? "1" : "0", left ? "left" : ""), (rows[d]["deal_number"], rows[d]["left_early"], rows[d]["result"]));
+            Assert.Equal(d == 0 ? "100" : "0", rows[d]["coins_charged"]);
+            Assert.Equal("left", rows[d]["game_result"]);
+        }
+    }
 }

@@ -8,11 +8,14 @@ namespace Pelmor.Tests.Table;
 /// <summary>The Pelmor scene in a headless game, with its parts at hand and the gestures a player makes.</summary>
 public sealed class PelmorTable : IDisposable
 {
-    public PelmorTable(int seed = 7, bool analytics = false, bool ads = false)
+    /// <param name="record">Opens a play record in the data folder, with the lobby's entry noted for the table.</param>
+    public PelmorTable(int seed = 7, bool analytics = false, bool ads = false, bool record = false)
     {
         Audio = new RecordingAudio();
         Game = new TestGame(seed, s => s.Register(SceneNames.PelmorGameScene, e =>
         {
+            if (record && PlayRecord.For(e) == null)
+                PlayRecord.Open(e).PendingEntry = GameEntrance.PelmorEntry;
             if (ads)
                 new GameObject(e, "Ads").AddComponent<AdManager>();
             if (analytics)
@@ -72,5 +75,9 @@ public sealed class PelmorTable : IDisposable
 
     public void WaitForScoreboard() => Game.RunUntil(() => ScoreboardShown, 60, "the scoreboard to open");
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose()
+    {
+        RecordReader.Close(Engine);
+        Game.Dispose();
+    }
 }

@@ -1,5 +1,6 @@
 using Common;
 using Pelmor;
+using Platform;
 using TestSupport;
 
 namespace Pelmor.Tests.Table;
@@ -8,17 +9,26 @@ namespace Pelmor.Tests.Table;
 public sealed class WholeGameTests
 {
     [Theory]
-    [InlineData(7)]
-    [InlineData(2024)]
-    public void A_whole_game_plays_out_to_the_first_scoreboard_past_a_thousand(int seed)
+    [InlineData(7, false)]
+    [InlineData(2024, false)]
+    // Suggested hands: a game the player wins, with its prize.
+    [InlineData(5, true)]
+    public void A_whole_game_plays_out_to_the_first_scoreboard_past_a_thousand(int seed, bool suggest)
     {
-        using var t = new PelmorTable(seed);
+        using var t = new PelmorTable(seed, record: true);
         int deals = 0;
         int previousTotal = 0;
         int? leaderOfNextDeal = null;
+        var dealPoints = new List<int[]>();
+        var before = new int[4];
         while (true)
         {
             t.WaitForEditableHand();
+            if (suggest)
+            {
+                t.Game.Click(t.Engine.Objects.Find(SuggestControl.ButtonName)!.Get<Button>());
+                t.Game.RunFrames(2);
+            }
             if (leaderOfNextDeal is int leader)
             {
                 t.Game.Click(t.Inputs.playButton);
@@ -36,6 +46,9 @@ public sealed class WholeGameTests
             int total = t.Score.playerScore.Values.Sum();
             Assert.Equal(360, total - previousTotal);
             previousTotal = total;
+            var after = Enumerable.Range(0, 4).Select(s => t.Score.playerScore.GetValueOrDefault(s)).ToArray();
+            dealPoints.Add(after.Zip(before, (a, b) => a - b).ToArray());
+            before = after;
             leaderOfNextDeal = t.Trick.lastWinnerIndex;
 
             bool over = t.Score.playerScore.Values.Max() >= 1000;
@@ -55,6 +68,25 @@ public sealed class WholeGameTests
                 Assert.Equal(humanWon, t.Board.isPlayerWin);
                 Assert.Equal(humanWon ? 1 : 0, t.Audio.Count("game-win"));
                 Assert.Equal(humanWon ? 0 : 1, t.Audio.Count("game-lose"));
+                // The record's rows, one a deal, as the statistics and the export read them.
+                t.Game.RunFrames(2);
+                var (rows, stats) = RecordReader.Read(t.Engine, t.Game.Log, db => (RecordReader.Rows(db), db.Stats("Pelmor")));
+                Assert.Equal(deals, rows.Count);
+                string result = humanWon ? "won" : "lost";
+                for (int d = 1; d <= deals; d++)
+                {
+                    var row = rows[d - 1];
+                    bool last = d == deals;
+                    Assert.Equal(("Pelmor", d.ToString(), "0"), (row["game"], row["deal_number"], row["left_early"]));
+                    Assert.Equal(dealPoints[d - 1].Select(p => p.ToString()), new[] { row["points_you"], row["points_seat1"], row["points_seat2"], row["points_seat3"] });
+                    Assert.Equal(4, row["tricks_won_by"].Split(' ').Length);
+                    Assert.Equal(52, row["deck"].Split(' ').Length);
+                    Assert.Equal(d == 1 ? "100" : "0", row["coins_charged"]);
+                    Assert.Equal(last && humanWon ? PelmorScoreboardUiManager.WinPrize.ToString() : "0", row["coins_paid"]);
+                    Assert.Equal(last ? result : "", row["result"]);
+                    Assert.Equal(result, row["game_result"]);
+                }
+                Assert.Equal((1, humanWon ? 1 : 0, 0, deals), (stats.Played, stats.Won, stats.Left, stats.Deals));
                 break;
             }
             int clicks = t.Audio.Count("click");

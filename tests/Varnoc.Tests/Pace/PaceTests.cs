@@ -1,5 +1,6 @@
 using Common;
 using Platform;
+using TestSupport;
 using Varnoc.Tests.Table;
 
 namespace Varnoc.Tests.Pace;
@@ -7,12 +8,12 @@ namespace Varnoc.Tests.Pace;
 [Collection("Scenes")]
 public sealed class PaceTests
 {
-    private sealed record Outcome(List<string> Hands, List<string> Events, List<string> Log, int Balance, long HostFrames, int Skips);
+    private sealed record Outcome(List<string> Hands, List<string> Events, List<string> Log, int Balance, long HostFrames, int Skips, List<Dictionary<string, string>> Record);
 
     /// <summary>Three matches from the scene's start, played by pressing play as soon as it can be pressed.</summary>
-    private static Outcome PlayMatches(int seed, bool fast, bool skip)
+    private static Outcome PlayMatches(int seed, bool fast, bool skip, bool suggest = false, int matches = 3)
     {
-        using var t = new VarnocTable(seed, wallet: true, analytics: true);
+        using var t = new VarnocTable(seed, wallet: true, analytics: true, record: true);
         if (fast)
             t.Engine.FramesPerTick = TableOptions.FastFramesPerTick;
         var pace = TablePace.Find(t.Engine)!;
@@ -23,14 +24,23 @@ public sealed class PaceTests
                 t.Game.Host.PressKey(Key.Space);
             return done();
         }, 120, what);
-        for (int match = 0; match < 3; match++)
+        for (int match = 0; match < matches; match++)
         {
             Until(() => t.Hand(0).isDragable, "the hand to become editable");
+            if (suggest)
+            {
+                t.Game.Click(t.Engine.Objects.Find(SuggestControl.ButtonName)!.Get<Button>());
+                t.Game.RunFrames(2);
+            }
             hands.Add(string.Join(" ", t.Hand(0).allCards.Select(c => c.Name)));
             t.Game.Click(t.Inputs.playButton);
             Until(() => t.Ui.matchCount == match + 2, "the next match");
         }
-        return new Outcome(hands, t.Events, t.Game.Log.Lines.Select(l => l.Replace(t.Game.DataPath, "<data>", StringComparison.Ordinal)).ToList(), t.Balance, t.Engine.HostFrames, pace.skips);
+        // The record's own lines come from its worker, in no fixed place among the table's.
+        var log = t.Game.Log.Lines.Where(l => !l.Contains("Play record: ", StringComparison.Ordinal))
+            .Select(l => l.Replace(t.Game.DataPath, "<data>", StringComparison.Ordinal)).ToList();
+        var record = RecordReader.Read(t.Engine, t.Game.Log, RecordReader.Rows);
+        return new Outcome(hands, t.Events, log, t.Balance, t.Engine.HostFrames, pace.skips, record);
     }
 
     [Theory]
@@ -49,12 +59,44 @@ public sealed class PaceTests
         Assert.Equal(watched.Log, other.Log);
         Assert.Equal(watched.Balance, other.Balance);
         Assert.Contains("Varnoc_Match_End", watched.Events);
+        // The record keeps the same matches, whatever the pace.
+        string[] played = { "deck", "points_you", "points_seat1", "points_seat2", "points_seat3", "tricks_won_by", "groups_you", "result", "coins_charged", "coins_paid", "balance_after" };
+        Assert.Equal(watched.Record.Select(r => played.Select(c => r[c])), other.Record.Select(r => played.Select(c => r[c])));
         if (skip)
             Assert.True(other.Skips >= 3 * 4, $"only {other.Skips} skips");
         // What the player sat through: a third on Fast, next to nothing when every animation is skipped.
         Assert.True(other.HostFrames <= watched.HostFrames / (fast ? 2.9 : 1) + 5, $"{other.HostFrames} frames shown against {watched.HostFrames}");
         if (skip)
             Assert.True(other.HostFrames < watched.HostFrames / 10, $"{other.HostFrames} frames shown against {watched.HostFrames}");
+    }
+
+    [Theory]
+    // Suggested hands: wins, losses, and wins after one and after two draws.
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Each_match_is_recorded_with_its_points_result_stake_prize_and_balance(int seed)
+    {
+        var rows = PlayMatches(seed, fast: false, skip: true, suggest: true, matches: 8).Record;
+        Assert.Equal(8, rows.Count);
+        int draws = 0;
+        int? balance = null;
+        int number = 0;
+        foreach (var r in rows)
+        {
+            number++;
+            var points = new[] { "points_you", "points_seat1", "points_seat2", "points_seat3" }.Select(c => int.Parse(r[c])).ToArray();
+            Assert.Equal(3, points.Sum());
+            Assert.Equal(52, r["deck"].Split(' ').Length);
+            string result = points[0] >= 2 ? "won" : points.Max() >= 2 ? "lost" : "draw";
+            Assert.Equal((result, result, number.ToString(), "0"), (r["result"], r["game_result"], r["deal_number"], r["left_early"]));
+            int paid = result == "won" ? UiManager.Prize * (draws + 1) : 0;
+            Assert.Equal((UiManager.Stake.ToString(), paid.ToString()), (r["coins_charged"], r["coins_paid"]));
+            draws = result == "draw" ? draws + 1 : 0;
+            int after = int.Parse(r["balance_after"]);
+            if (balance is int b)
+                Assert.Equal(b - UiManager.Stake + paid, after);
+            balance = after;
+        }
     }
 
     [Fact]

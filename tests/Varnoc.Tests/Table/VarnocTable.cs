@@ -7,11 +7,14 @@ namespace Varnoc.Tests.Table;
 /// <summary>The Varnoc scene in a headless game, optionally with a wallet, with its parts at hand and a player's gestures.</summary>
 public sealed class VarnocTable : IDisposable
 {
-    public VarnocTable(int seed = 7, bool wallet = false, bool analytics = false, bool ads = false)
+    /// <param name="record">Opens a play record in the data folder.</param>
+    public VarnocTable(int seed = 7, bool wallet = false, bool analytics = false, bool ads = false, bool record = false)
     {
         Audio = new RecordingAudio();
         Game = new TestGame(seed, s => s.Register(SceneNames.VarnocGameScene, e =>
         {
+            if (record && PlayRecord.For(e) == null)
+                PlayRecord.Open(e);
             if (wallet)
                 new GameObject(e, "Wallet").AddComponent<CoinSystem>();
             if (ads)
@@ -95,5 +98,9 @@ public sealed class VarnocTable : IDisposable
         Score.ShowWinner();
     }
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose()
+    {
+        RecordReader.Close(Engine);
+        Game.Dispose();
+    }
 }
