@@ -98,6 +98,41 @@ public sealed class HttpGameBackendTests : IDisposable
         Assert.Equal(0, rig.Balance());
     }
 
+    public static TheoryData<int, string, BackendErrorCode, int> Answers => new()
+    {
+        // status, body, the error the caller gets, tries sent
+        { 401, "", BackendErrorCode.NotLoggedIn, 1 },
+        { 403, "", BackendErrorCode.NotAuthorized, 1 },
+        { 400, "", BackendErrorCode.InvalidRequest, 1 },
+        { 413, "<html>too large</html>", BackendErrorCode.InvalidRequest, 1 },
+        { 428, "", BackendErrorCode.InvalidRequest, 1 },
+        { 429, "", BackendErrorCode.ServiceUnavailable, 4 },
+        { 430, "", BackendErrorCode.InvalidRequest, 1 },
+        { 499, "", BackendErrorCode.InvalidRequest, 1 },
+        { 500, "", BackendErrorCode.ServiceUnavailable, 4 },
+        { 503, "{\"code\": \"BalanceOutOfRange\", \"message\": \"busy\"}", BackendErrorCode.BalanceOutOfRange, 4 },
+        { 400, "{\"code\": \"BalanceOutOfRange\", \"message\": \"too many\"}", BackendErrorCode.BalanceOutOfRange, 1 },
+        { 400, "{\"code\": 99, \"message\": \"from a newer server\"}", BackendErrorCode.InvalidRequest, 1 },
+        { 200, "not json", BackendErrorCode.InternalError, 1 },
+        { 200, "null", BackendErrorCode.InternalError, 1 },
+    };
+
+    // Whatever comes back, the caller gets one failure callback with a code it can act on, never a success.
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void An_answer_that_is_not_a_success_fails_the_call_with_a_code_that_says_why(int status, string body, BackendErrorCode expected, int tries)
+    {
+        var transport = new CannedTransport((HttpStatusCode)status, body);
+        using var rig = new HttpClientRig(new Uri("http://127.0.0.1:9"), transport: transport);
+        var (result, error) = rig.Call<LoginResult>((ok, fail) => rig.Backend.LoginWithCustomId(new LoginWithCustomIdRequest("device-x", true), ok, fail));
+        Assert.Null(result);
+        Assert.Equal(expected, error!.Code);
+        Assert.Equal(BackendOperation.LoginWithCustomId, error.Operation);
+        Assert.False(rig.Backend.IsClientLoggedIn());
+        Assert.Equal(tries, transport.Tries.Count);
+        Assert.All(transport.Tries, t => Assert.Equal((BackendRoutes.Login, ""), t));
+    }
+
     [Fact]
     public async Task A_slow_setting_delays_each_answer()
     {

@@ -72,6 +72,26 @@ public sealed class BackendFileTests
         Assert.DoesNotContain(client.Log.Lines, l => l.Contains("backend calls will fail", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_balance_broken_by_another_process_while_running_fails_the_read_as_an_inside_fault_with_one_line()
+    {
+        using var client = new BackendClient();
+        client.Login(Device);
+        client.Add(5);
+        using (var raw = new SqliteConnection($"Data Source={client.DatabasePath};Pooling=False"))
+        {
+            raw.Open();
+            using var cmd = raw.CreateCommand();
+            cmd.CommandText = "UPDATE currencies SET balance = 99999999999";
+            cmd.ExecuteNonQuery();
+        }
+
+        var error = client.Fails<InventoryResult>(client.Backend.GetUserInventory);
+        Assert.Equal(BackendErrorCode.InternalError, error.Code);
+        Assert.Equal(BackendOperation.GetUserInventory, error.Operation);
+        Assert.Single(client.Log.Lines, l => l.StartsWith("ERROR: Backend GetUserInventory failed inside: OverflowException", StringComparison.Ordinal));
+    }
+
     public static TheoryData<string, long, string> BadBalances => new()
     {
         { "'lots'", 0, "lots (text)" },

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 using Common;
 using Microsoft.Data.Sqlite;
@@ -52,6 +53,71 @@ public sealed class EmbeddedBackendTests
         using var client = new BackendClient();
         var error = Issue(client, call);
         Assert.Equal(BackendErrorCode.NotLoggedIn, error!.Code);
+    }
+
+    public static TheoryData<string, string, string> NullArguments()
+    {
+        var rows = new TheoryData<string, string, string>();
+        foreach (string backend in new[] { "embedded", "http" })
+        {
+            foreach (string call in new[] { "login", "inventory", "add", "subtract", "get-data", "update-data" })
+            {
+                foreach (string missing in new[] { "request", "success", "error" })
+                {
+                    if (call != "inventory" || missing != "request")
+                        rows.Add(backend, call, missing);
+                }
+            }
+            rows.Add(backend, "settings", "value");
+        }
+        return rows;
+    }
+
+    // A caller's slip shows at the call, not as a failure callback or a crash on a later frame.
+    [Theory]
+    [MemberData(nameof(NullArguments))]
+    public void A_missing_request_or_callback_is_refused_at_the_call_and_nothing_is_queued(string backend, string call, string missing)
+    {
+        using var client = new BackendClient();
+        client.Login(DeviceA);
+        using var http = new HttpGameBackend(new Uri("http://127.0.0.1:9"), client.Dispatcher, client.Log);
+        IWorkerBackend target = backend == "http" ? http : client.Backend;
+        Assert.Throws<ArgumentNullException>(() => CallWithNull(target, call, missing));
+        Assert.True(target.IsIdle);
+        Assert.Equal(0, client.Dispatcher.Pending);
+        Assert.Equal(0, client.Inventory()["GD"]);
+    }
+
+    private static void CallWithNull(IWorkerBackend b, string call, string missing)
+    {
+        Action<T>? Ok<T>() => missing == "success" ? null : _ => { };
+        Action<BackendError>? err = missing == "error" ? null : _ => { };
+        bool noRequest = missing == "request";
+        switch (call)
+        {
+            case "login":
+                b.LoginWithCustomId(noRequest ? null! : new LoginWithCustomIdRequest(DeviceB, true), Ok<LoginResult>()!, err!);
+                break;
+            case "inventory":
+                b.GetUserInventory(Ok<InventoryResult>()!, err!);
+                break;
+            case "add":
+                b.AddUserVirtualCurrency(noRequest ? null! : new VirtualCurrencyRequest("GD", 5), Ok<VirtualCurrencyResult>()!, err!);
+                break;
+            case "subtract":
+                b.SubtractUserVirtualCurrency(noRequest ? null! : new VirtualCurrencyRequest("GD", 5), Ok<VirtualCurrencyResult>()!, err!);
+                break;
+            case "settings":
+                b.Settings = null!;
+                break;
+            case "get-data":
+                b.GetUserData(noRequest ? null! : new GetUserDataRequest("0000000000000000"), Ok<UserDataResult>()!, err!);
+                break;
+            default:
+                Action? done = missing == "success" ? null : () => { };
+                b.UpdateUserData(noRequest ? null! : new UpdateUserDataRequest(new Dictionary<string, string> { ["k"] = "v" }), done!, err!);
+                break;
+        }
     }
 
     [Fact]
@@ -117,6 +183,39 @@ public sealed class EmbeddedBackendTests
         });
         Assert.Equal(expected, error.Code);
         Assert.Equal(10, client.Inventory()["GD"]);
+    }
+
+    // At the maximum a request goes through; one character more is refused, and nothing is stored.
+    [Theory]
+    [InlineData("custom-id", 100, true)]
+    [InlineData("custom-id", 101, false)]
+    [InlineData("custom-id", 0, false)]
+    [InlineData("key", 100, true)]
+    [InlineData("key", 101, false)]
+    [InlineData("key", 0, false)]
+    [InlineData("value", 10_000, true)]
+    [InlineData("value", 10_001, false)]
+    [InlineData("value", 0, true)]
+    public void Ids_keys_and_values_are_taken_up_to_their_maximum_length(string field, int length, bool accepted)
+    {
+        using var client = new BackendClient();
+        string text = new('k', length);
+        if (field == "custom-id")
+        {
+            var (result, error) = client.Call<LoginResult>((ok, err) => client.Backend.LoginWithCustomId(new LoginWithCustomIdRequest(text, true), ok, err));
+            Assert.Equal(accepted, result != null);
+            Assert.Equal(accepted ? null : BackendErrorCode.InvalidRequest, error?.Code);
+            Assert.Equal(accepted, client.Backend.IsClientLoggedIn());
+            return;
+        }
+        string id = client.Login(DeviceA).PlayFabId;
+        var data = field == "key" ? new Dictionary<string, string> { [text] = "v" } : new Dictionary<string, string> { ["k"] = text };
+        var (done, refused) = client.Call<string>((ok, err) => client.Backend.UpdateUserData(new UpdateUserDataRequest(data), () => ok("done"), err));
+        Assert.Equal(accepted, done != null);
+        Assert.Equal(accepted ? null : BackendErrorCode.InvalidRequest, refused?.Code);
+        Assert.Equal(accepted ? data.Keys : [], client.Data(id).Keys);
+        if (accepted)
+            Assert.Equal(data.Values.Single(), client.Data(id)[data.Keys.Single()].Value);
     }
 
     [Fact]
@@ -191,11 +290,14 @@ public sealed class EmbeddedBackendTests
     public void A_slow_backend_does_not_hold_the_caller()
     {
         using var client = new BackendClient(settings: new BackendSettings { LatencyMs = 1500 });
+        var clock = Stopwatch.StartNew();
         client.Backend.LoginWithCustomId(new LoginWithCustomIdRequest(DeviceA, true), _ => { }, _ => { });
         Assert.False(client.Backend.IsIdle);
         Assert.Equal(0, client.Dispatcher.Pending);
         client.Drain();
         Assert.True(client.Backend.IsClientLoggedIn());
+        // Only a lower bound: the answer waits at least the set latency.
+        Assert.True(clock.ElapsedMilliseconds >= 1500, $"answered after {clock.ElapsedMilliseconds} ms");
     }
 
     [Fact]
@@ -206,6 +308,13 @@ public sealed class EmbeddedBackendTests
         {
             first.Login(DeviceA);
             first.Backend.AddUserVirtualCurrency(new VirtualCurrencyRequest("GD", 70), _ => { }, _ => { });
+            first.Backend.Dispose();
+            Assert.Empty(OpenHandlesTo(first.DatabasePath));
+            Assert.DoesNotContain(first.Log.Lines, l => l.Contains("still busy", StringComparison.Ordinal));
+
+            // Too late: a failure callback on the main thread, never a success or a throw.
+            var late = first.Fails<VirtualCurrencyResult>((ok, err) => first.Backend.AddUserVirtualCurrency(new VirtualCurrencyRequest("GD", 5), ok, err));
+            Assert.Equal((BackendOperation.AddUserVirtualCurrency, BackendErrorCode.ServiceUnavailable), (late.Operation, late.Code));
         }
         using var second = new BackendClient(folder.Path);
         second.Login(DeviceA);
@@ -277,6 +386,20 @@ public sealed class EmbeddedBackendTests
         string file = Encoding.Latin1.GetString(File.ReadAllBytes(Path.Combine(folder.Path, GameBackend.DatabaseFileName)));
         Assert.DoesNotContain(DeviceA, file, StringComparison.OrdinalIgnoreCase);
     }
+
+    // The process's open files that are this path: closing must let the file go, so it can be set aside or deleted.
+    private static List<string> OpenHandlesTo(string path) =>
+        Directory.GetFiles("/proc/self/fd").Select(fd =>
+        {
+            try
+            {
+                return new FileInfo(fd).LinkTarget;
+            }
+            catch (IOException)
+            {
+                return null;
+            }
+        }).Where(target => target == path).Select(t => t!).ToList();
 
     private static BackendError? Issue(BackendClient client, string call)
     {

@@ -1,0 +1,27 @@
+using System.Net;
+using System.Text;
+
+namespace Server.Tests;
+
+/// <summary>Answers every try itself, with one status and body, as a server or a proxy in its way might; keeps what each try carried.</summary>
+public sealed class CannedTransport : HttpMessageHandler
+{
+    private readonly HttpStatusCode _status;
+    private readonly string _body;
+
+    public CannedTransport(HttpStatusCode status, string body)
+    {
+        _status = status;
+        _body = body;
+    }
+
+    /// <summary>Each try's path and bearer token ("" without one).</summary>
+    public List<(string Path, string Bearer)> Tries { get; } = new();
+
+    protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+    {
+        lock (Tries)
+            Tries.Add((request.RequestUri!.AbsolutePath, request.Headers.Authorization is { Scheme: "Bearer" } auth ? auth.Parameter ?? "" : ""));
+        return Task.FromResult(new HttpResponseMessage(_status) { Content = new StringContent(_body, Encoding.UTF8, "application/json") });
+    }
+}
