@@ -134,6 +134,39 @@ public sealed class HttpGameBackendTests : IDisposable
     }
 
     [Fact]
+    public void A_server_that_never_answers_fails_the_call_as_a_connection_error_once_every_try_has_timed_out()
+    {
+        var transport = new CannedTransport(null);
+        var timings = HttpClientRig.Quick with { AttemptTimeout = TimeSpan.FromMilliseconds(100) };
+        using var rig = new HttpClientRig(new Uri("http://127.0.0.1:9"), transport: transport, timings: timings);
+        var (_, error) = rig.Call<LoginResult>((ok, fail) => rig.Backend.LoginWithCustomId(new LoginWithCustomIdRequest("device-x", true), ok, fail));
+        Assert.Equal(BackendErrorCode.ConnectionError, error!.Code);
+        Assert.Equal(4, transport.Tries.Count);
+    }
+
+    [Fact]
+    public void Closing_gives_up_a_call_the_server_holds_and_its_caller_hears_so_and_later_calls_fail()
+    {
+        var transport = new CannedTransport(null);
+        var timings = HttpClientRig.Quick with { AttemptTimeout = TimeSpan.FromMinutes(2), TotalTimeout = TimeSpan.FromMinutes(2), CloseWait = TimeSpan.FromMilliseconds(200) };
+        using var rig = new HttpClientRig(new Uri("http://127.0.0.1:9"), transport: transport, timings: timings);
+        BackendError? error = null;
+        rig.Backend.LoginWithCustomId(new LoginWithCustomIdRequest("device-x", true), _ => Assert.Fail("answered"), e => error = e);
+        while (transport.Tries.Count == 0)
+            Thread.Sleep(5);
+
+        rig.Backend.Dispose();
+        Assert.True(rig.Backend.IsIdle);
+        rig.Dispatcher.RunPending();
+        Assert.Equal((BackendErrorCode.ConnectionError, "given up at shutdown"), (error!.Code, error.Message));
+        Assert.Contains(rig.Log.Lines, l => l.Contains("still answering at shutdown", StringComparison.Ordinal));
+
+        var late = rig.Call<InventoryResult>(rig.Backend.GetUserInventory);
+        Assert.Equal(BackendErrorCode.ServiceUnavailable, late.Error!.Code);
+        Assert.Single(transport.Tries);
+    }
+
+    [Fact]
     public async Task A_slow_setting_delays_each_answer()
     {
         await using var server = await TestServer.Start(_db);

@@ -40,7 +40,7 @@ public sealed class EmbeddedBackendTests
     {
         using var client = new BackendClient();
         var error = client.Fails<LoginResult>((ok, err) => client.Backend.LoginWithCustomId(new LoginWithCustomIdRequest(DeviceA, false), ok, err));
-        Assert.Equal(BackendErrorCode.AccountNotFound, error.Code);
+        Assert.Equal((BackendErrorCode.AccountNotFound, "no account has this custom id"), (error.Code, error.Message));
         Assert.False(client.Backend.IsClientLoggedIn());
     }
 
@@ -52,7 +52,7 @@ public sealed class EmbeddedBackendTests
     {
         using var client = new BackendClient();
         var error = Issue(client, call);
-        Assert.Equal(BackendErrorCode.NotLoggedIn, error!.Code);
+        Assert.Equal((BackendErrorCode.NotLoggedIn, "no logged-in session"), (error!.Code, error.Message));
     }
 
     public static TheoryData<string, string, string> NullArguments()
@@ -134,6 +134,9 @@ public sealed class EmbeddedBackendTests
         Assert.Equal(BackendErrorCode.NotAuthorized, error.Code);
         var unknown = b.Fails<UserDataResult>((ok, err) => b.Backend.GetUserData(new GetUserDataRequest("0000000000000000"), ok, err));
         Assert.Equal(BackendErrorCode.NotAuthorized, unknown.Code);
+        // One answer for both, so that ids cannot be probed.
+        Assert.Equal(error.Message, unknown.Message);
+        Assert.Contains("own session", error.Message, StringComparison.Ordinal);
         Assert.Empty(b.Data(idB));
         Assert.Equal("5", a.Data(idA)["DailyBonus"].Value);
     }
@@ -164,11 +167,11 @@ public sealed class EmbeddedBackendTests
     }
 
     [Theory]
-    [InlineData("add", "XX", 5, BackendErrorCode.UnknownVirtualCurrency)]
-    [InlineData("add", "GD", -5, BackendErrorCode.InvalidRequest)]
-    [InlineData("subtract", "GD", -5, BackendErrorCode.InvalidRequest)]
-    [InlineData("add", "GD", int.MaxValue, BackendErrorCode.BalanceOutOfRange)]
-    public void A_refused_currency_change_leaves_the_balance_alone(string call, string code, int amount, BackendErrorCode expected)
+    [InlineData("add", "XX", 5, BackendErrorCode.UnknownVirtualCurrency, "no virtual currency \"XX\"")]
+    [InlineData("add", "GD", -5, BackendErrorCode.InvalidRequest, "must not be negative")]
+    [InlineData("subtract", "GD", -5, BackendErrorCode.InvalidRequest, "must not be negative")]
+    [InlineData("add", "GD", int.MaxValue, BackendErrorCode.BalanceOutOfRange, "range of a 32-bit integer")]
+    public void A_refused_currency_change_leaves_the_balance_alone(string call, string code, int amount, BackendErrorCode expected, string why)
     {
         using var client = new BackendClient();
         client.Login(DeviceA);
@@ -182,6 +185,7 @@ public sealed class EmbeddedBackendTests
                 client.Backend.SubtractUserVirtualCurrency(request, ok, err);
         });
         Assert.Equal(expected, error.Code);
+        Assert.Contains(why, error.Message, StringComparison.Ordinal);
         Assert.Equal(10, client.Inventory()["GD"]);
     }
 
@@ -196,6 +200,7 @@ public sealed class EmbeddedBackendTests
     [InlineData("value", 10_000, true)]
     [InlineData("value", 10_001, false)]
     [InlineData("value", 0, true)]
+    [InlineData("nothing", 0, false)]
     public void Ids_keys_and_values_are_taken_up_to_their_maximum_length(string field, int length, bool accepted)
     {
         using var client = new BackendClient();
@@ -204,18 +209,57 @@ public sealed class EmbeddedBackendTests
         {
             var (result, error) = client.Call<LoginResult>((ok, err) => client.Backend.LoginWithCustomId(new LoginWithCustomIdRequest(text, true), ok, err));
             Assert.Equal(accepted, result != null);
-            Assert.Equal(accepted ? null : BackendErrorCode.InvalidRequest, error?.Code);
+            Assert.Equal(accepted ? null : (BackendErrorCode.InvalidRequest, "the custom id must have 1 to 100 characters"), error is null ? ((BackendErrorCode, string)?)null : (error.Code, error.Message));
             Assert.Equal(accepted, client.Backend.IsClientLoggedIn());
             return;
         }
         string id = client.Login(DeviceA).PlayFabId;
-        var data = field == "key" ? new Dictionary<string, string> { [text] = "v" } : new Dictionary<string, string> { ["k"] = text };
+        var data = field switch
+        {
+            "key" => new Dictionary<string, string> { [text] = "v" },
+            "value" => new Dictionary<string, string> { ["k"] = text },
+            _ => new Dictionary<string, string>(),
+        };
         var (done, refused) = client.Call<string>((ok, err) => client.Backend.UpdateUserData(new UpdateUserDataRequest(data), () => ok("done"), err));
         Assert.Equal(accepted, done != null);
-        Assert.Equal(accepted ? null : BackendErrorCode.InvalidRequest, refused?.Code);
+        string why = field switch
+        {
+            "key" => "a data key must have 1 to 100 characters",
+            "value" => "a data value must be text of at most 10000 characters",
+            _ => "nothing to update",
+        };
+        Assert.Equal(accepted ? null : (BackendErrorCode.InvalidRequest, why), refused is null ? ((BackendErrorCode, string)?)null : (refused.Code, refused.Message));
         Assert.Equal(accepted ? data.Keys : [], client.Data(id).Keys);
         if (accepted)
             Assert.Equal(data.Values.Single(), client.Data(id)[data.Keys.Single()].Value);
+    }
+
+    [Theory]
+    [InlineData("add", int.MaxValue)]
+    [InlineData("subtract", int.MinValue)]
+    public void A_balance_may_reach_either_end_of_its_range_exactly(string call, int end)
+    {
+        using var client = new BackendClient();
+        client.Login(DeviceA);
+        client.Add(10);
+        if (call == "add")
+            Assert.Equal(end, client.Add(int.MaxValue - 10).Balance);
+        else
+        {
+            client.Subtract(int.MaxValue);
+            Assert.Equal(end, client.Subtract(11).Balance);
+        }
+        Assert.Equal(end, client.Inventory()["GD"]);
+        var request = new VirtualCurrencyRequest("GD", 1);
+        var beyond = client.Fails<VirtualCurrencyResult>((ok, err) =>
+        {
+            if (call == "add")
+                client.Backend.AddUserVirtualCurrency(request, ok, err);
+            else
+                client.Backend.SubtractUserVirtualCurrency(request, ok, err);
+        });
+        Assert.Equal(BackendErrorCode.BalanceOutOfRange, beyond.Code);
+        Assert.Equal(end, client.Inventory()["GD"]);
     }
 
     [Fact]
@@ -259,6 +303,14 @@ public sealed class EmbeddedBackendTests
         Assert.Equal(loginError == null, client.Backend.IsClientLoggedIn());
         var (_, inventory) = client.Call<InventoryResult>(client.Backend.GetUserInventory);
         Assert.Equal(inventoryError, inventory?.Code);
+        var why = new Dictionary<BackendErrorCode, string>
+        {
+            [BackendErrorCode.ConnectionError] = "the backend cannot be reached",
+            [BackendErrorCode.ServiceUnavailable] = "the backend is set to fail this call",
+            [BackendErrorCode.NotLoggedIn] = "no logged-in session",
+        };
+        Assert.Equal(error is null ? null : why[error.Code], error?.Message);
+        Assert.Equal(why[inventory!.Code], inventory.Message);
     }
 
     [Fact]
@@ -296,6 +348,7 @@ public sealed class EmbeddedBackendTests
         Assert.Equal(0, client.Dispatcher.Pending);
         client.Drain();
         Assert.True(client.Backend.IsClientLoggedIn());
+        Assert.Contains("Backend settings: latency 1500 ms", client.Log.Lines);
         // Only a lower bound: the answer waits at least the set latency.
         Assert.True(clock.ElapsedMilliseconds >= 1500, $"answered after {clock.ElapsedMilliseconds} ms");
     }
@@ -324,6 +377,7 @@ public sealed class EmbeddedBackendTests
     [Theory]
     [InlineData("garbage")]
     [InlineData("truncated")]
+    [InlineData("someone else's tables")]
     public void An_unusable_database_is_set_aside_with_one_log_line_and_a_new_one_made(string damage)
     {
         using var folder = new TempFolder();
@@ -335,9 +389,12 @@ public sealed class EmbeddedBackendTests
                 before.Update("Key" + i, new string('x', 900));
         }
         string path = Path.Combine(folder.Path, GameBackend.DatabaseFileName);
-        byte[] broken = damage == "garbage"
-            ? Encoding.ASCII.GetBytes("this is not a database, just some text that happens to be here")
-            : File.ReadAllBytes(path)[..(int)(new FileInfo(path).Length / 2)];
+        byte[] broken = damage switch
+        {
+            "garbage" => Encoding.ASCII.GetBytes("this is not a database, just some text that happens to be here"),
+            "truncated" => File.ReadAllBytes(path)[..(int)(new FileInfo(path).Length / 2)],
+            _ => ForeignDatabase(Path.Combine(folder.Path, "foreign.db")),
+        };
         File.WriteAllBytes(path, broken);
 
         using var after = new BackendClient(folder.Path);
@@ -366,9 +423,14 @@ public sealed class EmbeddedBackendTests
         }
         using var client = new BackendClient(folder.Path);
         var error = client.Fails<LoginResult>((ok, err) => client.Backend.LoginWithCustomId(new LoginWithCustomIdRequest(DeviceA, true), ok, err));
+        var again = client.Fails<LoginResult>((ok, err) => client.Backend.LoginWithCustomId(new LoginWithCustomIdRequest(DeviceA, true), ok, err));
         Assert.Equal(BackendErrorCode.InternalError, error.Code);
+        Assert.Equal("the backend database cannot be opened (its schema version 7 is not 1)", error.Message);
+        Assert.Equal(error, again);
         Assert.Empty(Directory.GetFiles(folder.Path, "*.broken-*"));
-        Assert.Contains(client.Log.Lines, l => l.Contains("cannot be opened", StringComparison.Ordinal));
+        // Said once, not at every call; and the refused file is not held open.
+        Assert.Single(client.Log.Lines, l => l.Contains("cannot be opened", StringComparison.Ordinal));
+        Assert.Empty(OpenHandlesTo(client.DatabasePath));
     }
 
     [Fact]
@@ -383,8 +445,25 @@ public sealed class EmbeddedBackendTests
             client.Fails<LoginResult>((ok, err) => client.Backend.LoginWithCustomId(new LoginWithCustomIdRequest(DeviceB, false), ok, err));
         }
         Assert.DoesNotContain(log.Lines, l => l.Contains(DeviceA, StringComparison.OrdinalIgnoreCase) || l.Contains(DeviceB, StringComparison.OrdinalIgnoreCase));
-        string file = Encoding.Latin1.GetString(File.ReadAllBytes(Path.Combine(folder.Path, GameBackend.DatabaseFileName)));
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("Backend settings", StringComparison.Ordinal));
+        string path = Path.Combine(folder.Path, GameBackend.DatabaseFileName);
+        string file = Encoding.Latin1.GetString(File.ReadAllBytes(path));
         Assert.DoesNotContain(DeviceA, file, StringComparison.OrdinalIgnoreCase);
+        // The accounts are the user's alone.
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(Platform.DataFile.PrivateFile, File.GetUnixFileMode(path));
+    }
+
+    private static byte[] ForeignDatabase(string path)
+    {
+        using (var db = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            db.Open();
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = "CREATE TABLE notes (text TEXT); INSERT INTO notes VALUES ('mine')";
+            cmd.ExecuteNonQuery();
+        }
+        return File.ReadAllBytes(path);
     }
 
     // The process's open files that are this path: closing must let the file go, so it can be set aside or deleted.
