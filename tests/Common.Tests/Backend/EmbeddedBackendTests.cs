@@ -378,6 +378,7 @@ public sealed class EmbeddedBackendTests
     [InlineData("garbage")]
     [InlineData("truncated")]
     [InlineData("someone else's tables")]
+    [InlineData("a NULL balance")]
     public void An_unusable_database_is_set_aside_with_one_log_line_and_a_new_one_made(string damage)
     {
         using var folder = new TempFolder();
@@ -393,6 +394,7 @@ public sealed class EmbeddedBackendTests
         {
             "garbage" => Encoding.ASCII.GetBytes("this is not a database, just some text that happens to be here"),
             "truncated" => File.ReadAllBytes(path)[..(int)(new FileInfo(path).Length / 2)],
+            "a NULL balance" => NullBalance(path),
             _ => ForeignDatabase(Path.Combine(folder.Path, "foreign.db")),
         };
         File.WriteAllBytes(path, broken);
@@ -452,6 +454,25 @@ public sealed class EmbeddedBackendTests
         // The accounts are the user's alone.
         if (!OperatingSystem.IsWindows())
             Assert.Equal(Platform.DataFile.PrivateFile, File.GetUnixFileMode(path));
+    }
+
+    // A file whose pages are sound but that breaks its own rules: only the integrity check finds it.
+    private static byte[] NullBalance(string path)
+    {
+        foreach (string sql in new[]
+        {
+            "PRAGMA writable_schema = ON; UPDATE sqlite_schema SET sql = replace(sql, 'balance INTEGER NOT NULL', 'balance INTEGER') WHERE name = 'currencies'",
+            "UPDATE currencies SET balance = NULL",
+            "PRAGMA writable_schema = ON; UPDATE sqlite_schema SET sql = replace(sql, 'balance INTEGER,', 'balance INTEGER NOT NULL,') WHERE name = 'currencies'",
+        })
+        {
+            using var db = new SqliteConnection($"Data Source={path};Pooling=False");
+            db.Open();
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = sql;
+            cmd.ExecuteNonQuery();
+        }
+        return File.ReadAllBytes(path);
     }
 
     private static byte[] ForeignDatabase(string path)
