@@ -75,6 +75,7 @@ public sealed class HttpGameBackendTests : IDisposable
         Assert.Equal(BackendOperation.LoginWithCustomId, error.Operation);
         Assert.InRange(clock.Elapsed.TotalSeconds, 0, 10);
         Assert.False(rig.Backend.IsClientLoggedIn());
+        Assert.DoesNotContain(rig.Log.Lines, l => l.StartsWith("Backend settings", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -174,6 +175,7 @@ public sealed class HttpGameBackendTests : IDisposable
         var clock = Stopwatch.StartNew();
         rig.Login();
         Assert.True(clock.ElapsedMilliseconds >= 300);
+        Assert.Contains("Backend settings: latency 300 ms", rig.Log.Lines);
     }
 
     [Fact]
