@@ -367,7 +367,7 @@ public sealed class EmbeddedBackendTests
 
             // Too late: a failure callback on the main thread, never a success or a throw.
             var late = first.Fails<VirtualCurrencyResult>((ok, err) => first.Backend.AddUserVirtualCurrency(new VirtualCurrencyRequest("GD", 5), ok, err));
-            Assert.Equal((BackendOperation.AddUserVirtualCurrency, BackendErrorCode.ServiceUnavailable), (late.Operation, late.Code));
+            Assert.Equal((BackendOperation.AddUserVirtualCurrency, BackendErrorCode.ServiceUnavailable, "the backend is closed"), (late.Operation, late.Code, late.Message));
         }
         using var second = new BackendClient(folder.Path);
         second.Login(DeviceA);
@@ -403,7 +403,9 @@ public sealed class EmbeddedBackendTests
         Assert.True(after.Login(DeviceA).NewlyCreated);
         Assert.Equal(0, after.Inventory()["GD"]);
         var lines = after.Log.Lines.Where(l => l.Contains("kept aside", StringComparison.Ordinal)).ToList();
-        Assert.Single(lines);
+        Assert.StartsWith("ERROR: Backend database ", Assert.Single(lines), StringComparison.Ordinal);
+        if (damage == "someone else's tables")
+            Assert.Contains("(it holds tables that are not the backend's)", lines[0], StringComparison.Ordinal);
         string aside = Assert.Single(Directory.GetFiles(folder.Path, GameBackend.DatabaseFileName + ".broken-*"));
         Assert.Equal(broken, File.ReadAllBytes(aside));
     }
