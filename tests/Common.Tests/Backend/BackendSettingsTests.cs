@@ -1,12 +1,31 @@
 using System.Text;
 using Common;
+using Common.Tests.Services;
 using Platform;
 using TestSupport;
 
 namespace Common.Tests.Backend;
 
+[Collection("Scenes")]
 public sealed class BackendSettingsTests
 {
+    [Theory]
+    [InlineData("choice", "{}", false, "embedded", "normal")]
+    [InlineData("choice", "{\"latencyMs\": 20}", true, "embedded", "offline; latency 20 ms")]
+    [InlineData("choice", "{\"server\": \"http://127.0.0.1:9\"}", false, "http", "normal")]
+    [InlineData("choice", "{\"server\": \"http://127.0.0.1:9\"}", true, "http", "offline")]
+    [InlineData("embedded", "{\"server\": \"http://127.0.0.1:9\", \"latencyMs\": 20}", true, "embedded", "offline; latency 20 ms")]
+    public void The_settings_file_with_the_command_line_on_top_opens_the_backend_the_game_uses(string open, string json, bool offlineOption, string kind, string shown)
+    {
+        using var game = new ServicesGame();
+        File.WriteAllText(Path.Combine(game.DataPath, GameBackend.SettingsFileName), json);
+        Func<BackendSettings, BackendSettings>? adjust = offlineOption ? s => s with { Offline = true } : null;
+        using IWorkerBackend backend = open == "choice" ? BackendChoice.Open(game.Engine, adjust) : GameBackend.OpenEmbedded(game.Engine, adjust);
+        Assert.Same(backend, GameBackend.Current);
+        Assert.Equal(kind, backend is HttpGameBackend ? "http" : "embedded");
+        Assert.Equal(shown, backend.Settings.ToString());
+    }
+
     [Theory]
     [InlineData("{}", false, "", 0, "normal")]
     [InlineData("{\"offline\": true}", true, "", 0, "offline")]
