@@ -1,3 +1,4 @@
+using System.Globalization;
 using Common;
 using Platform;
 
@@ -89,6 +90,30 @@ public sealed class LobbyTests
         app.Game.Click(app.Find<Button>("RateYes"));
         Assert.Equal([LobbyScene.StorePageUrl], app.Game.OpenedUrls);
         Assert.False(app.Engine.Objects.Find("RateUsPanel")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Collecting_the_daily_bonus_clicks_once_pays_once_and_counts_the_lobby_coin_label_up_to_the_new_balance()
+    {
+        using var app = new LobbyApp();
+        int balance = CoinSystem.instance!.currentBalance;
+        DailyBonus.instance!.ShowDailyBonusPanel();
+        app.Game.RunFrames(2);
+        int clicks = app.Audio.Count("click");
+
+        app.Game.Click(DailyBonus.instance.collectButton);
+        Assert.Equal(clicks + 1, app.Audio.Count("click"));
+        Assert.Equal(balance + 1000, CoinSystem.instance.currentBalance);
+        Assert.Equal(balance.ToString(CultureInfo.InvariantCulture), app.Lobby.coinText.Text);
+        app.Game.RunFrames(25);
+        Assert.Equal((balance + 500).ToString(CultureInfo.InvariantCulture), app.Lobby.coinText.Text);
+        app.Game.RunFrames(40);
+        Assert.Equal((balance + 1000).ToString(CultureInfo.InvariantCulture), app.Lobby.coinText.Text);
+
+        // A click on where the panel was, once it has gone, neither sounds nor pays.
+        DailyBonus.instance.OnCollectButtonClick();
+        Assert.Equal(clicks + 1, app.Audio.Count("click"));
+        Assert.Equal(balance + 1000, CoinSystem.instance.currentBalance);
     }
 
     private static void ReturnToLobby(LobbyApp app)

@@ -14,11 +14,11 @@ public sealed class HttpClientRig : IDisposable
         RetryDelay = TimeSpan.FromMilliseconds(20),
     };
 
-    public HttpClientRig(Uri server, BackendSettings? settings = null, HttpMessageHandler? transport = null, HttpBackendTimings? timings = null)
+    public HttpClientRig(Uri server, BackendSettings? settings = null, HttpMessageHandler? transport = null, HttpBackendTimings? timings = null, Func<bool>? networkReachable = null)
     {
         Log = new Log { ToConsole = false };
         Dispatcher = new MainThreadDispatcher(Log);
-        Backend = new HttpGameBackend(server, Dispatcher, Log, settings, null, timings ?? Quick, transport);
+        Backend = new HttpGameBackend(server, Dispatcher, Log, settings, networkReachable, timings ?? Quick, transport);
     }
 
     public Log Log { get; }

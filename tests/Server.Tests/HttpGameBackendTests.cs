@@ -18,7 +18,7 @@ public sealed class HttpGameBackendTests : IDisposable
         await using var server = await TestServer.Start(_db);
         using var rig = new HttpClientRig(server.Address);
         Assert.False(rig.Backend.IsClientLoggedIn());
-        Assert.Equal(BackendErrorCode.NotLoggedIn, rig.Add(5).Error!.Code);
+        Assert.Equal((BackendErrorCode.NotLoggedIn, "no logged-in session"), (rig.Add(5).Error!.Code, rig.Add(5).Error!.Message));
 
         var login = rig.Login();
         Assert.True(login.NewlyCreated);
@@ -71,31 +71,105 @@ public sealed class HttpGameBackendTests : IDisposable
         using var rig = new HttpClientRig(new Uri($"http://127.0.0.1:{FreePort()}"));
         var clock = Stopwatch.StartNew();
         var (_, error) = rig.Call<LoginResult>((ok, fail) => rig.Backend.LoginWithCustomId(new LoginWithCustomIdRequest("device-x", true), ok, fail));
-        Assert.Equal(BackendErrorCode.ConnectionError, error!.Code);
+        Assert.Equal((BackendErrorCode.ConnectionError, "the game server cannot be reached"), (error!.Code, error.Message));
         Assert.Equal(BackendOperation.LoginWithCustomId, error.Operation);
         Assert.InRange(clock.Elapsed.TotalSeconds, 0, 10);
         Assert.False(rig.Backend.IsClientLoggedIn());
+        Assert.DoesNotContain(rig.Log.Lines, l => l.StartsWith("Backend settings", StringComparison.Ordinal));
     }
 
     [Theory]
-    [InlineData(true, null, BackendErrorCode.ConnectionError)]
-    [InlineData(false, BackendOperation.AddUserVirtualCurrency, BackendErrorCode.ServiceUnavailable)]
-    public async Task Offline_and_failing_settings_answer_without_sending(bool offline, BackendOperation? failing, BackendErrorCode expected)
+    [InlineData(true, null, true, BackendErrorCode.ConnectionError, "the backend cannot be reached")]
+    [InlineData(false, null, false, BackendErrorCode.ConnectionError, "the backend cannot be reached")]
+    [InlineData(false, BackendOperation.AddUserVirtualCurrency, true, BackendErrorCode.ServiceUnavailable, "the backend is set to fail this call")]
+    public async Task Offline_and_failing_settings_answer_without_sending(bool offline, BackendOperation? failing, bool network, BackendErrorCode expected, string why)
     {
         await using var server = await TestServer.Start(_db);
         var transport = new LosingTransport((_, _) => false);
-        using var rig = new HttpClientRig(server.Address, transport: transport);
+        bool online = true;
+        using var rig = new HttpClientRig(server.Address, transport: transport, networkReachable: () => online);
         rig.Login();
+        online = network;
         int sent = transport.Tries;
         rig.Backend.Settings = new BackendSettings
         {
             Offline = offline,
             Failing = failing is BackendOperation op ? new HashSet<BackendOperation> { op } : new HashSet<BackendOperation>(),
         };
-        Assert.Equal(expected, rig.Add(50).Error!.Code);
+        var error = rig.Add(50).Error!;
+        Assert.Equal((expected, why), (error.Code, error.Message));
         Assert.Equal(sent, transport.Tries);
         rig.Backend.Settings = BackendSettings.Default;
+        online = true;
         Assert.Equal(0, rig.Balance());
+    }
+
+    public static TheoryData<int, string, BackendErrorCode, int, string> Answers => new()
+    {
+        // status, body, the error the caller gets, tries sent, its message
+        { 401, "", BackendErrorCode.NotLoggedIn, 1, "the game server answered 401" },
+        { 403, "", BackendErrorCode.NotAuthorized, 1, "the game server answered 403" },
+        { 400, "", BackendErrorCode.InvalidRequest, 1, "the game server answered 400" },
+        { 413, "<html>too large</html>", BackendErrorCode.InvalidRequest, 1, "the game server answered 413" },
+        { 428, "", BackendErrorCode.InvalidRequest, 1, "the game server answered 428" },
+        { 429, "", BackendErrorCode.ServiceUnavailable, 4, "the game server answered 429" },
+        { 430, "", BackendErrorCode.InvalidRequest, 1, "the game server answered 430" },
+        { 499, "", BackendErrorCode.InvalidRequest, 1, "the game server answered 499" },
+        { 500, "", BackendErrorCode.ServiceUnavailable, 4, "the game server answered 500" },
+        { 503, "{\"code\": \"BalanceOutOfRange\", \"message\": \"busy\"}", BackendErrorCode.BalanceOutOfRange, 4, "busy" },
+        { 400, "{\"code\": \"BalanceOutOfRange\", \"message\": \"too many\"}", BackendErrorCode.BalanceOutOfRange, 1, "too many" },
+        { 400, "{\"code\": 99, \"message\": \"from a newer server\"}", BackendErrorCode.InvalidRequest, 1, "the game server answered 400" },
+        { 200, "not json", BackendErrorCode.InternalError, 1, "the game server's answer could not be read" },
+        { 200, "null", BackendErrorCode.InternalError, 1, "the game server's answer could not be read" },
+    };
+
+    // Whatever comes back, the caller gets one failure callback with a code it can act on, never a success.
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void An_answer_that_is_not_a_success_fails_the_call_with_a_code_that_says_why(int status, string body, BackendErrorCode expected, int tries, string why)
+    {
+        var transport = new CannedTransport((HttpStatusCode)status, body);
+        using var rig = new HttpClientRig(new Uri("http://127.0.0.1:9"), transport: transport);
+        var (result, error) = rig.Call<LoginResult>((ok, fail) => rig.Backend.LoginWithCustomId(new LoginWithCustomIdRequest("device-x", true), ok, fail));
+        Assert.Null(result);
+        Assert.Equal((expected, why), (error!.Code, error.Message));
+        Assert.Equal(BackendOperation.LoginWithCustomId, error.Operation);
+        Assert.False(rig.Backend.IsClientLoggedIn());
+        Assert.Equal(tries, transport.Tries.Count);
+        Assert.All(transport.Tries, t => Assert.Equal((BackendRoutes.Login, ""), t));
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_fails_the_call_as_a_connection_error_once_every_try_has_timed_out()
+    {
+        var transport = new CannedTransport(null);
+        var timings = HttpClientRig.Quick with { AttemptTimeout = TimeSpan.FromMilliseconds(100) };
+        using var rig = new HttpClientRig(new Uri("http://127.0.0.1:9"), transport: transport, timings: timings);
+        var (_, error) = rig.Call<LoginResult>((ok, fail) => rig.Backend.LoginWithCustomId(new LoginWithCustomIdRequest("device-x", true), ok, fail));
+        Assert.Equal(BackendErrorCode.ConnectionError, error!.Code);
+        Assert.Equal(4, transport.Tries.Count);
+    }
+
+    [Fact]
+    public void Closing_gives_up_a_call_the_server_holds_and_its_caller_hears_so_and_later_calls_fail()
+    {
+        var transport = new CannedTransport(null);
+        var timings = HttpClientRig.Quick with { AttemptTimeout = TimeSpan.FromMinutes(2), TotalTimeout = TimeSpan.FromMinutes(2), CloseWait = TimeSpan.FromMilliseconds(200) };
+        using var rig = new HttpClientRig(new Uri("http://127.0.0.1:9"), transport: transport, timings: timings);
+        BackendError? error = null;
+        rig.Backend.LoginWithCustomId(new LoginWithCustomIdRequest("device-x", true), _ => Assert.Fail("answered"), e => error = e);
+        while (transport.Tries.Count == 0)
+            Thread.Sleep(5);
+
+        rig.Backend.Dispose();
+        Assert.True(rig.Backend.IsIdle);
+        rig.Dispatcher.RunPending();
+        Assert.Equal((BackendErrorCode.ConnectionError, "given up at shutdown"), (error!.Code, error.Message));
+        Assert.Contains(rig.Log.Lines, l => l.Contains("still answering at shutdown", StringComparison.Ordinal));
+
+        var late = rig.Call<InventoryResult>(rig.Backend.GetUserInventory);
+        Assert.Equal((BackendErrorCode.ServiceUnavailable, "the backend is closed"), (late.Error!.Code, late.Error.Message));
+        Assert.Single(transport.Tries);
     }
 
     [Fact]
@@ -106,6 +180,7 @@ public sealed class HttpGameBackendTests : IDisposable
         var clock = Stopwatch.StartNew();
         rig.Login();
         Assert.True(clock.ElapsedMilliseconds >= 300);
+        Assert.Contains("Backend settings: latency 300 ms", rig.Log.Lines);
     }
 
     [Fact]

@@ -8,14 +8,14 @@ namespace Server.Tests;
 public sealed class ServerSettingTests
 {
     [Theory]
-    [InlineData("""{ "server": "http://127.0.0.1:5280" }""", "http://127.0.0.1:5280/", false)]
-    [InlineData("""{ "server": "https://games.example:8443", "latencyMs": 20 }""", "https://games.example:8443/", false)]
-    [InlineData("""{ "latencyMs": 20 }""", null, false)]
-    [InlineData("""{ "server": "ftp://127.0.0.1:21" }""", null, true)]
-    [InlineData("""{ "server": "http://player:secret@127.0.0.1:5280" }""", null, true)]
-    [InlineData("""{ "server": 5280 }""", null, true)]
-    [InlineData("""{ "server": "127.0.0.1:5280" }""", null, true)]
-    public void The_server_is_an_http_address_or_the_file_is_refused(string json, string? expected, bool refused)
+    [InlineData("""{ "server": "http://127.0.0.1:5280" }""", "http://127.0.0.1:5280/", null)]
+    [InlineData("""{ "server": "https://games.example:8443", "latencyMs": 20 }""", "https://games.example:8443/", null)]
+    [InlineData("""{ "latencyMs": 20 }""", null, null)]
+    [InlineData("""{ "server": "ftp://127.0.0.1:21" }""", null, "(the backend server must be an http or https address such as http://127.0.0.1:5280)")]
+    [InlineData("""{ "server": "http://player:secret@127.0.0.1:5280" }""", null, "(the backend server address must not hold a user name or password)")]
+    [InlineData("""{ "server": 5280 }""", null, "(server must be an address such as \"http://127.0.0.1:5280\")")]
+    [InlineData("""{ "server": "127.0.0.1:5280" }""", null, "(the backend server must be an http or https address")]
+    public void The_server_is_an_http_address_or_the_file_is_refused(string json, string? expected, string? why)
     {
         using var folder = new TempFolder();
         string path = folder.File(GameBackend.SettingsFileName);
@@ -23,7 +23,9 @@ public sealed class ServerSettingTests
         var log = new Log { ToConsole = false };
         var settings = BackendSettings.Load(path, log);
         Assert.Equal(expected, settings.Server?.ToString());
-        Assert.Equal(refused, log.Lines.Any(l => l.Contains("is not valid backend settings", StringComparison.Ordinal)));
+        Assert.Equal(why != null, log.Lines.Any(l => l.Contains("is not valid backend settings", StringComparison.Ordinal)));
+        if (why != null)
+            Assert.Contains(log.Lines, l => l.Contains(why, StringComparison.Ordinal));
         Assert.DoesNotContain(log.Lines, l => l.Contains("secret", StringComparison.Ordinal));
     }
 
@@ -31,12 +33,15 @@ public sealed class ServerSettingTests
     public void A_plain_http_server_off_this_machine_is_warned_about()
     {
         var log = new Log { ToConsole = false };
-        using (new HttpGameBackend(new Uri("http://games.example:5280"), new MainThreadDispatcher(log), log))
+        int Warnings(string address)
         {
+            using (new HttpGameBackend(new Uri(address), new MainThreadDispatcher(log), log))
+            {
+            }
+            return log.Lines.Count(l => l.Contains("without TLS", StringComparison.Ordinal));
         }
-        using (new HttpGameBackend(new Uri("http://127.0.0.1:5280"), new MainThreadDispatcher(log), log))
-        {
-        }
-        Assert.Single(log.Lines, l => l.Contains("without TLS", StringComparison.Ordinal));
+        Assert.Equal(1, Warnings("http://games.example:5280"));
+        Assert.Equal(1, Warnings("http://127.0.0.1:5280"));
+        Assert.Equal(1, Warnings("https://games.example:8443"));
     }
 }

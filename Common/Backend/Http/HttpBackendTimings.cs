@@ -15,4 +15,7 @@ public sealed record HttpBackendTimings
 
     /// <summary>The first pause between tries; it doubles each time, with jitter.</summary>
     public TimeSpan RetryDelay { get; init; } = TimeSpan.FromMilliseconds(250);
+
+    /// <summary>How long closing waits for the calls in flight before giving them up, and then again for them to end.</summary>
+    public TimeSpan CloseWait { get; init; } = TimeSpan.FromSeconds(10);
 }

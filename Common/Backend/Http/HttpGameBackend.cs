@@ -18,14 +18,13 @@ namespace Common;
 /// </summary>
 public sealed class HttpGameBackend : IWorkerBackend, IServerClock
 {
-    private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(10);
-
     private readonly HttpClient _http;
     private readonly MainThreadDispatcher _dispatcher;
     private readonly Log _log;
     private readonly Func<bool> _networkReachable;
     private readonly SerialWorker _worker = new();
     private readonly CancellationTokenSource _closing = new();
+    private readonly TimeSpan _closeWait;
     private volatile BackendSettings _settings;
     private volatile ClockMark? _clock;
 
@@ -42,6 +41,7 @@ public sealed class HttpGameBackend : IWorkerBackend, IServerClock
         _networkReachable = networkReachable ?? (() => true);
         _settings = settings ?? BackendSettings.Default;
         timings ??= HttpBackendTimings.Default;
+        _closeWait = timings.CloseWait;
         var pipeline = new ResiliencePipelineBuilder<HttpResponseMessage>()
             .AddTimeout(timings.TotalTimeout)
             .AddRetry(new HttpRetryStrategyOptions
@@ -132,11 +132,11 @@ public sealed class HttpGameBackend : IWorkerBackend, IServerClock
     {
         if (_worker.Close() is not Task tail)
             return;
-        if (!tail.Wait(CloseWait))
+        if (!tail.Wait(_closeWait))
         {
             _log.Warning("The game server is still answering at shutdown; the calls in flight are given up");
             _closing.Cancel();
-            tail.Wait(CloseWait);
+            tail.Wait(_closeWait);
         }
         _http.Dispose();
         _closing.Dispose();

@@ -40,13 +40,15 @@ public sealed class BackendFileTests
         client.Add(5);
 
         Assert.Equal(5, client.Inventory()["GD"]);
-        Assert.Single(client.Log.Lines, l => l.StartsWith("ERROR: ", StringComparison.Ordinal) && l.Contains("kept aside", StringComparison.Ordinal));
+        Assert.Single(client.Log.Lines, l => l.StartsWith("ERROR: Backend database ", StringComparison.Ordinal) && l.Contains("kept aside", StringComparison.Ordinal));
         Assert.Equal("not yours\n", File.ReadAllText(victim));
         Assert.False(new FileInfo(db).LinkTarget != null);
     }
 
-    [Fact]
-    public void A_database_locked_by_another_process_at_start_is_opened_by_a_later_call_once_it_is_free()
+    [Theory]
+    [InlineData("let go")]
+    [InlineData("left another version")]
+    public void A_database_locked_by_another_process_at_start_is_opened_by_a_later_call_once_it_is_free(string then)
     {
         using var folder = new TempFolder();
         using (var made = new BackendClient(folder.Path))
@@ -63,13 +65,49 @@ public sealed class BackendFileTests
         using var client = new BackendClient(folder.Path);
         var refused = client.Fails<LoginResult>((ok, err) => client.Backend.LoginWithCustomId(new LoginWithCustomIdRequest(Device, true), ok, err));
         Assert.Contains("locked", refused.Message, StringComparison.Ordinal);
+        if (then == "left another version")
+        {
+            using var cmd = holder.CreateCommand();
+            cmd.CommandText = "PRAGMA user_version = 7; COMMIT";
+            cmd.ExecuteNonQuery();
+        }
         holder.Dispose();
+        Assert.Contains(client.Log.Lines, l => l.Contains("is locked by another process", StringComparison.Ordinal));
+        if (then == "left another version")
+        {
+            // Not retried any more: every call fails the same way, said once.
+            for (int i = 0; i < 2; i++)
+            {
+                var error = client.Fails<LoginResult>((ok, err) => client.Backend.LoginWithCustomId(new LoginWithCustomIdRequest(Device, true), ok, err));
+                Assert.Equal("the backend database cannot be opened (its schema version 7 is not 1)", error.Message);
+            }
+            Assert.Single(client.Log.Lines, l => l.Contains("backend calls will fail", StringComparison.Ordinal));
+            return;
+        }
         var login = client.Login(Device);
 
         Assert.False(login.NewlyCreated);
-        Assert.Contains(client.Log.Lines, l => l.Contains("is locked by another process", StringComparison.Ordinal));
         Assert.Contains(client.Log.Lines, l => l.Contains("opened; the other process let go of it", StringComparison.Ordinal));
         Assert.DoesNotContain(client.Log.Lines, l => l.Contains("backend calls will fail", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_balance_broken_by_another_process_while_running_fails_the_read_as_an_inside_fault_with_one_line()
+    {
+        using var client = new BackendClient();
+        client.Login(Device);
+        client.Add(5);
+        using (var raw = new SqliteConnection($"Data Source={client.DatabasePath};Pooling=False"))
+        {
+            raw.Open();
+            using var cmd = raw.CreateCommand();
+            cmd.CommandText = "UPDATE currencies SET balance = 99999999999";
+            cmd.ExecuteNonQuery();
+        }
+
+        var error = client.Fails<InventoryResult>(client.Backend.GetUserInventory);
+        Assert.Equal((BackendOperation.GetUserInventory, BackendErrorCode.InternalError, "the backend failed inside"), (error.Operation, error.Code, error.Message));
+        Assert.Single(client.Log.Lines, l => l.StartsWith("ERROR: Backend GetUserInventory failed inside: OverflowException", StringComparison.Ordinal));
     }
 
     public static TheoryData<string, long, string> BadBalances => new()
@@ -81,6 +119,8 @@ public sealed class BackendFileTests
         { "3000.75", 3000, "3000.75 (real)" },
         { "-3000.75", -3000, "-3000.75 (real)" },
         { "x'00ff'", 0, "2 bytes (blob)" },
+        { "2147483647.9", int.MaxValue, "2147483647.9 (real)" },
+        { "-2147483648.9", int.MinValue, "-2147483648.9 (real)" },
     };
 
     [Theory]
@@ -102,7 +142,10 @@ public sealed class BackendFileTests
         using var client = new BackendClient(folder.Path);
         client.Login(Device);
         int before = client.Inventory()["GD"];
-        client.Add(1);
+        if (repaired < int.MaxValue)
+            client.Add(1);
+        else
+            client.Subtract(1);
 
         Assert.Equal(repaired, before);
         var lines = client.Log.Lines.Where(l => l.Contains("repaired to", StringComparison.Ordinal)).ToList();

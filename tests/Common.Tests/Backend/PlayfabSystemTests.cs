@@ -36,6 +36,27 @@ public sealed class PlayfabSystemTests
         Assert.False(game.Bonus.IsOpen);
     }
 
+    // Without a backend every entry is a no-op: no call, no crash, no coin event, no offer.
+    [Fact]
+    public void Without_a_backend_the_login_reads_and_writes_do_nothing()
+    {
+        using var game = new ServicesGame();
+        GameBackend.Current = null;
+        game.Start();
+        game.Steps(3);
+        bool recorded = false;
+        PlayfabSystem.GetAllVirtualCurrency();
+        PlayfabSystem.instance!.GetUserData("0000000000000000");
+        PlayfabSystem.instance.SetDailyBonusData("23", () => recorded = true);
+        game.Steps(3);
+
+        Assert.Empty(game.Calls.Calls);
+        Assert.Empty(game.CoinEvents);
+        Assert.False(recorded);
+        Assert.False(game.Bonus.IsOpen);
+        game.AssertLogged("No game backend; playing without login");
+    }
+
     [Fact]
     public void A_retried_login_that_succeeds_goes_on_as_a_first_one_and_stops_retrying()
     {

@@ -99,14 +99,17 @@ public sealed class BonusClockTests
         Assert.True(Play(folder.Path, RealStart.AddDays(3), TimeSpan.Zero));
     }
 
-    [Fact]
-    public void A_clock_a_few_minutes_behind_the_latest_time_seen_is_a_correction_and_still_offers()
+    [Theory]
+    [InlineData(4, true)]
+    [InlineData(5, true)]
+    [InlineData(6, false)]
+    public void A_clock_a_few_minutes_behind_the_latest_time_seen_is_a_correction_and_still_offers(int minutesBehind, bool offered)
     {
         using var folder = new TempFolder();
         Assert.True(Play(folder.Path, RealStart, TimeSpan.Zero));
         using (var game = Launched(folder.Path, RealStart.AddHours(30), TimeSpan.Zero))
             Assert.True(game.Bonus.IsOpen);
-        Assert.True(Play(folder.Path, RealStart.AddHours(30).AddMinutes(-4), TimeSpan.Zero));
+        Assert.Equal(offered, Play(folder.Path, RealStart.AddHours(30).AddMinutes(-minutesBehind), TimeSpan.Zero));
     }
 
     /// <summary>Launches with the clock at <paramref name="utc"/> in the zone <paramref name="zone"/>; true if a bonus was paid.</summary>

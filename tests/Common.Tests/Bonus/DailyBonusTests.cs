@@ -59,6 +59,7 @@ public sealed class DailyBonusTests
         game.Step();
         var bonus = game.Bonus;
 
+        int running = game.Engine.Sequences.Count;
         game.Click(bonus.collectButton);
         long clicked = game.Frame;
         Assert.False(bonus.IsOpen);
@@ -77,6 +78,8 @@ public sealed class DailyBonusTests
 
         var expected = Enumerable.Range(1, 50).Select(k => (2000 + 20 * k).ToString(CultureInfo.InvariantCulture)).Append("3000").Append("3000");
         Assert.Equal(expected, shown);
+        // The count has ended, not idled on.
+        Assert.Equal(running, game.Engine.Sequences.Count);
         Assert.Equal(1500, bonus.contentHolder.AnchoredY);
         Assert.True(bonus.contentHolder.GameObject.ActiveSelf);
         Assert.Equal(new[] { "update-data DailyBonus=23" }, game.Calls.Named("update-data"));
@@ -143,6 +146,28 @@ public sealed class DailyBonusTests
         again.Settle();
         Assert.True(again.Bonus.IsOpen);
         Assert.Equal(3000, CoinSystem.instance!.currentBalance);
+    }
+
+    [Fact]
+    public void The_latest_time_seen_is_marked_at_the_lobby_start_the_offer_and_the_collect_even_when_the_claim_is_never_recorded()
+    {
+        var failing = new HashSet<BackendOperation> { BackendOperation.LoginWithCustomId, BackendOperation.UpdateUserData };
+        using var game = new ServicesGame(today: Dec23, settings: new BackendSettings { Failing = failing });
+        game.Start();
+        game.Step();
+        Assert.Equal(BonusClock.Minute(Dec23), game.Store.GetInt(BonusClock.SeenKey));
+
+        game.Clock.Advance(TimeSpan.FromHours(1));
+        game.Backend.Settings = new BackendSettings { Failing = new HashSet<BackendOperation> { BackendOperation.UpdateUserData } };
+        game.Steps(310);
+        Assert.True(game.Bonus.IsOpen);
+        Assert.Equal(BonusClock.Minute(Dec23.AddHours(1)), game.Store.GetInt(BonusClock.SeenKey));
+
+        game.Clock.Advance(TimeSpan.FromHours(1));
+        game.Click(game.Bonus.collectButton);
+        game.Settle();
+        Assert.Equal(BonusClock.Minute(Dec23.AddHours(2)), game.Store.GetInt(BonusClock.SeenKey));
+        Assert.False(game.Store.HasKey(BonusClock.ClaimKey));
     }
 
     [Fact]

@@ -32,21 +32,31 @@ public sealed class BalanceRangeTests
         Assert.Equal((int.MaxValue, "23"), game.Server());
     }
 
-    [Fact]
-    public void A_charge_at_the_bottom_stops_at_the_smallest_balance()
+    [Theory]
+    [InlineData(int.MinValue + 40, new[] { -100, -100 }, int.MinValue, 1)]
+    [InlineData(int.MinValue + 40, new[] { -100 }, int.MinValue, 1)]
+    [InlineData(int.MinValue + 200, new[] { -100, -100 }, int.MinValue, 0)]
+    [InlineData(int.MaxValue - 200, new[] { 100, 100 }, int.MaxValue, 0)]
+    public void A_change_past_an_end_of_the_range_stops_at_it_and_says_so_once(int start, int[] changes, int expected, int warnings)
     {
         using var game = new ServicesGame(today: Dec23);
-        game.Store.SetInt(CoinSystem.CoinKey, int.MinValue + 40);
+        game.Store.SetInt(CoinSystem.CoinKey, start);
         // Offline, so that no reconciliation lifts the balance first.
         game.Online = false;
         game.Start();
         game.Settle();
 
-        CoinSystem.instance!.DeductCoin(100);
-        CoinSystem.instance.DeductCoin(100);
+        foreach (int change in changes)
+        {
+            if (change < 0)
+                CoinSystem.instance!.DeductCoin(-change);
+            else
+                CoinSystem.instance!.AddCoin(change, true);
+        }
 
-        Assert.Equal(int.MinValue, CoinSystem.instance.currentBalance);
-        Assert.Equal(int.MinValue, game.Store.GetInt(CoinSystem.CoinKey));
-        Assert.Single(game.Log.Lines, l => l.Contains("outside what it can hold", StringComparison.Ordinal));
+        Assert.Equal(expected, CoinSystem.instance!.currentBalance);
+        Assert.Equal(expected, game.Store.GetInt(CoinSystem.CoinKey));
+        // Landing on an end exactly is no clamp, and a clamp is said once.
+        Assert.Equal(warnings, game.Log.Lines.Count(l => l.Contains("outside what it can hold", StringComparison.Ordinal)));
     }
 }
