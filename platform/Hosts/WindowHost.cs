@@ -382,7 +382,10 @@ public sealed class WindowHost
         Engine.Tick(FixedStep ? 1.0 / 60.0 : 0);
         var pixels = _pixels;
         // Only the first frame's kept pictures are read now; the rest are read a few ahead as they are uploaded.
-        pixels?.StartReading(WindowHostWarmUp.TexturesOf(Engine));
+        var first = WindowHostWarmUp.TexturesOf(Engine);
+        pixels?.StartReading(first);
+        if (pixels == null || pixels.AnyToPaint(first))
+            _fonts?.StartPaintingFont();
         WindowHostWarmUp.Run(Engine, t => pixels != null && pixels.WillUploadKept(t));
         return device;
     }

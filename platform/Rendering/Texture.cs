@@ -6,7 +6,7 @@ namespace Platform;
 /// </summary>
 public sealed class Texture
 {
-    public Texture(string name, int width, int height, Action<IPainter> paint, Action<byte[]>? pixels = null)
+    public Texture(string name, int width, int height, Action<IPainter> paint, PixelRoutine? pixels = null)
     {
         Name = name;
         Width = width;
@@ -26,9 +26,9 @@ public sealed class Texture
     /// <summary>
     /// The same picture made without a GPU, pixel by pixel into Width × Height × 4 bytes (RGBA, rows top-down), for a
     /// picture whose shapes would cost a software GL driver too much at start-up. When set, the window renderer makes
-    /// it on a worker thread and uses it instead of <see cref="Paint"/>.
+    /// it on a worker thread, straight into the memory it uploads from, and uses it instead of <see cref="Paint"/>.
     /// </summary>
-    public Action<byte[]>? Pixels { get; }
+    public PixelRoutine? Pixels { get; }
 
     /// <summary>The renderer's handle once painted.</summary>
     internal object? GpuHandle { get; set; }

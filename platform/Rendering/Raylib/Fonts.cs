@@ -24,18 +24,28 @@ internal sealed unsafe class Fonts : IDisposable
         _log = log;
         string dir = System.IO.Path.Combine(AppContext.BaseDirectory, "fonts");
         _regular = new Face(System.IO.Path.Combine(dir, "OpenSans-Regular.ttf"), largest);
-        // The card faces' indices are painted in bold at the largest size, on any start that paints them.
-        _bold = new Face(System.IO.Path.Combine(dir, "OpenSans-Bold.ttf"), true);
+        _bold = new Face(System.IO.Path.Combine(dir, "OpenSans-Bold.ttf"), false);
     }
 
     /// <summary>
-    /// Starts rasterising both faces at every size, the regular face's largest only when <paramref name="largest"/> (a
-    /// window larger than the 1920×1080 reference): below that it is rarely drawn, and its atlas is much of the fonts'
-    /// memory. A size not started is rasterised when first drawn. Safe before the window opens.
+    /// Starts rasterising both faces at every size but the largest; the regular face's largest too when
+    /// <paramref name="largest"/> (a window larger than the 1920×1080 reference): below that it is rarely drawn, and
+    /// the largest atlases are much of the fonts' memory. The bold face's largest is for painting textures (the card
+    /// faces' indices): see <see cref="StartPaintingFont"/>. A size not started is rasterised when first drawn. Safe
+    /// before the window opens.
     /// </summary>
     public static Fonts StartLoading(Log log, bool largest = true) => new(log, largest);
 
-    /// <summary>Glyphs and their packed atlas, with its mipmaps, in CPU memory.</summary>
+    /// <summary>Starts rasterising the bold face's largest size, which painting textures needs, on a worker.</summary>
+    public void StartPaintingFont() => _bold.Start(Sizes.Length - 1);
+
+    /// <summary>True when the bold face's largest size is rasterised (or failed), so painting need not wait for it.</summary>
+    public bool PaintingFontReady => _bold.Pending[Sizes.Length - 1] is { IsCompleted: true };
+
+    /// <summary>
+    /// Glyphs and their packed atlas, with its mipmaps, in CPU memory: one channel of coverage where
+    /// <see cref="GlTextures"/> can upload that, else raylib's grey and alpha.
+    /// </summary>
     private readonly struct Rasterised
     {
         public Rasterised(int size, GlyphInfo* glyphs, Rectangle* recs, Raylib_cs.Image atlas)
@@ -80,7 +90,9 @@ internal sealed unsafe class Fonts : IDisposable
         public Task<Rasterised?> Start(int at)
         {
             int size = Sizes[at];
-            return Pending[at] ??= _data.ContinueWith(d => d.Result is { } bytes ? Rasterise(bytes, size) : (Rasterised?)null, TaskScheduler.Default);
+            // The window's thread and the worker that starts the bold face's largest size may ask at once.
+            lock (Pending)
+                return Pending[at] ??= _data.ContinueWith(d => d.Result is { } bytes ? Rasterise(bytes, size) : (Rasterised?)null, TaskScheduler.Default);
         }
 
         public Font[] Fonts { get; } = new Font[Sizes.Length];
@@ -109,7 +121,7 @@ internal sealed unsafe class Fonts : IDisposable
                 Raylib.UnloadImage(glyphs[i].Image);
                 glyphs[i].Image = default;
             }
-            var atlas = MipChain.Build(packed);
+            var atlas = GlTextures.Available ? MipChain.BuildCoverage(packed) : MipChain.Build(packed);
             Raylib.UnloadImage(packed);
             return new Rasterised(size, glyphs, recs, atlas);
         }
@@ -151,7 +163,7 @@ internal sealed unsafe class Fonts : IDisposable
                 BaseSize = done.Size,
                 GlyphCount = Codepoints.Length,
                 GlyphPadding = GlyphPadding,
-                Texture = Raylib.LoadTextureFromImage(done.Atlas),
+                Texture = Upload(done.Atlas),
                 Recs = done.Recs,
                 Glyphs = done.Glyphs,
             };
@@ -168,6 +180,19 @@ internal sealed unsafe class Fonts : IDisposable
         }
         Raylib.SetTextureFilter(face.Fonts[at].Texture, TextureFilter.Trilinear);
         face.Uploaded[at] = true;
+    }
+
+    private static Texture2D Upload(Raylib_cs.Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayscale)
+            return Raylib.LoadTextureFromImage(atlas);
+        if (GlTextures.Upload(atlas, coverage: true) is { } tex)
+            return tex;
+        // Not expected once the window is open; raylib's grey and alpha samples the same.
+        var grey = MipChain.CoverageToGreyAlpha(atlas);
+        var made = Raylib.LoadTextureFromImage(grey);
+        Raylib.UnloadImage(grey);
+        return made;
     }
 
     public void Dispose()

@@ -108,7 +108,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>
     /// Paints queued textures that are not on the GPU yet until <paramref name="budgetMs"/> has been spent (at least one
-    /// is painted), so that start-up paints only what the first frame shows; must run outside drawing.
+    /// is painted unless the painting font is still being made), so that start-up paints only what the first frame
+    /// shows; must run outside drawing.
     /// </summary>
     public int PaintQueued(double budgetMs)
     {
@@ -125,9 +126,19 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         int painted = 0;
         while (_toPaint.Count > 0)
         {
-            var t = _toPaint.Dequeue();
+            var t = _toPaint.Peek();
             if (_gpu.ContainsKey(t))
+            {
+                _toPaint.Dequeue();
                 continue;
+            }
+            // Painting needs the font of the card faces' indices: rasterised on a worker while the frames go on.
+            if (!_fonts.PaintingFontReady && t.Pixels == null && !_pixels.IsKept(t))
+            {
+                _fonts.StartPaintingFont();
+                break;
+            }
+            _toPaint.Dequeue();
             Resolve(t);
             painted++;
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs)
@@ -192,7 +203,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Uploads a texture's levels (and frees them) for trilinear drawing.</summary>
     private Texture2D Upload(Texture t, Raylib_cs.Image levels)
     {
-        var tex = Raylib.LoadTextureFromImage(levels);
+        var tex = GlTextures.Upload(levels) ?? Raylib.LoadTextureFromImage(levels);
         Raylib.UnloadImage(levels);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         _gpu[t] = tex;
