@@ -79,6 +79,7 @@ public sealed class WindowHost
         if (_warm != null)
             return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeHeap.ShareArenas();
         _fonts = Fonts.StartLoading(Engine.Log, _options.Width > 1920 || _options.Height > 1080);
         _pixels = new PixelTextures(_options.KeepPaintedTextures && Engine.Services.DataFolder is { } folder
             ? new PaintCache(Path.Combine(folder.Path, PaintCacheFolder), Engine.Log, typeof(PixelTextures).Module.ModuleVersionId)
@@ -112,6 +113,8 @@ public sealed class WindowHost
         try
         {
             device = warm.GetAwaiter().GetResult();
+            // What the workers freed (the glyphs' bitmaps, the first scene's making) goes back before the uploads.
+            NativeHeap.Trim();
             // Painted after the first frame, a few each frame, so that start-up paints only what the lobby shows.
             renderer.QueuePaint(Preload);
             bool drawn = false;

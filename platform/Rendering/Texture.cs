@@ -30,8 +30,22 @@ public sealed class Texture
     /// </summary>
     public PixelRoutine? Pixels { get; }
 
+    /// <summary>
+    /// The fewest texels of this picture that the game draws on one pixel of the 1920×1080 reference picture, along
+    /// either axis (0 when not known: then every level is kept). The window renderer keeps on the GPU only the mip
+    /// levels that drawing at this density in the window at hand samples, and uploads the finer ones as soon as a
+    /// drawing would sample them, so the picture looks the same at any window size.
+    /// </summary>
+    public float LeastDensity { get; init; }
+
     /// <summary>The renderer's handle once painted.</summary>
     internal object? GpuHandle { get; set; }
+
+    /// <summary>Mip levels left out of the copy on the GPU (its top level is this many halvings down).</summary>
+    internal int Dropped { get; set; }
+
+    /// <summary>The fewest texels per reference pixel seen drawn so far, or <see cref="LeastDensity"/>.</summary>
+    internal float SeenDensity { get; set; } = float.PositiveInfinity;
 
     public override string ToString() => Name;
 }
