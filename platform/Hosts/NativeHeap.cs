@@ -10,14 +10,6 @@ namespace Platform;
 internal static partial class NativeHeap
 {
     private const int MmapThreshold = -3;
-    private const int ArenaMax = -8;
-
-    /// <summary>
-    /// Arenas the threads share. glibc gives each thread that allocates an arena of its own, up to eight a core, and
-    /// what a worker frees there (the glyphs' bitmaps, the pictures made off the window's thread) mostly stays with
-    /// the process.
-    /// </summary>
-    public const int Arenas = 2;
 
     /// <summary>Blocks from this size up are mapped on their own and returned to the system when freed.</summary>
     public const int OwnMappingBytes = 128 * 1024;
@@ -33,13 +25,6 @@ internal static partial class NativeHeap
     {
         if (OperatingSystem.IsLinux())
             Try(() => MallOpt(MmapThreshold, OwnMappingBytes));
-    }
-
-    /// <summary>Lets the threads started from now on share <see cref="Arenas"/> arenas.</summary>
-    public static void ShareArenas()
-    {
-        if (OperatingSystem.IsLinux())
-            Try(() => MallOpt(ArenaMax, Arenas));
     }
 
     /// <summary>Returns the heap's free pages to the system (after many pictures were uploaded and their copies freed).</summary>

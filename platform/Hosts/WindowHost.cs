@@ -79,7 +79,6 @@ public sealed class WindowHost
         if (_warm != null)
             return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        NativeHeap.ShareArenas();
         _fonts = Fonts.StartLoading(Engine.Log, _options.Width > 1920 || _options.Height > 1080);
         _pixels = new PixelTextures(_options.KeepPaintedTextures && Engine.Services.DataFolder is { } folder
             ? new PaintCache(Path.Combine(folder.Path, PaintCacheFolder), Engine.Log, typeof(PixelTextures).Module.ModuleVersionId)
@@ -131,6 +130,7 @@ public sealed class WindowHost
             var lastPointer = new Vector2(float.NaN, float.NaN);
             string scene = Engine.Scenes.ActiveSceneName;
             long trimAt = -1;
+            double lastTrim = 0;
             while (!Raylib.WindowShouldClose() && !Engine.App.QuitRequested)
             {
                 if (Raylib.IsWindowMinimized())
@@ -194,8 +194,12 @@ public sealed class WindowHost
                     scene = Engine.Scenes.ActiveSceneName;
                     trimAt = Engine.Time.FrameCount;
                 }
-                if (Engine.Time.FrameCount == trimAt)
+                // And now and then during a long stay in one scene: the GL driver frees as it draws.
+                if (Engine.Time.FrameCount == trimAt || clock.Elapsed.TotalSeconds - lastTrim >= TrimEverySeconds)
+                {
                     NativeHeap.Trim();
+                    lastTrim = clock.Elapsed.TotalSeconds;
+                }
                 long paint = timed != null ? Stopwatch.GetTimestamp() : 0;
                 int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
                 bool nowFocused = Raylib.IsWindowFocused();
@@ -354,6 +358,9 @@ public sealed class WindowHost
         }
         placement.Save(Engine.Store);
     }
+
+    /// <summary>The C heap is given back at least this often (about a millisecond each time).</summary>
+    public const double TrimEverySeconds = 30;
 
     private bool FixedStep => _options.FixedStep || _options.ScreenshotPath != null;
 

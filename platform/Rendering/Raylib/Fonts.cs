@@ -101,6 +101,9 @@ internal sealed unsafe class Fonts : IDisposable
 
         public bool[] Own { get; } = new bool[Sizes.Length];
 
+        /// <summary>Sizes drawn on the window (not only into painted textures).</summary>
+        public bool[] Shown { get; } = new bool[Sizes.Length];
+
         public bool Warned { get; set; }
     }
 
@@ -127,8 +130,11 @@ internal sealed unsafe class Fonts : IDisposable
         }
     }
 
-    /// <summary>The font to draw at <paramref name="pixelSize"/> pixels; must run on the thread that owns the GL context.</summary>
-    public Font Pick(float pixelSize, bool bold)
+    /// <summary>
+    /// The font to draw at <paramref name="pixelSize"/> pixels (<paramref name="painting"/>: into a texture, not on the
+    /// window); must run on the thread that owns the GL context.
+    /// </summary>
+    public Font Pick(float pixelSize, bool bold, bool painting = false)
     {
         var face = bold ? _bold : _regular;
         int at = Sizes.Length - 1;
@@ -142,7 +148,38 @@ internal sealed unsafe class Fonts : IDisposable
         }
         if (!face.Uploaded[at])
             Upload(face, at);
+        if (!painting)
+            face.Shown[at] = true;
         return face.Fonts[at];
+    }
+
+    /// <summary>
+    /// Frees the bold face's largest size when only painting used it (the pictures are painted: its atlas is much of
+    /// the fonts' memory); it is rasterised again if something is painted later.
+    /// </summary>
+    public void ReleasePaintingFont()
+    {
+        int at = Sizes.Length - 1;
+        if (_bold.Shown[at] || _bold.Pending[at] is not { IsCompleted: true } done)
+            return;
+        if (_bold.Own[at])
+            Raylib.UnloadFont(_bold.Fonts[at]);
+        else if (!_bold.Uploaded[at] && done is { IsCompletedSuccessfully: true, Result: { } never })
+            Free(never);
+        else if (_bold.Uploaded[at])
+            return;
+        _bold.Fonts[at] = default;
+        _bold.Uploaded[at] = false;
+        _bold.Own[at] = false;
+        lock (_bold.Pending)
+            _bold.Pending[at] = null;
+    }
+
+    private static void Free(Rasterised never)
+    {
+        Raylib.UnloadImage(never.Atlas);
+        Raylib.UnloadFontData(never.Glyphs, Codepoints.Length);
+        Raylib.MemFree(never.Recs);
     }
 
     private void Upload(Face face, int at)
@@ -207,9 +244,7 @@ internal sealed unsafe class Fonts : IDisposable
                 }
                 else if (!face.Uploaded[i] && face.Pending[i] is { IsCompletedSuccessfully: true, Result: { } never })
                 {
-                    Raylib.UnloadImage(never.Atlas);
-                    Raylib.UnloadFontData(never.Glyphs, Codepoints.Length);
-                    Raylib.MemFree(never.Recs);
+                    Free(never);
                 }
             }
         }

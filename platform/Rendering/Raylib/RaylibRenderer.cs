@@ -148,6 +148,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             _toPaint.Dequeue();
             Resolve(t);
             painted++;
+            if (_toPaint.Count == 0)
+                _fonts.ReleasePaintingFont();
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs)
                 break;
         }
