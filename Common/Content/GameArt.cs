@@ -15,14 +15,26 @@ public sealed class GameArt
     /// <summary>Space round the card in <see cref="CardGlow"/>, in card texture pixels.</summary>
     public const int CardGlowPad = 72;
 
+    /// <summary>
+    /// Texels a reference pixel of the largest cards drawn (the hand's, 162 px wide at 1920×1080): at that size or
+    /// smaller windows the finest level of a card picture is never sampled, so the window keeps it off the GPU.
+    /// </summary>
+    public const float CardDensity = 2.2f;
+
+    /// <summary>The same for <see cref="CardGlow"/>, stretched round the hand's groups.</summary>
+    public const float CardGlowDensity = 2.8f;
+
     private GameArt()
     {
         _faces[0] = MakeFaces(CardStyle.Classic);
-        Back = new Texture("card-back", CardWidth, CardHeight, CardBack.Paint);
+        Back = new Texture("card-back", CardWidth, CardHeight, CardBack.Paint) { LeastDensity = CardDensity };
         Felt = new Texture("felt", 1920, 1080, TableArt.Felt, rgba => TableArt.FeltPixels(rgba, 1920, 1080));
         Glow = new Texture("glow", 256, 256, TableArt.Glow);
         float cardRadius = CardFaces.Radius(CardWidth);
-        CardGlow = new Texture("card-glow", CardWidth + 2 * CardGlowPad, CardHeight + 2 * CardGlowPad, p => TableArt.CardGlow(p, CardGlowPad, cardRadius));
+        CardGlow = new Texture("card-glow", CardWidth + 2 * CardGlowPad, CardHeight + 2 * CardGlowPad, p => TableArt.CardGlow(p, CardGlowPad, cardRadius))
+        {
+            LeastDensity = CardGlowDensity,
+        };
         Arrow = new Texture("arrow", 128, 128, TableArt.Arrow);
         Coin = new Texture("coin", 128, 128, TableArt.Coin);
         Particle = new Texture("particle", 128, 128, TableArt.Particle);
@@ -95,7 +107,7 @@ public sealed class GameArt
             for (int value = 2; value <= 14; value++)
             {
                 int s = suit, v = value;
-                faces.Add(new Texture(FaceName(s, v) + style.NameSuffix, CardWidth, CardHeight, p => CardFaces.Paint(p, s, v, style)));
+                faces.Add(new Texture(FaceName(s, v) + style.NameSuffix, CardWidth, CardHeight, p => CardFaces.Paint(p, s, v, style)) { LeastDensity = CardDensity });
             }
         }
         return faces;

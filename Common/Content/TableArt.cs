@@ -23,7 +23,7 @@ internal static class TableArt
     /// <see cref="Felt"/> made pixel by pixel, as the GPU paints it: each pixel takes the gradient band its centre lies in,
     /// then every fleck covering its centre is blended over it in turn.
     /// </summary>
-    public static void FeltPixels(byte[] rgba, int width, int height)
+    public static void FeltPixels(Span<byte> rgba, int width, int height)
     {
         var c = new Vector2(width / 2f, height / 2f);
         float r = c.Length();
@@ -31,7 +31,7 @@ internal static class TableArt
         for (int i = 1; i <= FeltSteps; i++)
             bands[i] = Pack(FeltTone((i - 0.5f) / FeltSteps));
         uint outside = Pack(Palette.FeltDark);
-        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan(0, width * height * 4));
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.Slice(0, width * height * 4));
         for (int y = 0; y < height; y++)
         {
             float dy = y + 0.5f - c.Y;

@@ -112,6 +112,8 @@ public sealed class WindowHost
         try
         {
             device = warm.GetAwaiter().GetResult();
+            // What the workers freed (the glyphs' bitmaps, the first scene's making) goes back before the uploads.
+            NativeHeap.Trim();
             // Painted after the first frame, a few each frame, so that start-up paints only what the lobby shows.
             renderer.QueuePaint(Preload);
             bool drawn = false;
@@ -128,6 +130,7 @@ public sealed class WindowHost
             var lastPointer = new Vector2(float.NaN, float.NaN);
             string scene = Engine.Scenes.ActiveSceneName;
             long trimAt = -1;
+            double lastTrim = 0;
             while (!Raylib.WindowShouldClose() && !Engine.App.QuitRequested)
             {
                 if (Raylib.IsWindowMinimized())
@@ -191,8 +194,12 @@ public sealed class WindowHost
                     scene = Engine.Scenes.ActiveSceneName;
                     trimAt = Engine.Time.FrameCount;
                 }
-                if (Engine.Time.FrameCount == trimAt)
+                // And now and then during a long stay in one scene: the GL driver frees as it draws.
+                if (Engine.Time.FrameCount == trimAt || clock.Elapsed.TotalSeconds - lastTrim >= TrimEverySeconds)
+                {
                     NativeHeap.Trim();
+                    lastTrim = clock.Elapsed.TotalSeconds;
+                }
                 long paint = timed != null ? Stopwatch.GetTimestamp() : 0;
                 int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
                 bool nowFocused = Raylib.IsWindowFocused();
@@ -352,6 +359,9 @@ public sealed class WindowHost
         placement.Save(Engine.Store);
     }
 
+    /// <summary>The C heap is given back at least this often (about a millisecond each time).</summary>
+    public const double TrimEverySeconds = 30;
+
     private bool FixedStep => _options.FixedStep || _options.ScreenshotPath != null;
 
     /// <summary>
@@ -382,7 +392,10 @@ public sealed class WindowHost
         Engine.Tick(FixedStep ? 1.0 / 60.0 : 0);
         var pixels = _pixels;
         // Only the first frame's kept pictures are read now; the rest are read a few ahead as they are uploaded.
-        pixels?.StartReading(WindowHostWarmUp.TexturesOf(Engine));
+        var first = WindowHostWarmUp.TexturesOf(Engine);
+        pixels?.StartReading(first);
+        if (pixels == null || pixels.AnyToPaint(first))
+            _fonts?.StartPaintingFont();
         WindowHostWarmUp.Run(Engine, t => pixels != null && pixels.WillUploadKept(t));
         return device;
     }

@@ -40,6 +40,24 @@ public sealed class PaintCache
         return Path.Combine(_folder, $"{name}-{t.Width}x{t.Height}-{hash:x8}.bin");
     }
 
+    /// <summary>True when an entry of this build is stored for the texture (its header is read, not its pixels).</summary>
+    public bool Has(Texture t)
+    {
+        try
+        {
+            using var file = File.OpenRead(PathOf(t));
+            using var reader = new BinaryReader(file);
+            var (routine, painter) = Build(t);
+            return reader.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic)
+                && new Guid(reader.ReadBytes(16)) == routine && new Guid(reader.ReadBytes(16)) == painter
+                && reader.ReadInt32() == t.Width && reader.ReadInt32() == t.Height;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>The texture's stored pixels (width × height × 4 bytes, rows as painted), or null when there is no good entry.</summary>
     public byte[]? TryLoad(Texture t)
     {

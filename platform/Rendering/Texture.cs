@@ -6,7 +6,7 @@ namespace Platform;
 /// </summary>
 public sealed class Texture
 {
-    public Texture(string name, int width, int height, Action<IPainter> paint, Action<byte[]>? pixels = null)
+    public Texture(string name, int width, int height, Action<IPainter> paint, PixelRoutine? pixels = null)
     {
         Name = name;
         Width = width;
@@ -26,12 +26,26 @@ public sealed class Texture
     /// <summary>
     /// The same picture made without a GPU, pixel by pixel into Width × Height × 4 bytes (RGBA, rows top-down), for a
     /// picture whose shapes would cost a software GL driver too much at start-up. When set, the window renderer makes
-    /// it on a worker thread and uses it instead of <see cref="Paint"/>.
+    /// it on a worker thread, straight into the memory it uploads from, and uses it instead of <see cref="Paint"/>.
     /// </summary>
-    public Action<byte[]>? Pixels { get; }
+    public PixelRoutine? Pixels { get; }
+
+    /// <summary>
+    /// The fewest texels of this picture that the game draws on one pixel of the 1920×1080 reference picture, along
+    /// either axis (0 when not known: then every level is kept). The window renderer keeps on the GPU only the mip
+    /// levels that drawing at this density in the window at hand samples, and uploads the finer ones as soon as a
+    /// drawing would sample them, so the picture looks the same at any window size.
+    /// </summary>
+    public float LeastDensity { get; init; }
 
     /// <summary>The renderer's handle once painted.</summary>
     internal object? GpuHandle { get; set; }
+
+    /// <summary>Mip levels left out of the copy on the GPU (its top level is this many halvings down).</summary>
+    internal int Dropped { get; set; }
+
+    /// <summary>The fewest texels per reference pixel seen drawn so far, or <see cref="LeastDensity"/>.</summary>
+    internal float SeenDensity { get; set; } = float.PositiveInfinity;
 
     public override string ToString() => Name;
 }

@@ -24,18 +24,28 @@ internal sealed unsafe class Fonts : IDisposable
         _log = log;
         string dir = System.IO.Path.Combine(AppContext.BaseDirectory, "fonts");
         _regular = new Face(System.IO.Path.Combine(dir, "OpenSans-Regular.ttf"), largest);
-        // The card faces' indices are painted in bold at the largest size, on any start that paints them.
-        _bold = new Face(System.IO.Path.Combine(dir, "OpenSans-Bold.ttf"), true);
+        _bold = new Face(System.IO.Path.Combine(dir, "OpenSans-Bold.ttf"), false);
     }
 
     /// <summary>
-    /// Starts rasterising both faces at every size, the regular face's largest only when <paramref name="largest"/> (a
-    /// window larger than the 1920×1080 reference): below that it is rarely drawn, and its atlas is much of the fonts'
-    /// memory. A size not started is rasterised when first drawn. Safe before the window opens.
+    /// Starts rasterising both faces at every size but the largest; the regular face's largest too when
+    /// <paramref name="largest"/> (a window larger than the 1920×1080 reference): below that it is rarely drawn, and
+    /// the largest atlases are much of the fonts' memory. The bold face's largest is for painting textures (the card
+    /// faces' indices): see <see cref="StartPaintingFont"/>. A size not started is rasterised when first drawn. Safe
+    /// before the window opens.
     /// </summary>
     public static Fonts StartLoading(Log log, bool largest = true) => new(log, largest);
 
-    /// <summary>Glyphs and their packed atlas, with its mipmaps, in CPU memory.</summary>
+    /// <summary>Starts rasterising the bold face's largest size, which painting textures needs, on a worker.</summary>
+    public void StartPaintingFont() => _bold.Start(Sizes.Length - 1);
+
+    /// <summary>True when the bold face's largest size is rasterised (or failed), so painting need not wait for it.</summary>
+    public bool PaintingFontReady => _bold.Pending[Sizes.Length - 1] is { IsCompleted: true };
+
+    /// <summary>
+    /// Glyphs and their packed atlas, with its mipmaps, in CPU memory: one channel of coverage where
+    /// <see cref="GlTextures"/> can upload that, else raylib's grey and alpha.
+    /// </summary>
     private readonly struct Rasterised
     {
         public Rasterised(int size, GlyphInfo* glyphs, Rectangle* recs, Raylib_cs.Image atlas)
@@ -80,7 +90,9 @@ internal sealed unsafe class Fonts : IDisposable
         public Task<Rasterised?> Start(int at)
         {
             int size = Sizes[at];
-            return Pending[at] ??= _data.ContinueWith(d => d.Result is { } bytes ? Rasterise(bytes, size) : (Rasterised?)null, TaskScheduler.Default);
+            // The window's thread and the worker that starts the bold face's largest size may ask at once.
+            lock (Pending)
+                return Pending[at] ??= _data.ContinueWith(d => d.Result is { } bytes ? Rasterise(bytes, size) : (Rasterised?)null, TaskScheduler.Default);
         }
 
         public Font[] Fonts { get; } = new Font[Sizes.Length];
@@ -88,6 +100,9 @@ internal sealed unsafe class Fonts : IDisposable
         public bool[] Uploaded { get; } = new bool[Sizes.Length];
 
         public bool[] Own { get; } = new bool[Sizes.Length];
+
+        /// <summary>Sizes drawn on the window (not only into painted textures).</summary>
+        public bool[] Shown { get; } = new bool[Sizes.Length];
 
         public bool Warned { get; set; }
     }
@@ -109,14 +124,17 @@ internal sealed unsafe class Fonts : IDisposable
                 Raylib.UnloadImage(glyphs[i].Image);
                 glyphs[i].Image = default;
             }
-            var atlas = MipChain.Build(packed);
+            var atlas = GlTextures.Available ? MipChain.BuildCoverage(packed) : MipChain.Build(packed);
             Raylib.UnloadImage(packed);
             return new Rasterised(size, glyphs, recs, atlas);
         }
     }
 
-    /// <summary>The font to draw at <paramref name="pixelSize"/> pixels; must run on the thread that owns the GL context.</summary>
-    public Font Pick(float pixelSize, bool bold)
+    /// <summary>
+    /// The font to draw at <paramref name="pixelSize"/> pixels (<paramref name="painting"/>: into a texture, not on the
+    /// window); must run on the thread that owns the GL context.
+    /// </summary>
+    public Font Pick(float pixelSize, bool bold, bool painting = false)
     {
         var face = bold ? _bold : _regular;
         int at = Sizes.Length - 1;
@@ -130,7 +148,38 @@ internal sealed unsafe class Fonts : IDisposable
         }
         if (!face.Uploaded[at])
             Upload(face, at);
+        if (!painting)
+            face.Shown[at] = true;
         return face.Fonts[at];
+    }
+
+    /// <summary>
+    /// Frees the bold face's largest size when only painting used it (the pictures are painted: its atlas is much of
+    /// the fonts' memory); it is rasterised again if something is painted later.
+    /// </summary>
+    public void ReleasePaintingFont()
+    {
+        int at = Sizes.Length - 1;
+        if (_bold.Shown[at] || _bold.Pending[at] is not { IsCompleted: true } done)
+            return;
+        if (_bold.Own[at])
+            Raylib.UnloadFont(_bold.Fonts[at]);
+        else if (!_bold.Uploaded[at] && done is { IsCompletedSuccessfully: true, Result: { } never })
+            Free(never);
+        else if (_bold.Uploaded[at])
+            return;
+        _bold.Fonts[at] = default;
+        _bold.Uploaded[at] = false;
+        _bold.Own[at] = false;
+        lock (_bold.Pending)
+            _bold.Pending[at] = null;
+    }
+
+    private static void Free(Rasterised never)
+    {
+        Raylib.UnloadImage(never.Atlas);
+        Raylib.UnloadFontData(never.Glyphs, Codepoints.Length);
+        Raylib.MemFree(never.Recs);
     }
 
     private void Upload(Face face, int at)
@@ -151,7 +200,7 @@ internal sealed unsafe class Fonts : IDisposable
                 BaseSize = done.Size,
                 GlyphCount = Codepoints.Length,
                 GlyphPadding = GlyphPadding,
-                Texture = Raylib.LoadTextureFromImage(done.Atlas),
+                Texture = Upload(done.Atlas),
                 Recs = done.Recs,
                 Glyphs = done.Glyphs,
             };
@@ -170,6 +219,19 @@ internal sealed unsafe class Fonts : IDisposable
         face.Uploaded[at] = true;
     }
 
+    private static Texture2D Upload(Raylib_cs.Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayscale)
+            return Raylib.LoadTextureFromImage(atlas);
+        if (GlTextures.Upload(atlas, coverage: true) is { } tex)
+            return tex;
+        // Not expected once the window is open; raylib's grey and alpha samples the same.
+        var grey = MipChain.CoverageToGreyAlpha(atlas);
+        var made = Raylib.LoadTextureFromImage(grey);
+        Raylib.UnloadImage(grey);
+        return made;
+    }
+
     public void Dispose()
     {
         foreach (var face in new[] { _regular, _bold })
@@ -182,9 +244,7 @@ internal sealed unsafe class Fonts : IDisposable
                 }
                 else if (!face.Uploaded[i] && face.Pending[i] is { IsCompletedSuccessfully: true, Result: { } never })
                 {
-                    Raylib.UnloadImage(never.Atlas);
-                    Raylib.UnloadFontData(never.Glyphs, Codepoints.Length);
-                    Raylib.MemFree(never.Recs);
+                    Free(never);
                 }
             }
         }

@@ -50,6 +50,47 @@ internal static unsafe class MipChain
         };
     }
 
+    /// <summary>
+    /// The alpha of a grey-and-alpha image whose grey is white throughout (raylib's font atlas), as a one-channel
+    /// image with every level appended, in memory raylib frees; the source is left as it was.
+    /// </summary>
+    public static Raylib_cs.Image BuildCoverage(Raylib_cs.Image greyAlpha)
+    {
+        int w = greyAlpha.Width, h = greyAlpha.Height;
+        long total = ChainSize(w, h, 1);
+        byte* data = (byte*)Raylib.MemAlloc((uint)total);
+        var chain = new Span<byte>(data, (int)total);
+        var source = new ReadOnlySpan<byte>(greyAlpha.Data, w * h * 2);
+        for (int i = 0; i < w * h; i++)
+            chain[i] = source[2 * i + 1];
+        Fill(chain.Slice(0, w * h), chain, w, h, 1);
+        return new Raylib_cs.Image { Data = data, Width = w, Height = h, Mipmaps = LevelCount(w, h), Format = PixelFormat.UncompressedGrayscale };
+    }
+
+    /// <summary>
+    /// A one-channel coverage chain (<see cref="BuildCoverage"/>) as raylib's grey and alpha: white, with the coverage
+    /// as alpha. Each level equals what <see cref="Build"/> makes of the white atlas, as white averages to white.
+    /// </summary>
+    public static Raylib_cs.Image CoverageToGreyAlpha(Raylib_cs.Image coverage)
+    {
+        long texels = ChainSize(coverage.Width, coverage.Height, 1);
+        byte* data = (byte*)Raylib.MemAlloc((uint)(texels * 2));
+        var from = new ReadOnlySpan<byte>(coverage.Data, (int)texels);
+        for (int i = 0; i < texels; i++)
+        {
+            data[2 * i] = 255;
+            data[2 * i + 1] = from[i];
+        }
+        return new Raylib_cs.Image
+        {
+            Data = data,
+            Width = coverage.Width,
+            Height = coverage.Height,
+            Mipmaps = coverage.Mipmaps,
+            Format = PixelFormat.UncompressedGrayAlpha,
+        };
+    }
+
     /// <summary>Writes the top level and every level below it into <paramref name="chain"/> (<see cref="ChainSize"/> bytes).</summary>
     public static void Fill(ReadOnlySpan<byte> top, Span<byte> chain, int width, int height, int channels)
     {

@@ -44,6 +44,17 @@ internal sealed unsafe class PixelTextures
             _cached[t] = Task.Run(() => Load(cache, t));
     }
 
+    /// <summary>True when some texture of the list will be painted: it has no pixel routine and no kept pixels of this build.</summary>
+    public bool AnyToPaint(IEnumerable<Texture> textures)
+    {
+        foreach (var t in textures)
+        {
+            if (t.Pixels == null && (Cache is not { } cache || !cache.Has(t)))
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>The kept pixels of a painted texture, mipmaps made, when an earlier start stored them; read here if no worker started it.</summary>
     public bool TryTakeCached(Texture t, out Raylib_cs.Image levels)
     {
@@ -60,6 +71,10 @@ internal sealed unsafe class PixelTextures
         levels = found;
         return true;
     }
+
+    /// <summary>True when the painted texture <paramref name="t"/> will be uploaded from kept pixels; waits for a read under way.</summary>
+    public bool IsKept(Texture t) =>
+        _cached.TryGetValue(t, out var task) ? task.GetAwaiter().GetResult() != null : Cache is { } cache && cache.Has(t);
 
     /// <summary>True when an earlier start's pixels of <paramref name="t"/> were read back, so it will not be painted; waits for the read.</summary>
     public bool WillUploadKept(Texture t) => _cached.TryGetValue(t, out var task) && task.GetAwaiter().GetResult() != null;
@@ -128,13 +143,19 @@ internal sealed unsafe class PixelTextures
     private static Raylib_cs.Image Make(Texture t)
     {
         int row = t.Width * 4;
-        var rgba = new byte[row * t.Height];
-        t.Pixels!(rgba);
         var levels = Alloc(t);
         var top = new Span<byte>(levels.Data, row * t.Height);
+        t.Pixels!(top);
         // Stored bottom row first, as the painted textures are, so that every texture is drawn the same way.
-        for (int y = 0; y < t.Height; y++)
-            rgba.AsSpan(y * row, row).CopyTo(top.Slice((t.Height - 1 - y) * row, row));
+        Span<byte> swap = row <= 16384 ? stackalloc byte[row] : new byte[row];
+        for (int y = 0, z = t.Height - 1; y < z; y++, z--)
+        {
+            var a = top.Slice(y * row, row);
+            var b = top.Slice(z * row, row);
+            a.CopyTo(swap);
+            b.CopyTo(a);
+            swap.CopyTo(b);
+        }
         return FillLevels(t, levels);
     }
 

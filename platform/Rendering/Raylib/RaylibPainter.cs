@@ -85,12 +85,12 @@ internal sealed class RaylibPainter : IPainter
 
     public void Text(string text, float x, float y, float size, Color color, bool bold = false)
     {
-        var font = _fonts.Pick(size, bold);
+        var font = _fonts.Pick(size, bold, painting: true);
         Raylib.DrawTextEx(font, text, new Vector2(x, y), size, 0, C(color));
     }
 
     public Vector2 MeasureText(string text, float size, bool bold = false) =>
-        Raylib.MeasureTextEx(_fonts.Pick(size, bold), text, size, 0);
+        Raylib.MeasureTextEx(_fonts.Pick(size, bold, painting: true), text, size, 0);
 
     public void Picture(Texture texture, float x, float y, float w, float h, Color tint)
     {

@@ -34,11 +34,18 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _fonts = fonts;
         _pixels = pixels;
         _prepareObject = PrepareObject;
+        _resolveWhole = ResolveWhole;
     }
+
+    private readonly Func<Texture, Texture2D> _resolveWhole;
 
     /// <summary>Paints every texture the scene uses that is not on the GPU yet; must run outside drawing.</summary>
     public void Prepare(Engine engine)
     {
+        // Uploads choose their levels for the window at hand.
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        if (width > 0 && height > 0)
+            _scale = Math.Min(width / 1920f, height / 1080f);
         engine.Objects.Walk(_prepareObject);
         // All are painted before any is read back, so the driver rasterises one while the next is being painted.
         if (_paintOrder.Count == 0)
@@ -108,7 +115,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>
     /// Paints queued textures that are not on the GPU yet until <paramref name="budgetMs"/> has been spent (at least one
-    /// is painted), so that start-up paints only what the first frame shows; must run outside drawing.
+    /// is painted unless the painting font is still being made), so that start-up paints only what the first frame
+    /// shows; must run outside drawing.
     /// </summary>
     public int PaintQueued(double budgetMs)
     {
@@ -125,11 +133,23 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         int painted = 0;
         while (_toPaint.Count > 0)
         {
-            var t = _toPaint.Dequeue();
+            var t = _toPaint.Peek();
             if (_gpu.ContainsKey(t))
+            {
+                _toPaint.Dequeue();
                 continue;
+            }
+            // Painting needs the font of the card faces' indices: rasterised on a worker while the frames go on.
+            if (!_fonts.PaintingFontReady && t.Pixels == null && !_pixels.IsKept(t))
+            {
+                _fonts.StartPaintingFont();
+                break;
+            }
+            _toPaint.Dequeue();
             Resolve(t);
             painted++;
+            if (_toPaint.Count == 0)
+                _fonts.ReleasePaintingFont();
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs)
                 break;
         }
@@ -160,7 +180,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         PaintedThisFrame++;
         var rt = Raylib.LoadRenderTexture(t.Width, t.Height);
-        var painter = new RaylibPainter(_fonts, t.Width, t.Height, Resolve);
+        var painter = new RaylibPainter(_fonts, t.Width, t.Height, _resolveWhole);
         Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         // Alpha accumulates as coverage, so soft edges stay soft when the texture is drawn later.
@@ -189,15 +209,71 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return Upload(t, levels);
     }
 
-    /// <summary>Uploads a texture's levels (and frees them) for trilinear drawing.</summary>
+    /// <summary>
+    /// Uploads a texture's levels (and frees them) for trilinear drawing: from the finest one that drawing it in this
+    /// window can sample (<see cref="Texture.LeastDensity"/>) down.
+    /// </summary>
     private Texture2D Upload(Texture t, Raylib_cs.Image levels)
     {
-        var tex = Raylib.LoadTextureFromImage(levels);
+        int drop = levels.Mipmaps == MipChain.LevelCount(t.Width, t.Height) ? DropFor(t) : 0;
+        var from = levels;
+        for (int i = 0; i < drop; i++)
+        {
+            from.Data = (byte*)from.Data + (long)from.Width * from.Height * 4;
+            from.Width /= 2;
+            from.Height /= 2;
+            from.Mipmaps--;
+        }
+        var tex = GlTextures.Upload(from) ?? Raylib.LoadTextureFromImage(from);
         Raylib.UnloadImage(levels);
+        t.Dropped = drop;
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         _gpu[t] = tex;
         t.GpuHandle = tex;
         return tex;
+    }
+
+    /// <summary>Levels left out of a new upload: what drawing at the least density known, in this window, never samples.</summary>
+    private int DropFor(Texture t)
+    {
+        float least = Math.Min(t.LeastDensity, t.SeenDensity);
+        if (t.LeastDensity <= 0 || least <= 0 || _scale <= 0)
+            return 0;
+        return SampleDensity.Drop(least / _scale, t.Width, t.Height);
+    }
+
+    /// <summary>Notes how densely a quad samples the texture; true when that would sample a level the GPU copy left out.</summary>
+    private bool Samples(Texture t, ReadOnlySpan<Vector2> q, float uMax)
+    {
+        if (t.LeastDensity <= 0)
+            return false;
+        float density = SampleDensity.Of(q, uMax, t.Width, t.Height);
+        if (float.IsPositiveInfinity(density))
+            return false;
+        t.SeenDensity = Math.Min(t.SeenDensity, density * _scale);
+        return SampleDensity.Needs(density, t.Dropped);
+    }
+
+    /// <summary>The texture on the GPU with the finer levels a drawing needs: uploaded again from its kept or made pixels.</summary>
+    private Texture2D Reload(Texture t)
+    {
+        if (!_recording)
+            // Quads already batched still draw with the copy being replaced.
+            Rlgl.DrawRenderBatchActive();
+        if (_gpu.Remove(t, out var old))
+            Raylib.UnloadTexture(old);
+        t.GpuHandle = null;
+        return Resolve(t);
+    }
+
+    /// <summary>Every level: for painting, which draws a texture into another at any size.</summary>
+    private Texture2D ResolveWhole(Texture t)
+    {
+        var tex = Resolve(t);
+        if (t.Dropped == 0)
+            return tex;
+        t.SeenDensity = 0;
+        return Reload(t);
     }
 
     /// <summary>
@@ -276,8 +352,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                     screen[i] = ToWindow(new Vector2(s.X, s.Y));
                 }
                 var tex = q.Material.MainTexture;
+                bool finer = tex != null && Samples(tex, screen, 1f);
                 if (_recording)
                 {
+                    if (finer)
+                        Reload(tex!);
                     _signature.AddRef(tex);
                     _signature.Add(q.Material.Color);
                     _signature.Add(q.Additive);
@@ -285,7 +364,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                         _signature.Add(screen[i]);
                     continue;
                 }
-                uint id = tex != null ? Resolve(tex).Id : Rlgl.GetTextureIdDefault();
+                uint id = tex == null ? Rlgl.GetTextureIdDefault() : finer ? Reload(tex).Id : Resolve(tex).Id;
                 if (q.Additive)
                     Raylib.BeginBlendMode(BlendMode.Additive);
                 Quad(id, screen, q.Material.Color, 1f, tex != null);
@@ -413,8 +492,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         q[1] = ToWindow(rt.LocalToScreen(new Vector2(min.X + w.X, min.Y + w.Y)));
         q[2] = ToWindow(rt.LocalToScreen(new Vector2(min.X + w.X, min.Y)));
         q[3] = ToWindow(rt.LocalToScreen(min));
+        bool finer = img.Texture != null && Samples(img.Texture, q, fill);
         if (_recording)
         {
+            if (finer)
+                Reload(img.Texture!);
             _signature.AddRef(img.Texture);
             _signature.Add(color);
             _signature.Add(fill);
@@ -436,7 +518,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         else
         {
-            uint id = img.Texture != null ? Resolve(img.Texture).Id : Rlgl.GetTextureIdDefault();
+            uint id = img.Texture == null ? Rlgl.GetTextureIdDefault() : finer ? Reload(img.Texture).Id : Resolve(img.Texture).Id;
             Quad(id, q, color, fill, img.Texture != null);
         }
         if (img.Additive)

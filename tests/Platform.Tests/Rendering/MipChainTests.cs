@@ -1,6 +1,8 @@
+using Raylib_cs;
+
 namespace Platform.Tests.Rendering;
 
-public class MipChainTests
+public unsafe class MipChainTests
 {
     [Theory]
     [InlineData(1, 1, 1)]
@@ -42,5 +44,49 @@ public class MipChainTests
         var chain = new byte[MipChain.ChainSize(3, 3, 4)];
         MipChain.Fill(top, chain, 3, 3, 4);
         Assert.Equal(new byte[] { 200, 17, 99, 255 }, chain[^4..]);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(8, 4)]
+    [InlineData(7, 5)]
+    [InlineData(16, 3)]
+    public void A_coverage_chain_samples_as_the_white_grey_and_alpha_chain_it_replaces(int width, int height)
+    {
+        // A font atlas as raylib packs it: white throughout, the glyphs' coverage in alpha.
+        var ga = new Raylib_cs.Image
+        {
+            Data = Raylib.MemAlloc((uint)(width * height * 2)),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedGrayAlpha,
+        };
+        var coverage = new byte[width * height];
+        new Random(width * 31 + height).NextBytes(coverage);
+        var texels = (byte*)ga.Data;
+        for (int i = 0; i < width * height; i++)
+        {
+            texels[2 * i] = 255;
+            texels[2 * i + 1] = coverage[i];
+        }
+        var before = MipChain.Build(ga);
+        var single = MipChain.BuildCoverage(ga);
+        var after = MipChain.CoverageToGreyAlpha(single);
+        try
+        {
+            Assert.Equal(PixelFormat.UncompressedGrayscale, single.Format);
+            Assert.Equal(before.Mipmaps, single.Mipmaps);
+            Assert.Equal(coverage, new ReadOnlySpan<byte>(single.Data, coverage.Length).ToArray());
+            int size = (int)MipChain.ChainSize(width, height, 2);
+            Assert.Equal(new ReadOnlySpan<byte>(before.Data, size).ToArray(), new ReadOnlySpan<byte>(after.Data, size).ToArray());
+        }
+        finally
+        {
+            Raylib.UnloadImage(ga);
+            Raylib.UnloadImage(before);
+            Raylib.UnloadImage(single);
+            Raylib.UnloadImage(after);
+        }
     }
 }

@@ -37,6 +37,21 @@ public sealed class PaintCacheTests
         Assert.Null(new PaintCache(dir.Path, TestLogs.Quiet(), Painter).TryLoad(Made("coin", 8, 8)));
     }
 
+    [Fact]
+    public void Has_tells_a_current_entry_from_a_missing_stale_or_foreign_one()
+    {
+        using var dir = new TempFolder();
+        var t = Made("face-HQ");
+        var cache = new PaintCache(dir.Path, TestLogs.Quiet(), Painter);
+        Assert.False(cache.Has(t));
+        cache.Store(t, Pixels(t, 6));
+        Assert.True(cache.Has(t));
+        Assert.False(new PaintCache(dir.Path, TestLogs.Quiet(), Guid.NewGuid()).Has(t));
+        Assert.False(cache.Has(Made("face-HQ", 8, 8)));
+        File.WriteAllBytes(cache.PathOf(t), new byte[] { 1, 2, 3 });
+        Assert.False(cache.Has(t));
+    }
+
     public static TheoryData<string> Damages => new() { "truncated", "garbage", "flipped", "folder" };
 
     [Theory]

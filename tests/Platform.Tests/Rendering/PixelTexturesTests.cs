@@ -57,4 +57,49 @@ public sealed unsafe class PixelTexturesTests
         Assert.False(textures.TryTakeCached(t, out _));
         Assert.False(new PixelTextures().TryTakeCached(t, out _));
     }
+
+    [Theory]
+    [InlineData(3, 4)]
+    [InlineData(5, 5)]
+    public void A_pixel_routine_is_made_into_its_chain_bottom_row_first(int width, int height)
+    {
+        var rows = new byte[width * height * 4];
+        new Random(height).NextBytes(rows);
+        var t = new Texture("felt-test", width, height, _ => { }, rgba => rows.CopyTo(rgba));
+        var levels = new PixelTextures().Take(t);
+        try
+        {
+            int row = width * 4;
+            var flipped = new byte[rows.Length];
+            for (int y = 0; y < height; y++)
+                rows.AsSpan(y * row, row).CopyTo(flipped.AsSpan((height - 1 - y) * row, row));
+            var expected = new byte[MipChain.ChainSize(width, height, 4)];
+            MipChain.Fill(flipped, expected, width, height, 4);
+            Assert.Equal(expected, new ReadOnlySpan<byte>(levels.Data, expected.Length).ToArray());
+        }
+        finally
+        {
+            Raylib.UnloadImage(levels);
+        }
+    }
+
+    [Fact]
+    public void Only_a_painted_texture_without_a_current_entry_is_to_be_painted()
+    {
+        using var dir = new TempFolder();
+        var cache = new PaintCache(dir.Path, TestLogs.Quiet(), Painter);
+        var kept = Made("face-D4");
+        cache.Store(kept, Pixels(kept, 5));
+        var made = new Texture("felt", 4, 4, _ => { }, _ => { });
+        var textures = new PixelTextures(cache);
+        Assert.False(textures.AnyToPaint(new[] { kept, made }));
+        Assert.True(textures.IsKept(kept));
+
+        var missing = Made("face-D5");
+        Assert.True(textures.AnyToPaint(new[] { kept, missing }));
+        Assert.False(textures.IsKept(missing));
+        // Kept by another build of the painter: painted again.
+        Assert.True(new PixelTextures(new PaintCache(dir.Path, TestLogs.Quiet(), Guid.NewGuid())).AnyToPaint(new[] { kept }));
+        Assert.True(new PixelTextures().AnyToPaint(new[] { kept }));
+    }
 }

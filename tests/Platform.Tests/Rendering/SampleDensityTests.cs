@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Platform.Tests.Rendering;
+
+public class SampleDensityTests
+{
+    private static Vector2[] Rect(float x, float y, float w, float h) =>
+        new[] { new Vector2(x, y), new Vector2(x + w, y), new Vector2(x + w, y + h), new Vector2(x, y + h) };
+
+    private static Vector2[] Turned(Vector2[] q, float degrees)
+    {
+        var c = (q[0] + q[2]) / 2;
+        var r = Matrix3x2.CreateRotation(degrees * MathF.PI / 180, c);
+        return q.Select(p => Vector2.Transform(p, r)).ToArray();
+    }
+
+    [Theory]
+    // A 360 × 504 card drawn 180 px wide: two texels a pixel across, and down.
+    [InlineData(180, 252, 1f, 2f)]
+    // Squeezed to a sliver while it turns over: the denser axis decides.
+    [InlineData(20, 252, 1f, 18f)]
+    // Half the texture across the same width (a bar half filled) samples half as densely across.
+    [InlineData(180, 504, 0.5f, 1f)]
+    public void An_upright_quad_samples_as_texture_size_over_drawn_size(float w, float h, float uMax, float expected)
+    {
+        Assert.Equal(expected, SampleDensity.Of(Rect(10, 20, w, h), uMax, 360, 504), 3);
+    }
+
+    [Fact]
+    public void A_turned_quad_samples_less_densely_along_the_screen_axes()
+    {
+        var upright = SampleDensity.Of(Rect(100, 100, 180, 252), 1, 360, 504);
+        var turned = SampleDensity.Of(Turned(Rect(100, 100, 180, 252), 45), 1, 360, 504);
+        Assert.Equal(upright / MathF.Sqrt(2), turned, 3);
+    }
+
+    [Fact]
+    public void A_quad_that_covers_nothing_samples_nothing()
+    {
+        Assert.True(float.IsPositiveInfinity(SampleDensity.Of(Rect(5, 5, 0, 100), 1, 360, 504)));
+    }
+
+    [Theory]
+    [InlineData(1.9f, 360, 504, 0)]
+    [InlineData(2.1f, 360, 504, 1)]
+    [InlineData(4.5f, 360, 504, 2)]
+    [InlineData(100f, 360, 504, 3)]
+    // 1080 halves three times, 1920 more: the felt stops at three.
+    [InlineData(100f, 1920, 1080, 3)]
+    // A side of 255 never halves.
+    [InlineData(9f, 255, 256, 0)]
+    public void Leaves_out_the_levels_that_sides_halving_exactly_and_the_density_allow(float perPixel, int width, int height, int drop)
+    {
+        Assert.Equal(drop, SampleDensity.Drop(perPixel, width, height));
+        // What is left out is never needed at the density it was chosen for, and the next level up would be.
+        Assert.False(SampleDensity.Needs(perPixel, drop));
+        if (drop < SampleDensity.MaxDrop && width % (2 << drop) == 0 && height % (2 << drop) == 0)
+            Assert.True(SampleDensity.Needs(perPixel, drop + 1));
+    }
+}
