@@ -23,8 +23,40 @@ public sealed class HoverTests
         Assert.Equal(Color.White, FaceTint(card));
         Assert.Equal(HandCore.HoverTint, FaceTint(desk.Order[8]));
 
+        // A card in the hand's grip lights nothing: not itself, not the cards it passes over.
+        var held = desk.Take(8);
+        desk.PullOver(held, 10);
+        desk.Game.RunFrames(2);
+        Assert.All(desk.Hand.allCards, c => Assert.Equal(Color.White, FaceTint(c)));
+        desk.Release();
+        desk.Settle();
+
         desk.Game.Click(desk.Inputs.playButton);
         desk.Game.RunFrames(2);
         Assert.All(desk.Hand.allCards, c => Assert.Equal(Color.White, FaceTint(c)));
+        // Once played, the hand is locked: a card under the pointer stays plain.
+        desk.Settle();
+        desk.Game.Host.MovePointer(desk.PointOf(12));
+        desk.Game.RunFrames(2);
+        Assert.Same(desk.Hand.allCards[12], desk.Game.Engine.Pointer.Hovered);
+        Assert.All(desk.Hand.allCards, c => Assert.Equal(Color.White, FaceTint(c)));
+    }
+
+    [Fact]
+    public void A_selected_card_keeps_its_selection_tint_under_the_pointer_and_shows_the_hover_tint_once_deselected()
+    {
+        using var desk = new HandDesk();
+        var card = desk.Order[5];
+        desk.ClickSlot(5);
+        desk.Game.RunFrames(2);
+        Assert.Equal(CardLook.SelectedTint, FaceTint(card));
+
+        desk.ClickSlot(5);
+        desk.Game.RunFrames(2);
+        Assert.Equal(HandCore.HoverTint, FaceTint(card));
+
+        desk.Game.Host.MovePointer(desk.PointOf(9));
+        desk.Game.RunFrames(2);
+        Assert.Equal(Color.White, FaceTint(card));
     }
 }
