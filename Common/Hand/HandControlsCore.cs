@@ -83,6 +83,8 @@ public abstract class HandControlsCore<TSelf> : SceneSingleton<TSelf>, ITableCon
     {
         var hand = Hand;
         hand.isDragable = false;
+        // A selection left when play is pressed would keep tinting whatever cards come to lie in its slots.
+        hand.ResetGroup();
         hand.HideCombo();
         AudioManager.Play(t => t.BUTTON_CLICK);
         HideAllButtons();

@@ -26,6 +26,11 @@ public class ArrangementTests
     [InlineData("S7 C9 S10 S5 C3 D5 H9 S6 D4 H4 D9 H5 CA", "C9 H9 D9 | S5 D5 H5 | S10 S7 S6 | CA H4 D4 C3")]
     // Fours found further in take the nine; the scan goes on past them, so the threes are never paired.
     [InlineData("DJ HQ S4 C6 CJ DQ D9 H3 H4 SK C10 D10 D3", "DQ DJ D10 | SK HQ CJ | D9 S4 H4 | C10 C6 D3 H3")]
+    // After each seal the rest is sorted again (by suit after the colour run, by value after a run): seven-six-five takes
+    // the spade six, not the heart six, and the ten ends as the unvalued fourth card.
+    [InlineData("D2 D5 DQ C3 H5 DJ C10 DK C4 SA S6 H6 S7", "DK DQ DJ | SA C3 D2 | S7 S6 H5 | H6 D5 C4 C10")]
+    // The pair's third card is taken from the rest read again after the pair is sealed: the ace stays the unvalued fourth.
+    [InlineData("S5 C3 C6 SA SK C7 C8 SQ H6 SJ H3 DA C9", "SA SK SQ | C9 C8 C7 | H6 C6 S5 | SJ H3 C3 DA")]
     public void Arranges_computer_hand(string dealt, string arranged)
     {
         var hand = Hands.Make(_engine, dealt);

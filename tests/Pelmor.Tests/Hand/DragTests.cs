@@ -1,5 +1,6 @@
 using Common;
 using Pelmor.Tests.Table;
+using Platform;
 
 namespace Pelmor.Tests.Hand;
 
@@ -102,15 +103,28 @@ public sealed class DragTests
         Assert.Equal([9, 8], d.Hand._savingPreviousCardIndexes.ToArray());
     }
 
-    [Fact]
-    public void Undoing_a_one_slot_drag_restores_the_order()
+    /// <summary>Each step is a one-slot drag "from-to"; undos take them back newest first, each restoring the order before it.</summary>
+    [Theory]
+    [InlineData("5-6")]
+    [InlineData("5-6 2-1")]
+    [InlineData("5-6 2-1 9-10")]
+    public void Undoing_one_slot_drags_restores_the_order(string drags)
     {
         using var d = new HandDesk();
-        var before = d.Order;
-        d.Drag(5, 6);
-        Assert.NotEqual(before, d.Order);
-        d.Undo();
-        Assert.Equal(before, d.Order);
+        var before = new List<List<GameObject>>();
+        foreach (var drag in drags.Split(' '))
+        {
+            var ends = drag.Split('-').Select(int.Parse).ToArray();
+            before.Add(d.Order);
+            d.Drag(ends[0], ends[1]);
+            Assert.NotEqual(before[^1], d.Order);
+        }
+        for (int k = before.Count - 1; k >= 0; k--)
+        {
+            Assert.True(d.UndoUsable);
+            d.Undo();
+            Assert.Equal(before[k], d.Order);
+        }
         Assert.Empty(d.Tags);
         Assert.False(d.UndoUsable);
     }

@@ -179,8 +179,12 @@ public sealed class SelectAndGroupTests
     public void Once_play_is_pressed_clicks_and_drags_on_the_hand_change_nothing()
     {
         using var d = new HandDesk();
+        // A selection left unfinished is dropped with the press: no card goes on showing it while the hand is played.
+        d.ClickSlots(4, 8);
         d.Game.Click(d.Inputs.playButton);
         d.Settle();
+        Assert.Empty(d.Hand._clickCardIndexs);
+        Assert.DoesNotContain(d.Hand.allCards, c => c.Transform.GetChild(1).Get<QuadRenderer>().Material.Color == CardLook.SelectedTint);
         var arranged = d.Order;
         var positions = arranged.Select(c => c.Transform.LocalPosition).ToList();
 

@@ -21,6 +21,24 @@ public sealed class CoverTests
         Assert.True(watch.Findings.Count == 0, string.Join("\n", watch.Findings));
     }
 
+    [Fact]
+    public void The_deals_cards_glide_under_an_advert_shown_over_the_table()
+    {
+        using var t = new PelmorTable(ads: true);
+        t.Game.RunUntil(() => AdManager.instance!.interstitial?.IsLoaded() == true, 10, "the advert to load");
+        AdManager.instance!.ShowInterstitialAd();
+        Assert.True(AdManager.instance.interstitial!.IsShowing);
+        var layers = new HashSet<int>();
+        t.Game.FrameRan += () =>
+        {
+            foreach (var c in t.Hand(0).allCards.Where(c => t.Engine.Tweens.IsChanging(c)))
+                layers.Add(c.Transform.GetChild(1).Get<QuadRenderer>().Layer);
+        };
+        t.WaitForEditableHand();
+        Assert.Contains(CardLook.MovingLayer, layers);
+        Assert.DoesNotContain(QuadRenderer.OverUiLayer, layers);
+    }
+
     [Theory]
     [InlineData("Glow3", 3)]
     [InlineData("Glow4", 4)]

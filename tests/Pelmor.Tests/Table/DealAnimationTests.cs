@@ -73,6 +73,21 @@ public sealed class DealAnimationTests
             handOver = t.Game.Frame;
             var hand = t.Hand(0);
             var first = hand.allCards[0];
+            // Each card's depth on the frame it is dealt: it takes its glide depth at once, under the cards dealt before.
+            var depthAtDeal = new List<float>();
+            // The computer seats' cards glide face down to their seat's pile, then shrink away.
+            var others = Enumerable.Range(1, 3).SelectMany(s => t.Hand(s).allCards.Select(c => (Card: c, Pile: new Vector3(t.Hand(s).initialCardPos, 0)))).ToList();
+            long? piled = null, shrunk = null;
+            void OnFrame()
+            {
+                if (depthAtDeal.Count < t.Audio.Played.Count(p => p.Clip == "card-deal" && p.Frame > handOver))
+                    depthAtDeal.Add(hand.allCards[depthAtDeal.Count].Transform.LocalPosition.Z);
+                if (others.All(o => o.Card.Transform.LocalPosition == o.Pile && o.Card.Transform.LocalScale.X > 0.84f))
+                    piled ??= t.Game.Frame - handOver;
+                if (others.All(o => o.Card.Transform.LocalPosition == o.Pile && o.Card.Transform.LocalScale == Vector3.Zero))
+                    shrunk ??= t.Game.Frame - handOver;
+            }
+            t.Game.FrameRan += OnFrame;
 
             t.Game.RunFrames(40);
             // Events reach the hand during the reveal but change nothing.
@@ -88,6 +103,10 @@ public sealed class DealAnimationTests
             t.Game.RunUntil(() => hand.isDragable, 5, "the hand to unlock");
             long unlocked = t.Game.Frame - handOver;
             Assert.Equal(164, unlocked);
+            t.Game.FrameRan -= OnFrame;
+            Assert.Equal(Enumerable.Range(0, 13).Select(i => -0.0005f * (12 - i)), depthAtDeal, (a, b) => MathF.Abs(a - b) < 1e-6f);
+            Assert.Equal(45, piled);
+            Assert.Equal(75, shrunk);
 
             var deals = t.Audio.Played.Where(p => p.Clip == "card-deal" && p.Frame > handOver).Select(p => p.Frame - handOver).ToList();
             Assert.Equal(Enumerable.Range(0, 13).Select(i => (long)(30 + 3 * i)), deals);

@@ -24,7 +24,22 @@ public sealed class LeavePanelTests
         }
         var panel = GameBackPanel.instnce!;
         t.Game.PressKey(Key.Escape);
+        // Cards still in motion pass under the open panel, never over it.
+        var movingLayers = new HashSet<int>();
+        void OnFrame()
+        {
+            for (int s = 0; s < 4; s++)
+            {
+                foreach (var c in t.Hand(s).allCards.Where(c => !c.IsDestroyed && t.Engine.Tweens.IsChanging(c)))
+                    movingLayers.Add(c.Transform.GetChild(1).Get<QuadRenderer>().Layer);
+            }
+        }
+        t.Game.FrameRan += OnFrame;
         t.Game.RunSeconds(0.8);
+        t.Game.FrameRan -= OnFrame;
+        Assert.DoesNotContain(QuadRenderer.OverUiLayer, movingLayers);
+        // By 4 s the deal's cards glide; by 12 s a trick's.
+        Assert.Equal(after > 1, movingLayers.Contains(CardLook.MovingLayer));
         Assert.True(panel.background!.GameObject.ActiveSelf);
         Assert.Equal(0.65f, panel.background.Alpha, 3);
         Assert.Equal(0, panel.contentHolder!.AnchoredY);

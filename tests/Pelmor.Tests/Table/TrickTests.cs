@@ -242,9 +242,14 @@ public sealed class TrickTests
         var last = Enumerable.Range(0, 4).Select(s => t.Hand(s).allCards.Skip(9).ToList()).ToArray();
         t.Game.RunUntil(() => t.Score.winning3CardGlows.Any(g => g.ActiveSelf), 10, "the first trick to be decided");
         for (int s = 0; s < 4; s++)
+        {
             AssertLaid(t.Hand(s).cardPlayingPos[0], first[s]);
+            // Each card is drawn over the one on its left, whose index stays readable.
+            Assert.Equal(first[s], DrawOrder(t, first[s]));
+        }
 
         int winner = t.Trick.lastWinnerIndex;
+        var playOrder = t.Trick.cardPlayingOrder.SelectMany(s => first[s]).ToList();
         t.Game.RunUntil(() => !t.Score.winning3CardGlows.Any(g => g.ActiveSelf), 5, "the first trick to be taken");
         t.Game.RunSeconds(0.8);
         var pile = t.Hand(winner).initialCardPos;
@@ -253,10 +258,15 @@ public sealed class TrickTests
             Assert.Equal(pile.X, c.Transform.LocalPosition.X, 0.01);
             Assert.Equal(pile.Y, c.Transform.LocalPosition.Y, 0.01);
         });
+        // The pile is stacked in playing order: the last card laid down lies on top.
+        Assert.Equal(playOrder, DrawOrder(t, playOrder));
 
         t.Game.RunUntil(() => t.Score.winning4CardGlows.Any(g => g.ActiveSelf), 30, "the last trick to be decided");
         for (int s = 0; s < 4; s++)
+        {
             AssertLaid(t.Hand(s).cardPlayingPos[1], last[s]);
+            Assert.Equal(last[s], DrawOrder(t, last[s]));
+        }
     }
 
     private static void AssertLaid(Vector2 place, List<GameObject> group)
@@ -268,6 +278,15 @@ public sealed class TrickTests
             Assert.Equal(place.Y, p.Y, 0.01);
             Assert.Equal(Vector3.Zero, group[k].Transform.LocalEulerAngles);
         }
+    }
+
+    /// <summary>The cards in the order the renderer draws their faces, first drawn first.</summary>
+    private static List<GameObject> DrawOrder(PelmorTable t, List<GameObject> cards)
+    {
+        var list = new WorldDrawList();
+        list.Build(t.Engine);
+        var faces = list.Items.Select(i => i.Drawable).ToList();
+        return cards.OrderBy(c => faces.IndexOf(c.Transform.GetChild(1).Get<QuadRenderer>())).ToList();
     }
 
     private static string Group(List<GameObject> cards, int g) =>

@@ -1,5 +1,6 @@
 using Common;
 using Pelmor;
+using Pelmor.Tests.Hand;
 using Platform;
 using TestSupport;
 
@@ -16,6 +17,14 @@ public sealed class WholeGameTests
     public void A_whole_game_plays_out_to_the_first_scoreboard_past_a_thousand(int seed, bool suggest)
     {
         using var t = new PelmorTable(seed, record: true);
+        t.Game.RunFrame();
+        // The seats wear the player's chosen name and picture and, for the computers, the ones drawn for them.
+        var seats = t.Board.playerProfiles;
+        Assert.Equal(seats.Select(p => p.playerName), seats.Select(p => p.playerNameText!.Text));
+        Assert.Equal(PlayerIdentity.Name(t.Engine.Store), seats[0].playerName);
+        Assert.Equal(4, seats.Select(p => p.playerName).Where(n => n != "").Distinct().Count());
+        Assert.Same(PlayerIdentity.Picture(t.Engine.Store, GameArt.Shared), seats[0].playerImage!.Texture);
+        Assert.Equal(4, seats.Select(p => p.playerImage!.Texture).Distinct().Count());
         int deals = 0;
         int previousTotal = 0;
         int? leaderOfNextDeal = null;
@@ -96,6 +105,29 @@ public sealed class WholeGameTests
         }
         // 360 points a deal: nobody reaches 1000 before the third.
         Assert.True(deals >= 3);
+    }
+
+    [Fact]
+    public void The_next_deal_lays_its_hand_in_the_same_slots_with_an_undo_history_of_its_own()
+    {
+        using var d = new HandDesk();
+        var slots = d.Hand.cardPosition.ToList();
+        d.Drag(2, 3);
+        d.Game.Click(d.Inputs.playButton);
+        d.Table.WaitForScoreboard();
+        d.Game.Click(d.Table.Board.nextHand);
+        d.Table.WaitForEditableHand();
+        d.Settle();
+
+        Assert.Equal(slots, d.Hand.cardPosition);
+        Assert.Equal(slots, d.Order.Select(c => c.Transform.LocalPosition));
+        Assert.Empty(d.Tags);
+        Assert.False(d.UndoUsable);
+        var dealt = d.Order;
+        d.Drag(5, 6);
+        d.Undo();
+        Assert.Equal(dealt, d.Order);
+        Assert.False(d.UndoUsable);
     }
 
     [Theory]

@@ -27,10 +27,12 @@ public sealed class HandTests
         using var t = new VarnocTable();
         long handOver = -1;
         List<string>? deckOrder = null;
+        List<Vector3>? leaveFrom = null;
         void OnHandOver()
         {
             handOver = t.Game.Frame;
             deckOrder = t.Deck.allCards.Select(c => c.Name).ToList();
+            leaveFrom = t.Deck.allCards.Select(c => c.Transform.Position).ToList();
         }
         CardShuffleAnim.DistributionCardEvent += OnHandOver;
         try
@@ -75,6 +77,8 @@ public sealed class HandTests
             Assert.Equal(deckOrder!.Skip(9 * s).Take(9).Order(), t.Hand(s).allCards.Select(c => c.Name).Order());
         Assert.Equal(deckOrder!.Take(9), hand.allCards.Select(c => c.Name));
         Assert.All(t.Deck.allCards.Skip(36), c => Assert.Same(t.Deck.Transform, c.Transform.Parent));
+        // Handed to the seats, the dealt cards are still where the undealt ones lie: nothing jumps at the deal.
+        Assert.All(leaveFrom!, p => Assert.Equal(leaveFrom![^1], p));
         Assert.True(CardStartAnim.instance!.visiableCardStartPositionX == -0.609f);
     }
 
