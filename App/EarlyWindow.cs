@@ -43,14 +43,16 @@ public sealed class EarlyWindow
     public static int Run(IReadOnlyList<string> args, Func<EarlyWindow, int> read)
     {
         var early = new EarlyWindow();
-        // Before the worker starts: the check catches fd 2 a moment, and the worker's lines must not land in it.
-        early._displayProblem = DisplayCheck.Problem();
+        // Before the worker starts: the check catches fd 2 a moment, and the worker's lines must not land in it. Its
+        // connection stays open until the window has its own.
+        early._displayProblem = DisplayCheck.Problem(out var checkedDisplay);
         var reading = Task.Run(() => read(early));
         if (early._displayProblem == null && !reading.IsCompleted)
         {
             (early._width, early._height) = SizeIn(args);
             WindowHost.OpenWindow(new WindowOptions { Width = early._width, Height = early._height }, hidden: true);
         }
+        checkedDisplay?.Dispose();
         Task.WaitAny(reading, early._handed.Task);
         if (early._handed.Task.IsCompleted)
             return ProcessEnd.Now(early._handed.Task.Result());
