@@ -82,7 +82,8 @@ public sealed class EarlyWindow
     /// <summary>The window size the words ask for, read ahead of the command line; the default where they ask none.</summary>
     private static (int Width, int Height) SizeIn(IReadOnlyList<string> args)
     {
-        var defaults = new LaunchOptions();
+        // The window's own defaults, which are the command line's: its option types are made on the worker.
+        var defaults = new WindowOptions();
         for (int i = 0; i < args.Count; i++)
         {
             string? text = args[i] == "--size" && i + 1 < args.Count ? args[i + 1]
