@@ -1,3 +1,4 @@
+using System.Globalization;
 using Common;
 using Platform;
 
@@ -27,7 +28,8 @@ public static class Launcher
         public Engine Engine => Headless?.Engine ?? Window!.Engine;
     }
 
-    public static int Run(LaunchOptions options)
+    /// <param name="early">The window opened hidden on the main thread while this thread read the command line.</param>
+    public static int Run(LaunchOptions options, EarlyWindow? early = null)
     {
         var perf = options.Perf.ReportPath != null && !options.Headless ? new PerfReport() : null;
         string first = options.Scene ?? SceneRegistry.FirstScene;
@@ -36,7 +38,7 @@ public static class Launcher
             Console.Error.WriteLine($"Unknown scene \"{first}\". Scenes: {string.Join(", ", SceneRegistry.Names)}");
             return 2;
         }
-        if (LaunchChecks.Problem(options) is string problem)
+        if (LaunchChecks.Problem(options, early != null ? early.DisplayProblem : null) is string problem)
         {
             Console.Error.WriteLine(problem);
             return 1;
@@ -75,10 +77,15 @@ public static class Launcher
             LoadForSeconds = options.Perf.LoadSeconds,
             LoadAfterFrames = options.Perf.LoadAfterFrames,
             LoadMeasured = LoadReport.Writer(options.Perf.LoadReportPath),
+            FirstFramePresented = at => log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"First frame presented at {(at - DateTime.UnixEpoch).TotalMilliseconds:0.000} ms (Unix time)")),
+            ProcessEndsAfter = early != null,
         };
         // Opening the window takes most of start-up; the data folder, the services, the scenes and the first scene's
         // first frame are made on a worker meanwhile. Raylib's window calls stay on this thread.
         var setup = Task.Run(() => Prepare(options, first, windowOptions, perf, log, folder));
+        if (early != null)
+            return early.HandOver(windowOptions, () => RunPrepared(setup.GetAwaiter().GetResult(), options, perf));
         WindowHost.OpenWindow(windowOptions);
         return RunPrepared(setup.GetAwaiter().GetResult(), options, perf);
     }

@@ -7,6 +7,12 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        return EarlyWindow.MayOpen(args) ? EarlyWindow.Run(args, early => Read(args, early)) : Read(args, null);
+    }
+
+    /// <summary>Reads the command line and runs what it asks; a window run goes to <paramref name="early"/> when given.</summary>
+    private static int Read(string[] args, EarlyWindow? early)
+    {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, coins and logs (default: the per-user application-data folder)" };
         var seed = new Option<int?>("--seed") { Description = "Seed for the card shuffles, for a repeatable game", CustomParser = OptionWords.WholeNumber };
         var scene = new Option<string?>("--scene") { Description = "Scene to start in" };
@@ -79,7 +85,7 @@ public static class Program
                 Console.Error.WriteLine(problem);
                 return 2;
             }
-            return Launcher.Run(options);
+            return Launcher.Run(options, early);
         });
         return parse.Invoke();
     }

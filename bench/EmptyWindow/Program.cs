@@ -7,9 +7,9 @@ namespace EmptyWindow;
 
 /// <summary>
 /// The yardstick for the app's start-up and load: an empty raylib window opened with the app's flags, closed after its
-/// first drawn frame; or, with --load AFTER SECONDS, drawn as an ordinary raylib loop does (clear and present, every
-/// frame) with the process's CPU and frames measured over SECONDS from AFTER seconds on, printed like the app's
-/// --load-report. Usage: EmptyWindow [WIDTHxHEIGHT] [--load AFTER SECONDS].
+/// first drawn frame, whose wall-clock time it prints as the app logs it; or, with --load AFTER SECONDS, drawn as an
+/// ordinary raylib loop does (clear and present, every frame) with the process's CPU and frames measured over SECONDS
+/// from AFTER seconds on, printed like the app's --load-report. Usage: EmptyWindow [WIDTHxHEIGHT] [--load AFTER SECONDS].
 /// </summary>
 public static partial class Program
 {
@@ -46,6 +46,9 @@ public static partial class Program
         if (!load)
         {
             Frame();
+            // As the app says it, so that a script can time both to the moment their first frame was shown.
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"First frame presented at {(DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds:0.000} ms (Unix time)"));
             Raylib.CloseWindow();
             return 0;
         }

@@ -14,6 +14,18 @@ public static partial class DisplayCheck
     /// <returns>Why no window can open, in a few words; null when a display is there (or the system needs none).</returns>
     public static string? Problem(Action<string>? log = null)
     {
+        string? problem = Problem(out var held, log);
+        held?.Dispose();
+        return problem;
+    }
+
+    /// <summary>
+    /// As <see cref="Problem(Action{string}?)"/>, keeping the connection it opened until <paramref name="held"/> is
+    /// disposed: an X server whose last client leaves resets itself, and a window opened meanwhile waits that out.
+    /// </summary>
+    public static string? Problem(out IDisposable? held, Action<string>? log = null)
+    {
+        held = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
             return null;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
@@ -27,12 +39,24 @@ public static partial class DisplayCheck
                 log?.Invoke(said.TrimEnd());
             if (connection == IntPtr.Zero)
                 return $"the display {display} cannot be opened";
-            XCloseDisplay(connection);
+            held = new Connection(connection);
             return null;
         }
         catch (DllNotFoundException)
         {
             return $"the X11 library {X11} is not installed";
+        }
+    }
+
+    private sealed class Connection(IntPtr display) : IDisposable
+    {
+        private IntPtr _display = display;
+
+        public void Dispose()
+        {
+            if (_display != IntPtr.Zero)
+                XCloseDisplay(_display);
+            _display = IntPtr.Zero;
         }
     }
 

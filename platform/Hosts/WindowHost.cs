@@ -53,13 +53,22 @@ public sealed class WindowHost
     /// <summary>
     /// Opens the window on the calling thread, which must be the app's main thread; the host can be made and warmed on
     /// another thread meanwhile, as opening a window is a good part of start-up. False if no window could be opened.
+    /// A hidden window is shown by <see cref="Run"/>, so it can be opened before it is known that the run will show it.
     /// </summary>
-    public static bool OpenWindow(WindowOptions options)
+    public static bool OpenWindow(WindowOptions options, bool hidden = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(hidden ? flags | ConfigFlags.HiddenWindow : flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         return Raylib.IsWindowReady();
+    }
+
+    /// <summary>Gives a window opened by <see cref="OpenWindow"/> another size before it is run.</summary>
+    public static void Resize(int width, int height)
+    {
+        if (Raylib.IsWindowReady())
+            Raylib.SetWindowSize(width, height);
     }
 
     /// <summary>Closes a window opened by <see cref="OpenWindow"/> when the app stops before running it.</summary>
@@ -105,6 +114,8 @@ public sealed class WindowHost
         Raylib.SetWindowMinSize(640, 360);
         if (_options.RememberPlacement)
             RestorePlacement();
+        if (Raylib.IsWindowState(ConfigFlags.HiddenWindow))
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
         var renderer = new RaylibRenderer(log, fonts, pixels);
         RaylibAudio? device = null;
@@ -117,6 +128,7 @@ public sealed class WindowHost
             // Painted after the first frame, a few each frame, so that start-up paints only what the lobby shows.
             renderer.QueuePaint(Preload);
             bool drawn = false;
+            bool iconDue = _options.Icon != null;
             bool ticked = true;
             bool shot = false;
             double? shotAt = _options.ScreenshotWhen == null ? _options.ScreenshotAfter : null;
@@ -233,6 +245,8 @@ public sealed class WindowHost
                         cpuToSwap = WindowHostCpuClock.ThreadMs() - mark.ThreadCpu;
                     }
                     Raylib.EndDrawing();
+                    if (!drawn)
+                        _options.FirstFramePresented?.Invoke(DateTime.UtcNow);
                     lastDrawn = clock.Elapsed.TotalSeconds;
                     load.FramesDrawn++;
                     renderer.EndFrame();
@@ -249,8 +263,12 @@ public sealed class WindowHost
                 if (!drawn)
                 {
                     NativeHeap.Tune();
-                    if (_options.Icon != null)
-                        PictureExport.SetWindowIcon(_options.Icon, fonts);
+                }
+                else if (iconDue)
+                {
+                    // A frame later, so that painting it (a read back from the GL) does not hold up the first.
+                    iconDue = false;
+                    PictureExport.SetWindowIcon(_options.Icon!, fonts);
                 }
                 drawn = true;
                 load.FramesRun++;
@@ -311,11 +329,19 @@ public sealed class WindowHost
             // A failed warm start still opened the sound device, which must close after the engine is done with it.
             device ??= WaitQuietly(warm);
             Engine.Shutdown();
-            renderer.Dispose();
-            CloseAudio(device);
             if (_options.RememberPlacement)
                 KeepPlacement();
-            Raylib.CloseWindow();
+            if (_options.ProcessEndsAfter)
+            {
+                // Gone from the screen at once, while what the run wrote is flushed before the process ends.
+                Raylib.SetWindowState(ConfigFlags.HiddenWindow);
+            }
+            else
+            {
+                renderer.Dispose();
+                CloseAudio(device);
+                Raylib.CloseWindow();
+            }
         }
         return exit;
     }

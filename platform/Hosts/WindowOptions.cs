@@ -55,4 +55,13 @@ public sealed record WindowOptions
 
     /// <summary>When set, the CPU and frames of the stretch above are measured, handed here, and the window closes.</summary>
     public Action<WindowLoad>? LoadMeasured { get; init; }
+
+    /// <summary>Told the wall-clock time (UTC) at which the first frame was presented.</summary>
+    public Action<DateTime>? FirstFramePresented { get; init; }
+
+    /// <summary>
+    /// The process ends soon after <see cref="WindowHost.Run"/> returns: the window is hidden, and what the system frees
+    /// anyway at the end of a process (the window, its GL objects, the sound device) is left to it.
+    /// </summary>
+    public bool ProcessEndsAfter { get; init; }
 }
