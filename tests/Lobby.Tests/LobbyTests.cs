@@ -226,4 +226,31 @@ public sealed class LobbyTests
         // The launch work happens once: one login attempt, whatever the number of lobby visits.
         Assert.Single(app.Game.Log.Lines, l => l.Contains("No game backend; playing without login"));
     }
+
+    [Theory]
+    [InlineData("PelmorButton", SceneNames.PelmorGameScene, 100)]
+    [InlineData("VarnocButton", SceneNames.VarnocGameScene, 0)]
+    // "Play again" in the statistics' history goes in as the lobby's buttons do.
+    [InlineData("Pelmor", SceneNames.PelmorGameScene, 100)]
+    [InlineData("Varnoc", SceneNames.VarnocGameScene, 0)]
+    public void Each_way_into_a_game_notes_for_the_play_record_what_entering_cost(string way, string scene, int entry)
+    {
+        using var app = new LobbyApp(seedStore: s => s.SetInt(CoinSystem.CoinKey, 1000));
+        var record = PlayRecord.Open(app.Engine);
+        try
+        {
+            if (way.EndsWith("Button", StringComparison.Ordinal))
+                app.Game.Click(app.Find<Button>(way));
+            else
+                app.Find<StatsPanel>("StatsPanel").playGame!(Enum.Parse<RulesGame>(way));
+            Assert.Equal(entry, record.PendingEntry);
+            Assert.Equal(1000 - entry, CoinSystem.instance!.currentBalance);
+            app.Game.RunSeconds(1);
+            Assert.Equal(scene, app.Engine.Scenes.ActiveSceneName);
+        }
+        finally
+        {
+            TestSupport.RecordReader.Close(app.Engine);
+        }
+    }
 }
