@@ -77,12 +77,17 @@ public static class Launcher
             LoadForSeconds = options.Perf.LoadSeconds,
             LoadAfterFrames = options.Perf.LoadAfterFrames,
             LoadMeasured = LoadReport.Writer(options.Perf.LoadReportPath),
-            FirstFramePresented = at => log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"First frame presented at {(at - DateTime.UnixEpoch).TotalMilliseconds:0.000} ms (Unix time)")),
+            FirstFramePresented = at =>
+            {
+                log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame presented at {(at - DateTime.UnixEpoch).TotalMilliseconds:0.000} ms (Unix time)"));
+                FirstFrameGate.Open();
+            },
             ProcessEndsAfter = early != null,
         };
         // Opening the window takes most of start-up; the data folder, the services, the scenes and the first scene's
-        // first frame are made on a worker meanwhile. Raylib's window calls stay on this thread.
+        // first frame are made on a worker meanwhile. Raylib's window calls stay on this thread. The databases open
+        // once the first frame is shown: the lobby's first picture needs neither.
+        FirstFrameGate.Hold(TimeSpan.FromSeconds(5));
         var setup = Task.Run(() => Prepare(options, first, windowOptions, perf, log, folder));
         if (early != null)
             return early.HandOver(windowOptions, () => RunPrepared(setup.GetAwaiter().GetResult(), options, perf));
@@ -185,6 +190,8 @@ public static class Launcher
         }
         finally
         {
+            // A run that ends before its first frame still opens the databases, so the calls made are answered.
+            FirstFrameGate.Open();
             // Answers the calls already made (a charge just before quitting still lands) before the log closes.
             GameBackend.Current = null;
             app.Backend.Dispose();

@@ -31,7 +31,7 @@ public sealed class EmbeddedBackend : IWorkerBackend
         if (!_settings.IsDefault)
             log.Info($"Backend settings: {_settings}");
         // Opening may set a broken file aside; it is the first queued job so that nothing waits for it.
-        _worker = new SerialWorker(_db.Open);
+        _worker = new SerialWorker(_db.Open, FirstFrameGate.Passed);
     }
 
     public string DatabasePath => _db.Path;

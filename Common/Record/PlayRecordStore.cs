@@ -21,7 +21,7 @@ public sealed class PlayRecordStore : IDisposable
         _dispatcher = engine.Dispatcher;
         _log = engine.Log;
         _db = new PlayRecordDatabase(path, engine.Log, engine.Clock);
-        _worker = new SerialWorker(_db.Open);
+        _worker = new SerialWorker(_db.Open, FirstFrameGate.Passed);
     }
 
     /// <summary>The app this record belongs to; tables of another engine never write here.</summary>

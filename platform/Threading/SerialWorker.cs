@@ -11,7 +11,14 @@ public sealed class SerialWorker
     private bool _closed;
 
     /// <param name="first">Run before every job given later (opening a file, say).</param>
-    public SerialWorker(Action? first = null) => _tail = first == null ? Task.CompletedTask : Task.Run(first);
+    /// <param name="after">Nothing runs before this completes.</param>
+    public SerialWorker(Action? first = null, Task? after = null)
+    {
+        after ??= Task.CompletedTask;
+        _tail = first == null ? after
+            : after.IsCompleted ? Task.Run(first)
+            : after.ContinueWith(_ => first(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
 
     /// <summary>True when every job given so far has run.</summary>
     public bool IsIdle

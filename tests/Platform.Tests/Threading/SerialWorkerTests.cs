@@ -32,4 +32,31 @@ public sealed class SerialWorkerTests
         Assert.Equal(new[] { "open" }.Concat(Enumerable.Range(0, 20).Select(n => $"job {n}")).Append("close"), seen);
         Assert.Equal(0, overlapped);
     }
+
+    [Fact]
+    public async Task Nothing_runs_before_the_gate_opens_and_then_everything_in_order()
+    {
+        var seen = new ConcurrentQueue<string>();
+        FirstFrameGate.Hold(TimeSpan.FromMinutes(5));
+        try
+        {
+            var worker = new SerialWorker(() => seen.Enqueue("open"), FirstFrameGate.Passed);
+            Assert.True(worker.TryRun(() => seen.Enqueue("login")));
+            await Task.Delay(100);
+            Assert.Empty(seen);
+            Assert.False(worker.IsIdle);
+
+            FirstFrameGate.Open();
+            Assert.True(worker.WaitIdle(TimeSpan.FromSeconds(10)));
+            Assert.Equal(new[] { "open", "login" }, seen);
+        }
+        finally
+        {
+            FirstFrameGate.Open();
+        }
+        // An open gate holds nothing back, and a held one opens by itself in time.
+        Assert.True(FirstFrameGate.Passed.IsCompleted);
+        FirstFrameGate.Hold(TimeSpan.FromMilliseconds(50));
+        await FirstFrameGate.Passed.WaitAsync(TimeSpan.FromSeconds(10));
+    }
 }
