@@ -157,11 +157,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             _toPaint.Dequeue();
             Resolve(t);
             painted++;
-            if (_toPaint.Count == 0)
-                _fonts.ReleasePaintingFont();
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs)
                 break;
         }
+        // Also when the last ones queued were painted for a frame that drew them first, and none is left for here.
+        if (_toPaint.Count == 0)
+            _fonts.ReleasePaintingFont();
         return painted;
     }
 
