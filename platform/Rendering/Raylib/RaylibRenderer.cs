@@ -18,7 +18,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly List<Graphic> _ui = new();
     private readonly Queue<Texture> _toPaint = new();
     private readonly Dictionary<Texture, RenderTexture2D> _painting = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Texture> _paintOrder = new();
+    private readonly Queue<Texture> _paintOrder = new();
     private readonly LabelLines _lines = new();
     private readonly FrameSignature _signature = new();
     private float _scale = 1;
@@ -47,15 +47,22 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (width > 0 && height > 0)
             _scale = Math.Min(width / 1920f, height / 1080f);
         engine.Objects.Walk(_prepareObject);
-        // All are painted before any is read back, so the driver rasterises one while the next is being painted.
-        if (_paintOrder.Count == 0)
-            return;
-        for (int i = 0; i < _paintOrder.Count; i++)
-        {
-            if (_painting.Remove(_paintOrder[i], out var rt))
-                Finish(_paintOrder[i], rt);
-        }
-        _paintOrder.Clear();
+        while (_paintOrder.Count > 0)
+            FinishOldest();
+    }
+
+    /// <summary>
+    /// Paintings begun and not yet read back, at most: the driver rasterises one while the next is painted. A software
+    /// driver (Mesa's llvmpipe) keeps a queue entry for the most paintings ever in flight at once, each holding on to
+    /// the framebuffer it last drew into for the rest of the process; unbounded, a loaded machine kept 15 to 70 MiB.
+    /// </summary>
+    private const int PaintsInFlight = 2;
+
+    private void FinishOldest()
+    {
+        var t = _paintOrder.Dequeue();
+        if (_painting.Remove(t, out var rt))
+            Finish(t, rt);
     }
 
     private void Request(Texture t)
@@ -73,8 +80,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Upload(t, kept);
             return;
         }
+        while (_painting.Count >= PaintsInFlight)
+            FinishOldest();
         _painting[t] = Begin(t);
-        _paintOrder.Add(t);
+        _paintOrder.Enqueue(t);
     }
 
     private void PrepareObject(GameObject go)
@@ -148,11 +157,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             _toPaint.Dequeue();
             Resolve(t);
             painted++;
-            if (_toPaint.Count == 0)
-                _fonts.ReleasePaintingFont();
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs)
                 break;
         }
+        // Also when the last ones queued were painted for a frame that drew them first, and none is left for here.
+        if (_toPaint.Count == 0)
+            _fonts.ReleasePaintingFont();
         return painted;
     }
 
