@@ -70,6 +70,9 @@ public class ArrangementTests
     [InlineData("CA DA HA SK SQ SJ D10 C9 H8 H9 D7 C5 S9", "CA DA HA | SK SQ SJ | D10 C9 H8 | H9 D7 C5 S9")]
     // Tied choices of the last group keep the first (D5, not C5, goes with the kings); three passes.
     [InlineData("C2 D3 H5 C4 D6 H8 S7 H9 CJ SK HK D5 C5", "SK HK D5 | D3 H5 C5 | S7 H9 CJ | C4 D6 H8 C2")]
+    // Ties with the third and the fourth subset tried keep the first too: C5 is left out, not D5.
+    [InlineData("CA DA HA S9 S8 S7 C2 D3 H9 SK D5 HK C5", "CA DA HA | S9 S8 S7 | SK D5 HK | C2 D3 H9 C5")]
+    [InlineData("CA DA HA S9 S8 S7 C2 D3 H9 D5 SK HK C5", "CA DA HA | S9 S8 S7 | D5 SK HK | C2 D3 H9 C5")]
     // Equal values keep their order 0, 3, 6, 9.
     [InlineData("C5 D5 H3 S5 H5 D3 C9 D8 H7 S9 S8 S7 C2", "S9 S8 S7 | C9 D8 H7 | C5 D5 H3 | S5 H5 D3 C2")]
     public void BestSortComboSet_orders_groups_strongest_first(string hand, string ordered)
