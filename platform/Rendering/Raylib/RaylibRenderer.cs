@@ -179,7 +179,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private RenderTexture2D Begin(Texture t)
     {
         PaintedThisFrame++;
-        var rt = Raylib.LoadRenderTexture(t.Width, t.Height);
+        var rt = PaintTarget.Load(t.Width, t.Height);
         var painter = new RaylibPainter(_fonts, t.Width, t.Height, _resolveWhole);
         Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
