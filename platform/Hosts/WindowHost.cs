@@ -282,6 +282,8 @@ public sealed class WindowHost
                 if (!drawn)
                 {
                     NativeHeap.Tune();
+                    // What later frames may draw; the first one's sizes were made while the window opened.
+                    fonts.StartRest();
                 }
                 else if (iconDue)
                 {
@@ -435,6 +437,8 @@ public sealed class WindowHost
         Engine.Scenes.LoadNow(firstScene);
         // Raylib's frame time is 0 before the first frame is drawn.
         Engine.Tick(FixedStep ? 1.0 / 60.0 : 0);
+        if (_fonts != null)
+            WindowHostWarmUp.StartFonts(Engine, _fonts, ExpectedScale());
         var pixels = _pixels;
         // Only the first frame's kept pictures are read now; the rest are read a few ahead as they are uploaded.
         var first = WindowHostWarmUp.TexturesOf(Engine);
