@@ -79,7 +79,10 @@ public static class Launcher
             LoadMeasured = LoadReport.Writer(options.Perf.LoadReportPath),
             FirstFramePresented = at =>
             {
+                long? peak = PeakMemory.Kib();
                 log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame presented at {(at - DateTime.UnixEpoch).TotalMilliseconds:0.000} ms (Unix time)"));
+                if (peak != null)
+                    log.Info(string.Create(CultureInfo.InvariantCulture, $"Peak memory to the first frame: {peak} KiB"));
                 FirstFrameGate.Open();
             },
             ProcessEndsAfter = early != null,

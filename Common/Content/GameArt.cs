@@ -28,7 +28,8 @@ public sealed class GameArt
     {
         _faces[0] = MakeFaces(CardStyle.Classic);
         Back = new Texture("card-back", CardWidth, CardHeight, CardBack.Paint) { LeastDensity = CardDensity };
-        Felt = new Texture("felt", 1920, 1080, TableArt.Felt, rgba => TableArt.FeltPixels(rgba, 1920, 1080));
+        // Drawn to fill the reference picture: texel for pixel.
+        Felt = new Texture("felt", 1920, 1080, TableArt.Felt, rgba => TableArt.FeltPixels(rgba, 1920, 1080)) { MostDensity = 1 };
         Glow = new Texture("glow", 256, 256, TableArt.Glow);
         float cardRadius = CardFaces.Radius(CardWidth);
         CardGlow = new Texture("card-glow", CardWidth + 2 * CardGlowPad, CardHeight + 2 * CardGlowPad, p => TableArt.CardGlow(p, CardGlowPad, cardRadius))

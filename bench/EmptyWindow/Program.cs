@@ -49,6 +49,8 @@ public static partial class Program
             // As the app says it, so that a script can time both to the moment their first frame was shown.
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"First frame presented at {(DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds:0.000} ms (Unix time)"));
+            if (PeakKib() is long peak)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Peak memory to the first frame: {peak} KiB"));
             Raylib.CloseWindow();
             return 0;
         }
@@ -67,6 +69,20 @@ public static partial class Program
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"seconds {span:0.00} cpu_ms {cpu:0} cpu_percent {cpu / (span * 1000) * 100:0.0} frames_run {frames} frames_drawn {frames} drawn_fps {frames / span:0.0} scene EmptyWindow"));
         return 0;
+    }
+
+    /// <summary>The resident high-water mark so far (VmHWM), as the app reads it; null where the system does not say.</summary>
+    private static long? PeakKib()
+    {
+        if (!OperatingSystem.IsLinux())
+            return null;
+        foreach (string line in File.ReadLines("/proc/self/status"))
+        {
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal) && line.EndsWith(" kB", StringComparison.Ordinal)
+                && long.TryParse(line["VmHWM:".Length..^3].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out long kib))
+                return kib;
+        }
+        return null;
     }
 
     private static void Frame()

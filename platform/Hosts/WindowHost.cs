@@ -92,8 +92,27 @@ public sealed class WindowHost
         _pixels = new PixelTextures(_options.KeepPaintedTextures && Engine.Services.DataFolder is { } folder
             ? new PaintCache(Path.Combine(folder.Path, PaintCacheFolder), Engine.Log, typeof(PixelTextures).Module.ModuleVersionId)
             : null);
-        _pixels.Start(Preload);
+        _pixels.Start(Preload, WindowOnlyMagnifies());
         _warm = Task.Run(() => WarmStart(firstScene));
+    }
+
+    /// <summary>
+    /// Which pictures the window about to open will only magnify, at the size it is given or comes back at, so that
+    /// they are made without mip levels; a guess (the system may size the window otherwise), which the renderer mends.
+    /// </summary>
+    private Func<Texture, bool> WindowOnlyMagnifies()
+    {
+        float scale = ExpectedScale();
+        return t => t.MostDensity > 0 && scale > 0 && SampleDensity.OnlyMagnifies(t.MostDensity / scale);
+    }
+
+    /// <summary>The window's picture over the reference picture, at the size the window is given or comes back at.</summary>
+    private float ExpectedScale()
+    {
+        int width = _options.Width, height = _options.Height;
+        if (_options.RememberPlacement && WindowPlacement.Load(Engine.Store) is { Fullscreen: false } kept)
+            (width, height) = (kept.Width, kept.Height);
+        return Math.Min(width / 1920f, height / 1080f);
     }
 
     /// <summary>Opens the window unless it is open, loads the first scene and runs until the app quits or the window closes. Returns the exit code.</summary>
@@ -263,6 +282,8 @@ public sealed class WindowHost
                 if (!drawn)
                 {
                     NativeHeap.Tune();
+                    // What later frames may draw; the first one's sizes were made while the window opened.
+                    fonts.StartRest();
                 }
                 else if (iconDue)
                 {
@@ -416,6 +437,8 @@ public sealed class WindowHost
         Engine.Scenes.LoadNow(firstScene);
         // Raylib's frame time is 0 before the first frame is drawn.
         Engine.Tick(FixedStep ? 1.0 / 60.0 : 0);
+        if (_fonts != null)
+            WindowHostWarmUp.StartFonts(Engine, _fonts, ExpectedScale());
         var pixels = _pixels;
         // Only the first frame's kept pictures are read now; the rest are read a few ahead as they are uploaded.
         var first = WindowHostWarmUp.TexturesOf(Engine);

@@ -52,6 +52,27 @@ internal static class WindowHostWarmUp
         }
     }
 
+    /// <summary>
+    /// Starts rasterising the font sizes the scene's labels are drawn at in a window <paramref name="scale"/> times the
+    /// reference picture, as the renderer picks them (faded-out labels too: they are about to show). A guess: a size the
+    /// first frame draws and this missed is rasterised then.
+    /// </summary>
+    public static void StartFonts(Engine engine, Fonts fonts, float scale)
+    {
+        var graphics = new List<Graphic>();
+        engine.Ui.Collect(graphics);
+        foreach (var g in graphics)
+        {
+            if (g is not Label { Text.Length: > 0 } label)
+                continue;
+            var rt = label.RectTransform;
+            var (min, size) = rt.LocalRect;
+            float high = Vector2.Distance(rt.LocalToScreen(new Vector2(min.X, min.Y + size.Y)), rt.LocalToScreen(min));
+            float k = size.Y > 0 ? high / size.Y * scale : scale;
+            fonts.StartFor(label.FontSize * k, label.Bold);
+        }
+    }
+
     /// <summary>Every texture the scene's objects use, once each, in hierarchy order.</summary>
     public static List<Texture> TexturesOf(Engine engine)
     {

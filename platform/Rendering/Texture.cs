@@ -38,6 +38,14 @@ public sealed class Texture
     /// </summary>
     public float LeastDensity { get; init; }
 
+    /// <summary>
+    /// The most texels of this picture that the game draws on one pixel of the 1920×1080 reference picture (0 when not
+    /// known). Where drawing at this density in the window at hand never shrinks the picture, the GPU samples only its
+    /// top level: the window renderer then makes and keeps that level alone, and the others once a drawing would
+    /// sample them (a smaller window).
+    /// </summary>
+    public float MostDensity { get; init; }
+
     /// <summary>The renderer's handle once painted.</summary>
     internal object? GpuHandle { get; set; }
 

@@ -7,7 +7,7 @@ namespace App.Tests;
 
 /// <summary>
 /// The window opens hidden before the command line is read, only for runs that may show it; a window run says when its
-/// first frame was shown, on the console and in its log, for timing start-up from outside.
+/// first frame was shown, and its peak memory to then, on the console and in its log, for measuring start-up from outside.
 /// </summary>
 [Collection("App")]
 public sealed partial class EarlyWindowTests
@@ -51,5 +51,15 @@ public sealed partial class EarlyWindowTests
         double at = double.Parse(shown.Groups[1].Value, CultureInfo.InvariantCulture);
         Assert.InRange(at, before, after);
         Assert.Contains(File.ReadAllLines(folder.File(Launcher.LogFileName)), l => l.EndsWith(shown.Value, StringComparison.Ordinal));
+        if (OperatingSystem.IsLinux())
+        {
+            var peak = PeakLine().Match(run.Stdout);
+            Assert.True(peak.Success, run.Stdout);
+            // More than the runtime alone holds: the window, its GL driver and the first frame's pictures were in it.
+            Assert.InRange(long.Parse(peak.Groups[1].Value, CultureInfo.InvariantCulture), 64 * 1024, long.MaxValue);
+        }
     }
+
+    [GeneratedRegex(@"^Peak memory to the first frame: (\d+) KiB$", RegexOptions.Multiline)]
+    private static partial Regex PeakLine();
 }

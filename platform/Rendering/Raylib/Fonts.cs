@@ -4,8 +4,9 @@ namespace Platform;
 
 /// <summary>
 /// The app's font (Open Sans, regular and bold) loaded at a few sizes, so text is drawn from the nearest larger one.
-/// The glyphs are rasterised on worker threads from <see cref="StartLoading"/> on, while the window opens; each size
-/// is uploaded to the GPU the first time text is drawn at it, on the thread that owns the GL context.
+/// The glyphs are rasterised on worker threads: the sizes the first frame draws while the window opens
+/// (<see cref="StartFor"/>), the others once it is shown (<see cref="StartRest"/>); each size is uploaded to the GPU
+/// the first time text is drawn at it, on the thread that owns the GL context.
 /// </summary>
 internal sealed unsafe class Fonts : IDisposable
 {
@@ -18,23 +19,57 @@ internal sealed unsafe class Fonts : IDisposable
     private readonly Log _log;
     private readonly Face _regular;
     private readonly Face _bold;
+    private readonly bool _largest;
 
     private Fonts(Log log, bool largest)
     {
         _log = log;
+        _largest = largest;
         string dir = System.IO.Path.Combine(AppContext.BaseDirectory, "fonts");
-        _regular = new Face(System.IO.Path.Combine(dir, "OpenSans-Regular.ttf"), largest);
-        _bold = new Face(System.IO.Path.Combine(dir, "OpenSans-Bold.ttf"), false);
+        _regular = new Face(System.IO.Path.Combine(dir, "OpenSans-Regular.ttf"));
+        _bold = new Face(System.IO.Path.Combine(dir, "OpenSans-Bold.ttf"));
     }
 
     /// <summary>
-    /// Starts rasterising both faces at every size but the largest; the regular face's largest too when
-    /// <paramref name="largest"/> (a window larger than the 1920×1080 reference): below that it is rarely drawn, and
-    /// the largest atlases are much of the fonts' memory. The bold face's largest is for painting textures (the card
-    /// faces' indices): see <see cref="StartPaintingFont"/>. A size not started is rasterised when first drawn. Safe
-    /// before the window opens.
+    /// Starts reading both faces' files. <see cref="StartRest"/> then rasterises every size but the largest, and the
+    /// regular face's largest too when <paramref name="largest"/> (a window larger than the 1920×1080 reference): below
+    /// that it is rarely drawn, and the largest atlases are much of the fonts' memory. The bold face's largest is for
+    /// painting textures (the card faces' indices): see <see cref="StartPaintingFont"/>. A size not started is
+    /// rasterised when first drawn. Safe before the window opens.
     /// </summary>
     public static Fonts StartLoading(Log log, bool largest = true) => new(log, largest);
+
+    /// <summary>
+    /// Starts rasterising, on a worker, the size that text drawn <paramref name="pixelSize"/> pixels high on the window
+    /// is drawn from: only what the first frame shows is made before it, as each atlas not yet drawn is held in memory.
+    /// </summary>
+    public void StartFor(float pixelSize, bool bold) => (bold ? _bold : _regular).Start(SizeFor(pixelSize));
+
+    /// <summary>Starts rasterising the sizes that later frames may draw (see <see cref="StartLoading"/>), on workers.</summary>
+    public void StartRest()
+    {
+        for (int i = 0; i < Sizes.Length - 1; i++)
+        {
+            _regular.Start(i);
+            _bold.Start(i);
+        }
+        if (_largest)
+            _regular.Start(Sizes.Length - 1);
+    }
+
+    /// <summary>True once the size text drawn <paramref name="pixelSize"/> pixels high is drawn from is rasterising or rasterised.</summary>
+    internal bool Started(float pixelSize, bool bold) => (bold ? _bold : _regular).Pending[SizeFor(pixelSize)] != null;
+
+    /// <summary>The size text drawn <paramref name="pixelSize"/> pixels high is drawn from: the nearest larger, or the largest.</summary>
+    private static int SizeFor(float pixelSize)
+    {
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            if (Sizes[i] >= pixelSize * 0.9f)
+                return i;
+        }
+        return Sizes.Length - 1;
+    }
 
     /// <summary>Starts rasterising the bold face's largest size, which painting textures needs, on a worker.</summary>
     public void StartPaintingFont() => _bold.Start(Sizes.Length - 1);
@@ -70,16 +105,11 @@ internal sealed unsafe class Fonts : IDisposable
     {
         private readonly Task<byte[]?> _data;
 
-        public Face(string path, bool largest)
+        public Face(string path)
         {
             Path = path;
             _data = Task.Run(() => File.Exists(path) ? File.ReadAllBytes(path) : null);
             Pending = new Task<Rasterised?>?[Sizes.Length];
-            for (int i = 0; i < Sizes.Length; i++)
-            {
-                if (largest || i < Sizes.Length - 1)
-                    Start(i);
-            }
         }
 
         public string Path { get; }
@@ -137,15 +167,7 @@ internal sealed unsafe class Fonts : IDisposable
     public Font Pick(float pixelSize, bool bold, bool painting = false)
     {
         var face = bold ? _bold : _regular;
-        int at = Sizes.Length - 1;
-        for (int i = 0; i < Sizes.Length; i++)
-        {
-            if (Sizes[i] >= pixelSize * 0.9f)
-            {
-                at = i;
-                break;
-            }
-        }
+        int at = SizeFor(pixelSize);
         if (!face.Uploaded[at])
             Upload(face, at);
         if (!painting)

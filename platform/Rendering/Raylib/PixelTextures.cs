@@ -18,13 +18,19 @@ internal sealed unsafe class PixelTextures
     /// <summary>Where painted textures are kept for the next start; null keeps none.</summary>
     public PaintCache? Cache { get; }
 
-    /// <summary>Starts making every texture of the list that has a pixel routine; safe before the window opens.</summary>
-    public void Start(IEnumerable<Texture> textures)
+    /// <summary>
+    /// Starts making every texture of the list that has a pixel routine, those <paramref name="topOnly"/> picks without
+    /// their mip levels; safe before the window opens.
+    /// </summary>
+    public void Start(IEnumerable<Texture> textures, Func<Texture, bool>? topOnly = null)
     {
         foreach (var t in textures)
         {
             if (t.Pixels != null && !_made.ContainsKey(t))
-                _made[t] = Task.Run(() => Make(t));
+            {
+                bool top = topOnly?.Invoke(t) == true;
+                _made[t] = Task.Run(() => Make(t, top));
+            }
         }
     }
 
@@ -115,12 +121,21 @@ internal sealed unsafe class PixelTextures
         return null;
     }
 
-    /// <summary>The texture's levels, ready to upload (the caller unloads them); made here if no worker started it.</summary>
-    public Raylib_cs.Image Take(Texture t)
+    /// <summary>
+    /// The texture's levels, ready to upload (the caller unloads them), or its top level alone when
+    /// <paramref name="topOnly"/> (or when a worker made it so: at least that level); made here if no worker started it.
+    /// </summary>
+    public Raylib_cs.Image Take(Texture t, bool topOnly = false)
     {
-        if (_made.Remove(t, out var task))
-            return task.GetAwaiter().GetResult();
-        return Make(t);
+        if (!_made.Remove(t, out var task))
+            return Make(t, topOnly);
+        var made = task.GetAwaiter().GetResult();
+        if (topOnly || made.Mipmaps > 1 || MipChain.LevelCount(t.Width, t.Height) == 1)
+            return made;
+        // Made for a larger window than the one it is drawn in: its levels are made now.
+        var levels = MipChain.Build(made);
+        Raylib.UnloadImage(made);
+        return levels;
     }
 
     /// <summary>Forgets the work not taken; what it made is freed once done.</summary>
@@ -140,10 +155,10 @@ internal sealed unsafe class PixelTextures
         _cached.Clear();
     }
 
-    private static Raylib_cs.Image Make(Texture t)
+    private static Raylib_cs.Image Make(Texture t, bool topOnly)
     {
         int row = t.Width * 4;
-        var levels = Alloc(t);
+        var levels = topOnly ? AllocTop(t) : Alloc(t);
         var top = new Span<byte>(levels.Data, row * t.Height);
         t.Pixels!(top);
         // Stored bottom row first, as the painted textures are, so that every texture is drawn the same way.
@@ -156,8 +171,18 @@ internal sealed unsafe class PixelTextures
             b.CopyTo(a);
             swap.CopyTo(b);
         }
-        return FillLevels(t, levels);
+        return topOnly ? levels : FillLevels(t, levels);
     }
+
+    /// <summary>An image of the texture's top level alone, in memory raylib frees.</summary>
+    private static Raylib_cs.Image AllocTop(Texture t) => new()
+    {
+        Data = Raylib.MemAlloc((uint)(t.Width * t.Height * 4)),
+        Width = t.Width,
+        Height = t.Height,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
 
     /// <summary>An image with room for the texture's whole mip chain, in memory raylib frees.</summary>
     private static Raylib_cs.Image Alloc(Texture t) => new()

@@ -28,6 +28,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private readonly PixelTextures _pixels;
 
+    // On the GPU with their top level alone, as the window only magnifies them; and those a drawing once shrank.
+    private readonly HashSet<Texture> _topOnly = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Texture> _wholeChain = new(ReferenceEqualityComparer.Instance);
+
     public RaylibRenderer(Log log, Fonts fonts, PixelTextures pixels)
     {
         _log = log;
@@ -175,7 +179,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (t.Pixels != null)
         {
             PaintedThisFrame++;
-            return Upload(t, _pixels.Take(t));
+            return Upload(t, _pixels.Take(t, TopOnly(t)));
         }
         if (_pixels.TryTakeCached(t, out var kept))
         {
@@ -189,7 +193,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private RenderTexture2D Begin(Texture t)
     {
         PaintedThisFrame++;
-        var rt = Raylib.LoadRenderTexture(t.Width, t.Height);
+        var rt = PaintTarget.Load(t.Width, t.Height);
         var painter = new RaylibPainter(_fonts, t.Width, t.Height, _resolveWhole);
         Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
@@ -234,14 +238,26 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             from.Height /= 2;
             from.Mipmaps--;
         }
+        bool top = TopOnly(t);
+        if (top)
+            from.Mipmaps = 1;
         var tex = GlTextures.Upload(from) ?? Raylib.LoadTextureFromImage(from);
         Raylib.UnloadImage(levels);
         t.Dropped = drop;
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        // Trilinear where there are levels; the top level alone samples as it does when only magnified.
+        Raylib.SetTextureFilter(tex, top ? TextureFilter.Bilinear : TextureFilter.Trilinear);
+        if (top)
+            _topOnly.Add(t);
+        else
+            _topOnly.Remove(t);
         _gpu[t] = tex;
         t.GpuHandle = tex;
         return tex;
     }
+
+    /// <summary>True for a texture whose top level alone is all that drawing it in this window samples.</summary>
+    private bool TopOnly(Texture t) =>
+        t.MostDensity > 0 && _scale > 0 && !_wholeChain.Contains(t) && SampleDensity.OnlyMagnifies(t.MostDensity / _scale);
 
     /// <summary>Levels left out of a new upload: what drawing at the least density known, in this window, never samples.</summary>
     private int DropFor(Texture t)
@@ -255,6 +271,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Notes how densely a quad samples the texture; true when that would sample a level the GPU copy left out.</summary>
     private bool Samples(Texture t, ReadOnlySpan<Vector2> q, float uMax)
     {
+        if (_topOnly.Contains(t))
+        {
+            float most = SampleDensity.Most(q, uMax, t.Width, t.Height);
+            if (most <= 0 || SampleDensity.OnlyMagnifies(most))
+                return false;
+            // Shrunk (a smaller window): from now on with every level.
+            _wholeChain.Add(t);
+            return true;
+        }
         if (t.LeastDensity <= 0)
             return false;
         float density = SampleDensity.Of(q, uMax, t.Width, t.Height);
@@ -280,9 +305,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private Texture2D ResolveWhole(Texture t)
     {
         var tex = Resolve(t);
-        if (t.Dropped == 0)
+        if (t.Dropped == 0 && !_topOnly.Contains(t))
             return tex;
         t.SeenDensity = 0;
+        if (_topOnly.Contains(t))
+            _wholeChain.Add(t);
         return Reload(t);
     }
 

@@ -83,6 +83,43 @@ public sealed unsafe class PixelTexturesTests
         }
     }
 
+    [Theory]
+    // Started for a window that only magnifies the picture and taken for one that does too: the top level alone.
+    [InlineData(true, true, false)]
+    // Started so, but the window came out smaller: the levels are made when it is taken.
+    [InlineData(true, false, true)]
+    // Started with its levels for a smaller window: taken whole, whatever the window then is.
+    [InlineData(false, true, true)]
+    [InlineData(false, false, true)]
+    [InlineData(null, true, false)]
+    [InlineData(null, false, true)]
+    public void A_pixel_routine_is_made_without_its_levels_only_where_the_window_only_magnifies_it(bool? startedTopOnly, bool takenTopOnly, bool whole)
+    {
+        var rows = new byte[8 * 4 * 4];
+        new Random(8).NextBytes(rows);
+        var t = new Texture("felt-test", 8, 4, _ => { }, rgba => rows.CopyTo(rgba)) { MostDensity = 1 };
+        var textures = new PixelTextures();
+        if (startedTopOnly is bool top)
+            textures.Start(new[] { t }, _ => top);
+        var levels = textures.Take(t, takenTopOnly);
+        try
+        {
+            var flipped = new byte[rows.Length];
+            for (int y = 0; y < 4; y++)
+                rows.AsSpan(y * 32, 32).CopyTo(flipped.AsSpan((3 - y) * 32, 32));
+            var expected = new byte[MipChain.ChainSize(8, 4, 4)];
+            MipChain.Fill(flipped, expected, 8, 4, 4);
+            if (!whole)
+                expected = flipped;
+            Assert.Equal(whole ? MipChain.LevelCount(8, 4) : 1, levels.Mipmaps);
+            Assert.Equal(expected, new ReadOnlySpan<byte>(levels.Data, expected.Length).ToArray());
+        }
+        finally
+        {
+            Raylib.UnloadImage(levels);
+        }
+    }
+
     [Fact]
     public void Only_a_painted_texture_without_a_current_entry_is_to_be_painted()
     {

@@ -41,6 +41,33 @@ public class SampleDensityTests
     }
 
     [Theory]
+    // The felt, 17.78 of the camera's 10 units across, in a 1920 × 1080 window: a texel a pixel down, a shade under across.
+    [InlineData(1920.24f, 1080f, 1f, true)]
+    [InlineData(3840.48f, 2160f, 0.5f, true)]
+    // In a 1280 × 720 window it is shrunk, so its levels are sampled.
+    [InlineData(1280.16f, 720f, 1.5f, false)]
+    // Squeezed along one axis only: that axis decides.
+    [InlineData(1920.24f, 1000f, 1.08f, false)]
+    public void The_most_texels_a_pixel_tell_whether_a_quad_only_magnifies(float w, float h, float most, bool onlyMagnifies)
+    {
+        float density = SampleDensity.Most(Rect(-0.12f, 0, w, h), 1, 1920, 1080);
+        Assert.Equal(most, density, 3);
+        Assert.Equal(onlyMagnifies, SampleDensity.OnlyMagnifies(density));
+    }
+
+    [Fact]
+    public void A_turned_quad_samples_as_densely_at_most_as_upright()
+    {
+        // The driver measures the texel step of a pixel step as a length, which turning keeps.
+        var upright = SampleDensity.Most(Rect(100, 100, 180, 252), 1, 360, 504);
+        var turned = SampleDensity.Most(Turned(Rect(100, 100, 180, 252), 30), 1, 360, 504);
+        Assert.Equal(2f, upright, 3);
+        Assert.Equal(upright, turned, 3);
+        Assert.Equal(0f, SampleDensity.Most(Rect(5, 5, 0, 100), 1, 360, 504));
+        Assert.False(SampleDensity.OnlyMagnifies(0));
+    }
+
+    [Theory]
     [InlineData(1.9f, 360, 504, 0)]
     [InlineData(2.1f, 360, 504, 1)]
     [InlineData(4.5f, 360, 504, 2)]
