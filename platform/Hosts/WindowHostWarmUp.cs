@@ -17,8 +17,8 @@ internal static class WindowHostWarmUp
         typeof(MipChain), typeof(PixelTextures), typeof(WorldDrawList), typeof(UiOrder), typeof(FrameSignature), typeof(FramePacer),
     };
 
-    /// <param name="kept">True for a texture that will be uploaded from the paint cache, whose routine need not be compiled.</param>
-    public static void Run(Engine engine, Func<Texture, bool> kept)
+    /// <summary>Compiles the renderer's methods; needs no scene.</summary>
+    public static void CompileDrawing()
     {
         foreach (var type in DrawingTypes)
         {
@@ -36,6 +36,12 @@ internal static class WindowHostWarmUp
                 }
             }
         }
+    }
+
+    /// <summary>Runs the painting routines of the pictures the scene shows against a painter that draws nothing.</summary>
+    /// <param name="kept">True for a texture that will be uploaded from the paint cache, whose routine need not be compiled.</param>
+    public static void PaintIdle(Engine engine, Func<Texture, bool> kept)
+    {
         foreach (var t in TexturesOf(engine))
         {
             if (t.Pixels == null && !kept(t))
