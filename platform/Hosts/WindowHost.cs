@@ -441,9 +441,14 @@ public sealed class WindowHost
     private RaylibAudio? WarmStart(string firstScene, Task<RaylibAudio?> audio, Task drawing)
     {
         RaylibAudio? device;
+        var pixels = _pixels;
+        List<Texture> built;
         try
         {
             Engine.Scenes.LoadNow(firstScene);
+            // The kept pictures of the scene as built are read while its first frame runs.
+            built = WindowHostWarmUp.TexturesOf(Engine);
+            pixels?.StartReading(built);
         }
         finally
         {
@@ -454,10 +459,10 @@ public sealed class WindowHost
         Engine.Tick(FixedStep ? 1.0 / 60.0 : 0);
         if (_fonts != null)
             WindowHostWarmUp.StartFonts(Engine, _fonts, ExpectedScale());
-        var pixels = _pixels;
         // Only the first frame's kept pictures are read now; the rest are read a few ahead as they are uploaded.
         var first = WindowHostWarmUp.TexturesOf(Engine);
         pixels?.StartReading(first);
+        pixels?.DropReads(built.Except(first));
         if (pixels == null || pixels.AnyToPaint(first))
             _fonts?.StartPaintingFont();
         WindowHostWarmUp.PaintIdle(Engine, t => pixels != null && pixels.WillUploadKept(t));
