@@ -46,7 +46,7 @@ public sealed class EarlyWindow
         // Before the worker starts: the check catches fd 2 a moment, and the worker's lines must not land in it. Its
         // connection stays open until the window has its own.
         early._displayProblem = DisplayCheck.Problem(out var checkedDisplay);
-        var reading = Task.Run(() => read(early));
+        var reading = StartReading(() => read(early));
         if (early._displayProblem == null && !reading.IsCompleted)
         {
             (early._width, early._height) = SizeIn(args);
@@ -58,6 +58,32 @@ public sealed class EarlyWindow
             return ProcessEnd.Now(early._handed.Task.Result());
         WindowHost.CloseWindow();
         return reading.GetAwaiter().GetResult();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="read"/> on a thread of its own: the thread pool's first task would make the pool on this
+    /// thread first, which the window would wait for.
+    /// </summary>
+    private static Task<int> StartReading(Func<int> read)
+    {
+        var done = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                done.SetResult(read());
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "command line",
+        };
+        thread.Start();
+        return done.Task;
     }
 
     /// <summary>What <see cref="DisplayCheck"/> said on the main thread before the window opened.</summary>

@@ -2,7 +2,10 @@ using Platform;
 
 namespace Common;
 
-/// <summary>The app's sound effects, synthesised once per process.</summary>
+/// <summary>
+/// The app's sound effects, synthesised once per process: on a worker once a window's first frame is shown (the first
+/// picture plays no sound), or by the first play that comes sooner.
+/// </summary>
 public sealed class SoundBank
 {
     private const int Rate = 44100;
@@ -23,6 +26,8 @@ public sealed class SoundBank
         HandWin = Notes("hand-win", new[] { 659.25, 830.61, 987.77 }, 0.09, 0.35);
         GameWin = Notes("game-win", new[] { 523.25, 659.25, 783.99, 1046.5, 783.99, 1046.5 }, 0.13, 0.6);
         GameLose = Notes("game-lose", new[] { 392.0, 369.99, 349.23, 261.63 }, 0.22, 0.6);
+        var all = new[] { Click, CardDeal, CardPlay, Shuffle, HandWin, GameWin, GameLose };
+        FirstFrameGate.Passed.ContinueWith(_ => MakeAll(all), TaskScheduler.Default);
     }
 
     public AudioClip Click { get; }
@@ -39,11 +44,20 @@ public sealed class SoundBank
 
     public AudioClip GameLose { get; }
 
+    private static void MakeAll(AudioClip[] clips)
+    {
+        foreach (var clip in clips)
+            _ = clip.Samples;
+    }
+
     private static double Env(double t, double attack, double decay) => t < attack ? t / attack : Math.Exp(-(t - attack) / decay);
 
     private static double Tone(double t, double hz, double decay) => Math.Sin(2 * Math.PI * hz * t) * Math.Exp(-t / decay);
 
-    private static AudioClip Make(string name, double seconds, Func<double, double, double> wave)
+    private static AudioClip Make(string name, double seconds, Func<double, double, double> wave) =>
+        new(name, (int)(seconds * Rate), Rate, () => Synthesise(name, seconds, wave));
+
+    private static float[] Synthesise(string name, double seconds, Func<double, double, double> wave)
     {
         // A fixed seed: the same noise every launch.
         var rnd = new Random(name.Length * 7919 + name[0]);
@@ -55,11 +69,14 @@ public sealed class SoundBank
             lp += (noise - lp) * 0.35;
             samples[i] = (float)Math.Clamp(wave(i / (double)Rate, lp), -1, 1);
         }
-        return new AudioClip(name, samples, Rate);
+        return samples;
     }
 
     /// <summary>A short bell-like melody: each note a sine with two overtones and a soft tail.</summary>
-    private static AudioClip Notes(string name, double[] notes, double step, double tail)
+    private static AudioClip Notes(string name, double[] notes, double step, double tail) =>
+        new(name, (int)((notes.Length * step + tail) * Rate), Rate, () => SynthesiseNotes(notes, step, tail));
+
+    private static float[] SynthesiseNotes(double[] notes, double step, double tail)
     {
         double total = notes.Length * step + tail;
         var samples = new float[(int)(total * Rate)];
@@ -77,6 +94,6 @@ public sealed class SoundBank
         }
         for (int i = 0; i < samples.Length; i++)
             samples[i] = Math.Clamp(samples[i], -1f, 1f);
-        return new AudioClip(name, samples, Rate);
+        return samples;
     }
 }

@@ -68,15 +68,89 @@ public sealed class NotificationManager : Component
         _canvas.SortOrder = sortOrder;
     }
 
+    /// <summary>
+    /// The launch's rewrite of the reminders (each step saved to disk, and the desktop's timers run as programs) waits
+    /// for this, on a worker; unset, it is the window's first frame, which needs no reminder. Done at once if complete.
+    /// </summary>
+    public Task? launchAfter;
+
+    // The launch's setup while it waits or runs on a worker: 0 unclaimed, 1 claimed by whoever runs it.
+    private int _launchClaimed;
+    private Task<(LocalNotifications Store, List<ScheduledNotification> Timed)>? _launch;
+
     protected override void Start()
     {
         // Once per launch: only the first manager gets here, and only once.
-        if (instance != this || Notifications != null)
+        if (instance != this || Notifications != null || _launch != null)
             return;
-        Notifications = LocalNotifications.Open(Engine.Services.DataFolder?.File(LocalNotifications.FileName), Log, Engine.Clock.Now);
-        SetupNotificationChannel();
-        SetupNotification();
+        var after = launchAfter ?? FirstFrameGate.Passed;
+        if (after.IsCompleted)
+        {
+            Notifications = OpenStore();
+            SetupNotificationChannel();
+            SetupNotification();
+            return;
+        }
+        var reminders = notificationList.ToList();
+        var timers = reminderTimers;
+        var now = Engine.Clock.Now;
+        _launch = after.ContinueWith(_ => Interlocked.Exchange(ref _launchClaimed, 1) == 0 ? Launch(reminders, timers, now) : default,
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        _launch.ContinueWith(t => Engine.Dispatcher.Post(TakeLaunch), TaskScheduler.Default);
     }
+
+    protected override void OnDestroy()
+    {
+        // A run that ends before its first frame still replaces the reminders, as every launch does.
+        TakeLaunch();
+    }
+
+    /// <summary>On the main thread: waits for the launch's setup (running it here if no worker has started it) and takes its store.</summary>
+    private void TakeLaunch()
+    {
+        var launch = _launch;
+        if (launch == null)
+            return;
+        _launch = null;
+        var reminders = notificationList.ToList();
+        var (store, timed) = Interlocked.Exchange(ref _launchClaimed, 1) == 0
+            ? Launch(reminders, reminderTimers, Engine.Clock.Now)
+            : launch.GetAwaiter().GetResult();
+        Notifications = store;
+        _timed.AddRange(timed);
+    }
+
+    /// <summary>What <see cref="SetupNotificationChannel"/> then <see cref="SetupNotification"/> do at a launch, on a store of its own; any thread.</summary>
+    private (LocalNotifications Store, List<ScheduledNotification> Timed) Launch(List<NotificationInfo> reminders, IReminderTimers? timers, DateTime now)
+    {
+        var timed = new List<ScheduledNotification>();
+        var n = OpenStore();
+        try
+        {
+            n.CancelAllScheduledNotifications();
+            n.CancelAllDisplayedNotifications();
+            timers?.CancelAll();
+            foreach (var info in reminders)
+                n.RegisterNotificationChannel(new NotificationChannel(info.NotificationChannelId, ChannelName, ChannelDescription, NotificationChannel.ImportanceDefault));
+            foreach (var info in reminders)
+            {
+                var reminder = new ScheduledNotification(info.NotificationChannelId, info.NotificationTittle, info.NotificationText, now.AddDays(info.NotificationSendingTime));
+                n.SendNotification(reminder);
+                if (timers != null && timers.Schedule(reminder))
+                {
+                    timed.Add(reminder);
+                    Log.Info($"Reminder \"{reminder.Title}\" handed to the desktop session for {reminder.FireTime:yyyy-MM-dd HH:mm}");
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Could not set the reminders of this launch: {e.GetType().Name}: {e.Message}");
+        }
+        return (n, timed);
+    }
+
+    private LocalNotifications OpenStore() => LocalNotifications.Open(Engine.Services.DataFolder?.File(LocalNotifications.FileName), Log, Engine.Clock.Now);
 
     protected override void Update()
     {
@@ -121,7 +195,14 @@ public sealed class NotificationManager : Component
         }
     }
 
-    private LocalNotifications Store => Notifications ??= LocalNotifications.Open(Engine.Services.DataFolder?.File(LocalNotifications.FileName), Log, Engine.Clock.Now);
+    private LocalNotifications Store
+    {
+        get
+        {
+            TakeLaunch();
+            return Notifications ??= OpenStore();
+        }
+    }
 
     private void Display(ScheduledNotification reminder)
     {

@@ -34,9 +34,16 @@ public static partial class DisplayCheck
         try
         {
             IntPtr connection = IntPtr.Zero;
-            string said = NativeStderr.During(() => connection = XOpenDisplay(IntPtr.Zero));
-            if (said.Length > 0)
-                log?.Invoke(said.TrimEnd());
+            if (log == null)
+            {
+                NativeStderr.Silenced(() => connection = XOpenDisplay(IntPtr.Zero));
+            }
+            else
+            {
+                string said = NativeStderr.During(() => connection = XOpenDisplay(IntPtr.Zero));
+                if (said.Length > 0)
+                    log(said.TrimEnd());
+            }
             if (connection == IntPtr.Zero)
                 return $"the display {display} cannot be opened";
             held = new Connection(connection);

@@ -38,6 +38,48 @@ public sealed partial class NativeStderr
         return capture?._reader.GetAwaiter().GetResult() ?? "";
     }
 
+    /// <summary>
+    /// Runs <paramref name="call"/> with stderr sent nowhere: for chatter nobody reads, without the pipe and the reading
+    /// thread that <see cref="During"/> needs, which a start-up on the main thread waits for.
+    /// </summary>
+    /// <remarks>Silences every thread's native writes meanwhile.</remarks>
+    public static void Silenced(Action call)
+    {
+        int nowhere = -1, saved = -1;
+        if (!OperatingSystem.IsWindows())
+        {
+            try
+            {
+                nowhere = Open("/dev/null", WriteOnly);
+                saved = nowhere >= 0 ? Dup(StderrFd) : -1;
+                if (saved < 0 || Dup2(nowhere, StderrFd) < 0)
+                {
+                    if (saved >= 0)
+                        Close(saved);
+                    saved = -1;
+                }
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                saved = -1;
+            }
+        }
+        try
+        {
+            call();
+        }
+        finally
+        {
+            if (saved >= 0)
+            {
+                Dup2(saved, StderrFd);
+                Close(saved);
+            }
+            if (nowhere >= 0)
+                Close(nowhere);
+        }
+    }
+
     /// <summary>Writes caught text into the log file (not the console), one line per line, under a heading that names its source.</summary>
     public static void ToLog(Log log, string source, string said)
     {
@@ -104,6 +146,11 @@ public sealed partial class NativeStderr
 
     [LibraryImport("libc", EntryPoint = "dup2", SetLastError = true)]
     private static partial int Dup2(int from, int to);
+
+    private const int WriteOnly = 1;
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
 
     [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
     private static partial int Close(int fd);

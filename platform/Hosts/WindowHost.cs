@@ -93,7 +93,10 @@ public sealed class WindowHost
             ? new PaintCache(Path.Combine(folder.Path, PaintCacheFolder), Engine.Log, typeof(PixelTextures).Module.ModuleVersionId)
             : null);
         _pixels.Start(Preload, WindowOnlyMagnifies());
-        _warm = Task.Run(() => WarmStart(firstScene));
+        // Each on a worker of its own: the sound device and the drawing code's compilation do not need the scene.
+        var audio = Task.Run(OpenAudio);
+        var drawing = Task.Run(WindowHostWarmUp.CompileDrawing);
+        _warm = Task.Run(() => WarmStart(firstScene, audio, drawing));
     }
 
     /// <summary>
@@ -417,35 +420,53 @@ public sealed class WindowHost
     /// </summary>
     public const double RedrawAtLeastEverySeconds = 10;
 
-    /// <summary>Opens the sound device, builds the first scene, runs its first engine frame and compiles the drawing code; no GL here.</summary>
-    private RaylibAudio? WarmStart(string firstScene)
+    /// <summary>Opens the sound device; null if there is none. No GL here.</summary>
+    private RaylibAudio? OpenAudio()
     {
-        RaylibAudio? device = null;
         // Without a sound card the audio library writes dozens of lines on stderr; they belong in the log.
         string said = NativeStderr.During(Raylib.InitAudioDevice);
         if (said.Length > 0)
             NativeStderr.ToLog(Engine.Log, "audio library", said);
         if (Raylib.IsAudioDeviceReady())
+            return new RaylibAudio();
+        Engine.Log.Info("No audio device; sound is off");
+        return null;
+    }
+
+    /// <summary>
+    /// Builds the first scene, runs its first engine frame (with the sound device <paramref name="audio"/> opens, which
+    /// the scene's first sounds play on) and warms its painting code; ends once <paramref name="drawing"/> has compiled
+    /// the drawing code. No GL here.
+    /// </summary>
+    private RaylibAudio? WarmStart(string firstScene, Task<RaylibAudio?> audio, Task drawing)
+    {
+        RaylibAudio? device;
+        var pixels = _pixels;
+        List<Texture> built;
+        try
         {
-            device = new RaylibAudio();
+            Engine.Scenes.LoadNow(firstScene);
+            // The kept pictures of the scene as built are read while its first frame runs.
+            built = WindowHostWarmUp.TexturesOf(Engine);
+            pixels?.StartReading(built);
+        }
+        finally
+        {
+            device = audio.GetAwaiter().GetResult();
             Audio.Device = device;
         }
-        else
-        {
-            Engine.Log.Info("No audio device; sound is off");
-        }
-        Engine.Scenes.LoadNow(firstScene);
         // Raylib's frame time is 0 before the first frame is drawn.
         Engine.Tick(FixedStep ? 1.0 / 60.0 : 0);
         if (_fonts != null)
             WindowHostWarmUp.StartFonts(Engine, _fonts, ExpectedScale());
-        var pixels = _pixels;
         // Only the first frame's kept pictures are read now; the rest are read a few ahead as they are uploaded.
         var first = WindowHostWarmUp.TexturesOf(Engine);
         pixels?.StartReading(first);
+        pixels?.DropReads(built.Except(first));
         if (pixels == null || pixels.AnyToPaint(first))
             _fonts?.StartPaintingFont();
-        WindowHostWarmUp.Run(Engine, t => pixels != null && pixels.WillUploadKept(t));
+        WindowHostWarmUp.PaintIdle(Engine, t => pixels != null && pixels.WillUploadKept(t));
+        drawing.GetAwaiter().GetResult();
         return device;
     }
 

@@ -17,8 +17,8 @@ internal static class WindowHostWarmUp
         typeof(MipChain), typeof(PixelTextures), typeof(WorldDrawList), typeof(UiOrder), typeof(FrameSignature), typeof(FramePacer),
     };
 
-    /// <param name="kept">True for a texture that will be uploaded from the paint cache, whose routine need not be compiled.</param>
-    public static void Run(Engine engine, Func<Texture, bool> kept)
+    /// <summary>Compiles the renderer's methods; needs no scene.</summary>
+    public static void CompileDrawing()
     {
         foreach (var type in DrawingTypes)
         {
@@ -36,6 +36,52 @@ internal static class WindowHostWarmUp
                 }
             }
         }
+        UseGenerics();
+    }
+
+    /// <summary>
+    /// Runs, on made-up values, the framework's generic code over the renderer's value types that the first frame
+    /// calls: precompiled code has none of it, and the types' own compilation above does not reach into it.
+    /// </summary>
+    private static void UseGenerics()
+    {
+        UseMap<Raylib_cs.Texture2D>();
+        UseMap<Raylib_cs.RenderTexture2D>();
+        var items = new List<WorldDrawList.Item>();
+        for (int i = 0; i < 20; i++)
+            items.Add(new WorldDrawList.Item(-i, i, null!));
+        items.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+        float sum = 0;
+        for (int i = 0; i < items.Count; i++)
+            sum += items[i].Depth;
+        items.Clear();
+        _ = Task.FromResult(default(Raylib_cs.Image)).GetAwaiter().GetResult();
+        Fonts.UseWaiting();
+        Span<Vector3> corners = stackalloc Vector3[4];
+        corners[0] = new Vector3(sum);
+    }
+
+    private static void UseMap<T>()
+        where T : struct
+    {
+        var map = new Dictionary<object, T>(ReferenceEqualityComparer.Instance);
+        var keys = new object[20];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            keys[i] = new object();
+            if (!map.ContainsKey(keys[i]))
+                map[keys[i]] = default;
+        }
+        _ = map.TryGetValue(keys[0], out _);
+        map.Remove(keys[1]);
+        map.Remove(keys[2], out _);
+        _ = map.Count;
+    }
+
+    /// <summary>Runs the painting routines of the pictures the scene shows against a painter that draws nothing.</summary>
+    /// <param name="kept">True for a texture that will be uploaded from the paint cache, whose routine need not be compiled.</param>
+    public static void PaintIdle(Engine engine, Func<Texture, bool> kept)
+    {
         foreach (var t in TexturesOf(engine))
         {
             if (t.Pixels == null && !kept(t))

@@ -100,6 +100,9 @@ internal sealed unsafe class Fonts : IDisposable
         public Raylib_cs.Image Atlas { get; }
     }
 
+    /// <summary>Runs the waiting for a rasterising on a made-up one, so that the first frame need not compile it.</summary>
+    internal static void UseWaiting() => _ = Task.FromResult<Rasterised?>(null).GetAwaiter().GetResult();
+
     /// <summary>One face at every size: the rasterising under way, and the fonts uploaded so far.</summary>
     private sealed class Face
     {

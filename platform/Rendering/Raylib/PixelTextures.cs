@@ -50,6 +50,16 @@ internal sealed unsafe class PixelTextures
             _cached[t] = Task.Run(() => Load(cache, t));
     }
 
+    /// <summary>Ends the reads started for these textures, freeing what they read: they are not drawn soon after all.</summary>
+    public void DropReads(IEnumerable<Texture> textures)
+    {
+        foreach (var t in textures)
+        {
+            if (_cached.Remove(t, out var task) && task.GetAwaiter().GetResult() is { } image)
+                Raylib.UnloadImage(image);
+        }
+    }
+
     /// <summary>True when some texture of the list will be painted: it has no pixel routine and no kept pixels of this build.</summary>
     public bool AnyToPaint(IEnumerable<Texture> textures)
     {

@@ -50,7 +50,7 @@ public sealed class ReminderTimerTests
 
     private static NotificationInfo Reminder(string title, int days) => new("daily", title, $"{title}, come back!", days, "icon_small");
 
-    private static TestGame Launch(IEnumerable<NotificationInfo> reminders, IReminderTimers? timers, IDesktopNotifier desktop, ManualClock clock)
+    private static TestGame Launch(IEnumerable<NotificationInfo> reminders, IReminderTimers? timers, IDesktopNotifier desktop, ManualClock clock, Task? after = null)
     {
         var game = new TestGame(clock: clock, registerScenes: s => s.Register("T", e =>
         {
@@ -59,6 +59,7 @@ public sealed class ReminderTimerTests
             m.settings = new ServicesSettings { DesktopNotifications = true };
             m.desktopNotifier = desktop;
             m.reminderTimers = timers;
+            m.launchAfter = after;
         }));
         game.Start("T");
         game.RunFrame();
@@ -134,5 +135,47 @@ public sealed class ReminderTimerTests
         clock.Advance(TimeSpan.FromDays(1));
         game.RunFrame();
         Assert.Equal([("Tomorrow", "Tomorrow, come back!")], desktop.Shown);
+    }
+
+    [Fact]
+    public void A_launch_waiting_for_the_first_frame_sets_the_reminders_after_it_on_a_worker_and_the_window_still_leaves_timed_ones_alone()
+    {
+        using var stand = new StandIns();
+        var timers = SystemdReminderTimers.Find(stand.Path, userManager: true)!;
+        var desktop = new RecordingNotifier();
+        var clock = new ManualClock(LaunchTime);
+        var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var game = Launch([Reminder("Now", 0), Reminder("Tomorrow", 1)], timers, desktop, clock, firstFrame.Task);
+        game.RunFrames(2);
+        Assert.Empty(stand.Calls());
+        Assert.False(File.Exists(Path.Combine(game.DataPath, LocalNotifications.FileName)));
+        Assert.Null(NotificationManager.instance!.Notifications);
+
+        firstFrame.SetResult();
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (NotificationManager.instance.Notifications == null && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(5);
+            game.RunFrame();
+        }
+        Assert.Equal(["systemctl", "systemd-run", "systemd-run"], stand.Calls().Select(c => c[0]));
+        clock.Advance(TimeSpan.FromDays(1));
+        game.RunFrames(3);
+        Assert.Empty(desktop.Shown);
+        Assert.Empty(NotificationManager.instance.Toasts);
+        Assert.Equal(2, NotificationManager.instance.Notifications!.Displayed.Count);
+    }
+
+    [Fact]
+    public void A_run_that_ends_before_its_first_frame_still_replaces_the_reminders()
+    {
+        using var stand = new StandIns();
+        var timers = SystemdReminderTimers.Find(stand.Path, userManager: true)!;
+        var never = new TaskCompletionSource().Task;
+        using var game = Launch([Reminder("Tomorrow", 1)], timers, new RecordingNotifier(), new ManualClock(LaunchTime), never);
+        Assert.Empty(stand.Calls());
+        game.Engine.Shutdown();
+        Assert.Equal(["systemctl", "systemd-run"], stand.Calls().Select(c => c[0]));
+        Assert.Contains("\"Tomorrow\"", File.ReadAllText(Path.Combine(game.DataPath, LocalNotifications.FileName)), StringComparison.Ordinal);
     }
 }

@@ -31,6 +31,26 @@ public sealed class NativeStderrTests
     }
 
     [Fact]
+    public void Silenced_sends_stderr_nowhere_during_the_call_and_gives_it_back_after_it_even_when_it_throws()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        string before = StderrTarget();
+        string during = "";
+
+        NativeStderr.Silenced(() =>
+        {
+            during = StderrTarget();
+            NativeWrite("nobody reads this\n");
+        });
+        Assert.Throws<InvalidOperationException>(() => NativeStderr.Silenced(() => throw new InvalidOperationException()));
+
+        Assert.Equal("/dev/null", during);
+        Assert.Equal(before, StderrTarget());
+        Assert.Equal("again\n", NativeStderr.During(() => NativeWrite("again\n")));
+    }
+
+    [Fact]
     public void A_library_that_writes_more_than_a_pipe_holds_does_not_block()
     {
         if (!OperatingSystem.IsLinux())

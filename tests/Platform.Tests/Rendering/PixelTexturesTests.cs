@@ -47,6 +47,32 @@ public sealed unsafe class PixelTexturesTests
     }
 
     [Fact]
+    public void A_read_dropped_before_its_upload_is_freed_and_the_texture_is_read_again_when_asked()
+    {
+        using var dir = new TempFolder();
+        var t = Made("face-S4");
+        var pixels = Pixels(t, 9);
+        var cache = new PaintCache(dir.Path, TestLogs.Quiet(), Painter);
+        cache.Store(t, pixels);
+        var textures = new PixelTextures(cache);
+        textures.StartReading(new[] { t });
+        Assert.True(textures.WillUploadKept(t));
+
+        textures.DropReads(new[] { t, Made("face-D2") });
+
+        Assert.False(textures.WillUploadKept(t));
+        Assert.True(textures.TryTakeCached(t, out var levels));
+        try
+        {
+            Assert.Equal(pixels, new ReadOnlySpan<byte>(levels.Data, pixels.Length).ToArray());
+        }
+        finally
+        {
+            Raylib.UnloadImage(levels);
+        }
+    }
+
+    [Fact]
     public void A_texture_with_no_kept_pixels_is_not_taken_and_can_be_painted()
     {
         using var dir = new TempFolder();
