@@ -6,12 +6,13 @@ namespace Platform;
 /// Packs a font's glyph bitmaps into one-channel coverage, shelf by shelf, tallest first, at the width that gives the
 /// least area. Raylib's own atlas gives every glyph a row as tall as the font size and rounds the image up to a power
 /// of two, which left a third to a half of each atlas empty. Every glyph keeps the padding round it that drawing
-/// samples (the source rectangle grows by it on each side).
+/// samples (the source rectangle grows by it on each side), and its place in raylib's atlas modulo
+/// <see cref="Align"/>: its first three mip levels average the same texels as there, so text is drawn as before.
 /// </summary>
 internal static unsafe class FontAtlas
 {
-    /// <summary>Sides are rounded up to this, so the first levels halve exactly.</summary>
-    private const int Align = 8;
+    /// <summary>Glyphs keep raylib's places modulo this, and the sides are rounded up to it.</summary>
+    public const int Align = 8;
 
     /// <summary>The widest atlas tried: the smallest texture size GL promises.</summary>
     private const int MaxWidth = 4096;
@@ -20,7 +21,7 @@ internal static unsafe class FontAtlas
     /// The atlas with every mip level appended (one channel of coverage, in memory raylib frees) and each glyph's
     /// rectangle in it (<paramref name="recs"/>, also in memory raylib frees, as raylib's font unloading expects).
     /// </summary>
-    public static Raylib_cs.Image Pack(GlyphInfo* glyphs, int count, int padding, out Rectangle* recs)
+    public static Raylib_cs.Image Pack(GlyphInfo* glyphs, int count, int fontSize, int padding, out Rectangle* recs)
     {
         var order = new int[count];
         for (int i = 0; i < count; i++)
@@ -30,14 +31,15 @@ internal static unsafe class FontAtlas
             int byHeight = glyphs[b].Image.Height.CompareTo(glyphs[a].Image.Height);
             return byHeight != 0 ? byHeight : a.CompareTo(b);
         });
+        var theirs = RaylibPlaces(glyphs, count, fontSize, padding);
         int widest = 0;
         for (int i = 0; i < count; i++)
-            widest = Math.Max(widest, glyphs[i].Image.Width + 2 * padding);
+            widest = Math.Max(widest, glyphs[i].Image.Width + 2 * padding + Align - 1);
         int bestWidth = 0, bestHeight = 0;
         long bestArea = long.MaxValue;
         for (int w = RoundUp(widest); w <= MaxWidth; w += Align)
         {
-            int h = RoundUp(Place(glyphs, order, padding, w, null));
+            int h = RoundUp(Place(glyphs, order, theirs, padding, w, null));
             long area = (long)w * h;
             if (area < bestArea)
             {
@@ -47,7 +49,7 @@ internal static unsafe class FontAtlas
             }
         }
         recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
-        Place(glyphs, order, padding, bestWidth, recs);
+        Place(glyphs, order, theirs, padding, bestWidth, recs);
         long total = MipChain.ChainSize(bestWidth, bestHeight, 1);
         // Zeroed: the padding and the room no glyph takes stay clear.
         byte* data = (byte*)Raylib.MemAlloc((uint)total);
@@ -75,28 +77,59 @@ internal static unsafe class FontAtlas
         };
     }
 
-    /// <summary>Lays the glyphs out in shelves <paramref name="width"/> wide, writing their rectangles when given; returns the height used.</summary>
-    private static int Place(GlyphInfo* glyphs, int[] order, int padding, int width, Rectangle* recs)
+    /// <summary>
+    /// Where raylib's GenImageFontAtlas puts each glyph (its basic packing: one glyph after another in rows as tall as
+    /// the padded font size, across an image whose side is the power of two above the square root of 1.2 times their area).
+    /// </summary>
+    internal static (int X, int Y)[] RaylibPlaces(GlyphInfo* glyphs, int count, int fontSize, int padding)
     {
-        int x = 0, y = 0, shelf = 0;
+        int totalWidth = 0;
+        for (int i = 0; i < count; i++)
+            totalWidth += glyphs[i].Image.Width + 2 * padding;
+        float totalArea = totalWidth * (fontSize + 2 * padding) * 1.2f;
+        int width = (int)MathF.Pow(2, MathF.Ceiling(MathF.Log(MathF.Sqrt(totalArea)) / MathF.Log(2)));
+        var places = new (int X, int Y)[count];
+        int x = padding, y = padding;
+        for (int i = 0; i < count; i++)
+        {
+            if (x >= width - glyphs[i].Image.Width - 2 * padding)
+            {
+                x = padding;
+                y += fontSize + 2 * padding;
+            }
+            places[i] = (x, y);
+            x += glyphs[i].Image.Width + 2 * padding;
+        }
+        return places;
+    }
+
+    /// <summary>Lays the glyphs out in shelves <paramref name="width"/> wide, writing their rectangles when given; returns the height used.</summary>
+    private static int Place(GlyphInfo* glyphs, int[] order, (int X, int Y)[] theirs, int padding, int width, Rectangle* recs)
+    {
+        int x = 0, top = 0, shelf = 0;
         foreach (int i in order)
         {
-            int w = glyphs[i].Image.Width + 2 * padding, h = glyphs[i].Image.Height + 2 * padding;
-            if (x + w > width)
+            int w = glyphs[i].Image.Width, h = glyphs[i].Image.Height;
+            int dx = Shift(x + padding, theirs[i].X);
+            if (x + dx + w + 2 * padding > width)
             {
-                y += shelf;
+                // Shelves start on whole steps of Align, as the glyphs' shifts are counted from there.
+                top = RoundUp(top + shelf);
                 x = 0;
                 shelf = 0;
+                dx = Shift(padding, theirs[i].X);
             }
-            // Sorted tallest first: a shelf is as tall as its first glyph.
-            if (shelf == 0)
-                shelf = h;
+            int dy = Shift(top + padding, theirs[i].Y);
             if (recs != null)
-                recs[i] = new Rectangle(x + padding, y + padding, glyphs[i].Image.Width, glyphs[i].Image.Height);
-            x += w;
+                recs[i] = new Rectangle(x + dx + padding, top + dy + padding, w, h);
+            shelf = Math.Max(shelf, dy + h + 2 * padding);
+            x += dx + w + 2 * padding;
         }
-        return y + shelf;
+        return top + shelf;
     }
+
+    /// <summary>The least step from <paramref name="at"/> to a place that matches <paramref name="wanted"/> modulo <see cref="Align"/>.</summary>
+    private static int Shift(int at, int wanted) => ((wanted - at) % Align + Align) % Align;
 
     private static int RoundUp(int v) => (v + Align - 1) / Align * Align;
 }

@@ -146,7 +146,7 @@ internal sealed unsafe class Fonts : IDisposable
             var glyphs = Raylib.LoadFontData(data, file.Length, size, codepoints, Codepoints.Length, FontType.Default);
             if (glyphs == null)
                 return null;
-            var atlas = FontAtlas.Pack(glyphs, Codepoints.Length, GlyphPadding, out var recs);
+            var atlas = FontAtlas.Pack(glyphs, Codepoints.Length, size, GlyphPadding, out var recs);
             // Each glyph's own bitmap is only for drawing text into images, which the app never does.
             for (int i = 0; i < Codepoints.Length; i++)
             {

@@ -12,7 +12,7 @@ public sealed unsafe class FontAtlasTests(ITestOutputHelper output)
     [InlineData("OpenSans-Regular.ttf", 96)]
     [InlineData("OpenSans-Bold.ttf", 48)]
     [InlineData("OpenSans-Bold.ttf", 160)]
-    public void Every_glyph_is_copied_whole_inside_its_padding_and_nothing_else_is_drawn(string file, int size)
+    public void Every_glyph_is_copied_whole_inside_its_padding_nothing_else_is_drawn_and_its_levels_are_as_in_raylibs_atlas(string file, int size)
     {
         byte[] ttf = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "fonts", file));
         int[] codepoints = Enumerable.Range(32, 224).ToArray();
@@ -20,7 +20,7 @@ public sealed unsafe class FontAtlasTests(ITestOutputHelper output)
         fixed (byte* data = ttf)
         fixed (int* cps = codepoints)
             glyphs = Raylib.LoadFontData(data, ttf.Length, size, cps, codepoints.Length, FontType.Default);
-        var atlas = FontAtlas.Pack(glyphs, codepoints.Length, Padding, out var recs);
+        var atlas = FontAtlas.Pack(glyphs, codepoints.Length, size, Padding, out var recs);
         try
         {
             int w = atlas.Width, h = atlas.Height;
@@ -54,13 +54,47 @@ public sealed unsafe class FontAtlasTests(ITestOutputHelper output)
                     Assert.Equal(0, top[at]);
             }
 
-            // Raylib's own packing of the same glyphs, for the record of what this saves: never smaller.
+            // Raylib's own packing of the same glyphs: larger, and with each glyph where the places kept say.
             Rectangle* theirs = null;
             var raylib = Raylib.GenImageFontAtlas(glyphs, &theirs, codepoints.Length, size, Padding, 0);
-            output.WriteLine($"{file} {size}: {w}×{h} against raylib's {raylib.Width}×{raylib.Height}");
-            Assert.True((long)w * h < (long)raylib.Width * raylib.Height);
-            Raylib.UnloadImage(raylib);
-            Raylib.MemFree(theirs);
+            var raylibChain = MipChain.Build(raylib);
+            try
+            {
+                output.WriteLine($"{file} {size}: {w}×{h} against raylib's {raylib.Width}×{raylib.Height}");
+                Assert.True((long)w * h < (long)raylib.Width * raylib.Height);
+                var places = FontAtlas.RaylibPlaces(glyphs, codepoints.Length, size, Padding);
+                for (int i = 0; i < codepoints.Length; i++)
+                {
+                    Assert.Equal(((int)theirs[i].X, (int)theirs[i].Y), places[i]);
+                    Assert.Equal(0, ((int)recs[i].X - places[i].X) % FontAtlas.Align);
+                    Assert.Equal(0, ((int)recs[i].Y - places[i].Y) % FontAtlas.Align);
+                }
+                // The levels text is drawn from when shrunk up to four times: each glyph's texels, padding included, as in raylib's.
+                for (int level = 1; level <= 2; level++)
+                {
+                    var mine = Level(atlas, 1, level);
+                    var ours = Level(raylibChain, 2, level);
+                    int mw = w >> level, rw = raylib.Width >> level;
+                    for (int i = 0; i < codepoints.Length; i++)
+                    {
+                        int x0 = ((int)recs[i].X - Padding) >> level, y0 = ((int)recs[i].Y - Padding) >> level;
+                        int x1 = ((int)recs[i].X + (int)recs[i].Width + Padding + (1 << level) - 1) >> level;
+                        int y1 = ((int)recs[i].Y + (int)recs[i].Height + Padding + (1 << level) - 1) >> level;
+                        int ox = ((int)theirs[i].X - (int)recs[i].X) >> level, oy = ((int)theirs[i].Y - (int)recs[i].Y) >> level;
+                        for (int y = y0; y < y1; y++)
+                        {
+                            for (int x = x0; x < x1; x++)
+                                Assert.Equal(ours[((y + oy) * rw + x + ox) * 2 + 1], mine[y * mw + x]);
+                        }
+                    }
+                }
+            }
+            finally
+            {
+                Raylib.UnloadImage(raylibChain);
+                Raylib.UnloadImage(raylib);
+                Raylib.MemFree(theirs);
+            }
         }
         finally
         {
@@ -68,5 +102,14 @@ public sealed unsafe class FontAtlasTests(ITestOutputHelper output)
             Raylib.MemFree(recs);
             Raylib.UnloadFontData(glyphs, codepoints.Length);
         }
+    }
+
+    /// <summary>Level <paramref name="level"/> of an 8-bit chain with <paramref name="channels"/> channels, whose sides halve exactly that far.</summary>
+    private static ReadOnlySpan<byte> Level(Raylib_cs.Image chain, int channels, int level)
+    {
+        long at = 0;
+        for (int i = 0; i < level; i++)
+            at += (long)(chain.Width >> i) * (chain.Height >> i) * channels;
+        return new ReadOnlySpan<byte>((byte*)chain.Data + at, (chain.Width >> level) * (chain.Height >> level) * channels);
     }
 }
