@@ -228,6 +228,7 @@ public sealed class WindowHost
                 // And now and then during a long stay in one scene: the GL driver frees as it draws.
                 if (Engine.Time.FrameCount == trimAt || clock.Elapsed.TotalSeconds - lastTrim >= TrimEverySeconds)
                 {
+                    ManagedHeap.Collect(everything: Engine.Time.FrameCount == trimAt);
                     NativeHeap.Trim();
                     lastTrim = clock.Elapsed.TotalSeconds;
                 }
@@ -406,7 +407,7 @@ public sealed class WindowHost
         placement.Save(Engine.Store);
     }
 
-    /// <summary>The C heap is given back at least this often (about a millisecond each time).</summary>
+    /// <summary>The C heap is given back, and the managed heap's young objects collected, at least this often (about a millisecond each time).</summary>
     public const double TrimEverySeconds = 30;
 
     private bool FixedStep => _options.FixedStep || _options.ScreenshotPath != null;
