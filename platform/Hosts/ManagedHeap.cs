@@ -15,8 +15,9 @@ internal static class ManagedHeap
     private static long _allocatedAtLast;
 
     /// <summary>
-    /// A blocking collection of the young generations, or of every generation when <paramref name="everything"/> (a
-    /// scene was left: its objects are gone), if <see cref="CollectAfterBytes"/> were allocated since the last one.
+    /// A blocking collection of the young generations (about 2 ms), or of every generation when
+    /// <paramref name="everything"/> (a scene was left: its objects are gone), if <see cref="CollectAfterBytes"/> were
+    /// allocated since the last one; true when it collected.
     /// </summary>
     public static bool Collect(bool everything)
     {

@@ -161,6 +161,7 @@ public sealed class WindowHost
             var lastPointer = new Vector2(float.NaN, float.NaN);
             string scene = Engine.Scenes.ActiveSceneName;
             long trimAt = -1;
+            bool sceneLeft = false;
             double lastTrim = 0;
             while (!Raylib.WindowShouldClose() && !Engine.App.QuitRequested)
             {
@@ -224,11 +225,14 @@ public sealed class WindowHost
                     // the new scene (a long one anyway), not in the middle of its animations.
                     scene = Engine.Scenes.ActiveSceneName;
                     trimAt = Engine.Time.FrameCount;
+                    sceneLeft = true;
                 }
                 // And now and then during a long stay in one scene: the GL driver frees as it draws.
                 if (Engine.Time.FrameCount == trimAt || clock.Elapsed.TotalSeconds - lastTrim >= TrimEverySeconds)
                 {
-                    ManagedHeap.Collect(everything: Engine.Time.FrameCount == trimAt);
+                    // Every generation only in the frame that left a scene: its objects were long-lived.
+                    ManagedHeap.Collect(everything: sceneLeft);
+                    sceneLeft = false;
                     NativeHeap.Trim();
                     lastTrim = clock.Elapsed.TotalSeconds;
                 }
