@@ -14,8 +14,8 @@ internal static unsafe class FontAtlas
     /// <summary>Glyphs keep raylib's places modulo this, and the sides are rounded up to it.</summary>
     public const int Align = 8;
 
-    /// <summary>The widest atlas tried: the smallest texture size GL promises.</summary>
-    private const int MaxWidth = 4096;
+    /// <summary>The longest side tried (raylib's own atlas reaches 2048 for the sizes drawn).</summary>
+    private const int MaxSide = 4096;
 
     /// <summary>
     /// The atlas with every mip level appended (one channel of coverage, in memory raylib frees) and each glyph's
@@ -37,16 +37,22 @@ internal static unsafe class FontAtlas
             widest = Math.Max(widest, glyphs[i].Image.Width + 2 * padding + Align - 1);
         int bestWidth = 0, bestHeight = 0;
         long bestArea = long.MaxValue;
-        for (int w = RoundUp(widest); w <= MaxWidth; w += Align)
+        for (int w = RoundUp(widest); w <= MaxSide; w += Align)
         {
             int h = RoundUp(Place(glyphs, order, theirs, padding, w, null));
             long area = (long)w * h;
-            if (area < bestArea)
+            if (area < bestArea && h <= MaxSide)
             {
                 bestArea = area;
                 bestWidth = w;
                 bestHeight = h;
             }
+        }
+        if (bestWidth == 0)
+        {
+            // Too many glyphs for the sides tried (not at the sizes the app draws): as wide as tried, however tall.
+            bestWidth = MaxSide;
+            bestHeight = RoundUp(Place(glyphs, order, theirs, padding, bestWidth, null));
         }
         recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
         Place(glyphs, order, theirs, padding, bestWidth, recs);
