@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using Microsoft.Data.Sqlite;
 using Platform;
@@ -350,9 +349,9 @@ internal sealed class BackendDatabase
     private string Stamp() => _clock.Now.ToString("o", CultureInfo.InvariantCulture);
 
     // Stored instead of the custom id itself: the id is the account key and stays out of the file.
-    private static string Hash(string customId) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(customId)));
+    private static string Hash(string customId) => Convert.ToHexString(Sha256.Hash(Encoding.UTF8.GetBytes(customId)));
 
-    private static string NewId(int bytes) => Convert.ToHexString(RandomNumberGenerator.GetBytes(bytes));
+    private static string NewId(int bytes) => Convert.ToHexString(SecureBytes.Get(bytes));
 
     private static SqliteCommand Command(SqliteConnection db, SqliteTransaction? tx, string sql, params (string Name, object Value)[] args)
     {

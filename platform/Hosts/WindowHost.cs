@@ -164,6 +164,7 @@ public sealed class WindowHost
             var lastPointer = new Vector2(float.NaN, float.NaN);
             string scene = Engine.Scenes.ActiveSceneName;
             long trimAt = -1;
+            bool sceneLeft = false;
             double lastTrim = 0;
             while (!Raylib.WindowShouldClose() && !Engine.App.QuitRequested)
             {
@@ -227,10 +228,14 @@ public sealed class WindowHost
                     // the new scene (a long one anyway), not in the middle of its animations.
                     scene = Engine.Scenes.ActiveSceneName;
                     trimAt = Engine.Time.FrameCount;
+                    sceneLeft = true;
                 }
                 // And now and then during a long stay in one scene: the GL driver frees as it draws.
                 if (Engine.Time.FrameCount == trimAt || clock.Elapsed.TotalSeconds - lastTrim >= TrimEverySeconds)
                 {
+                    // Every generation only in the frame that left a scene: its objects were long-lived.
+                    ManagedHeap.Collect(everything: sceneLeft);
+                    sceneLeft = false;
                     NativeHeap.Trim();
                     lastTrim = clock.Elapsed.TotalSeconds;
                 }
@@ -409,7 +414,7 @@ public sealed class WindowHost
         placement.Save(Engine.Store);
     }
 
-    /// <summary>The C heap is given back at least this often (about a millisecond each time).</summary>
+    /// <summary>The C heap is given back, and the managed heap's young objects collected, at least this often (about a millisecond each time).</summary>
     public const double TrimEverySeconds = 30;
 
     private bool FixedStep => _options.FixedStep || _options.ScreenshotPath != null;

@@ -78,8 +78,8 @@ internal sealed unsafe class Fonts : IDisposable
     public bool PaintingFontReady => _bold.Pending[Sizes.Length - 1] is { IsCompleted: true };
 
     /// <summary>
-    /// Glyphs and their packed atlas, with its mipmaps, in CPU memory: one channel of coverage where
-    /// <see cref="GlTextures"/> can upload that, else raylib's grey and alpha.
+    /// Glyphs and their packed atlas, with its mipmaps, in CPU memory: one channel of coverage, made raylib's grey and
+    /// alpha at upload where <see cref="GlTextures"/> cannot upload that.
     /// </summary>
     private readonly struct Rasterised
     {
@@ -140,7 +140,7 @@ internal sealed unsafe class Fonts : IDisposable
         public bool Warned { get; set; }
     }
 
-    /// <summary>What raylib's LoadFontEx does before its upload (stb_truetype's bitmaps packed into one image), with the atlas's mipmaps.</summary>
+    /// <summary>What raylib's LoadFontEx does before its upload (stb_truetype's bitmaps packed into one image, here packed tight), with the atlas's mipmaps.</summary>
     private static Rasterised? Rasterise(byte[] file, int size)
     {
         fixed (byte* data = file)
@@ -149,16 +149,13 @@ internal sealed unsafe class Fonts : IDisposable
             var glyphs = Raylib.LoadFontData(data, file.Length, size, codepoints, Codepoints.Length, FontType.Default);
             if (glyphs == null)
                 return null;
-            Rectangle* recs = null;
-            var packed = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
+            var atlas = FontAtlas.Pack(glyphs, Codepoints.Length, size, GlyphPadding, out var recs);
             // Each glyph's own bitmap is only for drawing text into images, which the app never does.
             for (int i = 0; i < Codepoints.Length; i++)
             {
                 Raylib.UnloadImage(glyphs[i].Image);
                 glyphs[i].Image = default;
             }
-            var atlas = GlTextures.Available ? MipChain.BuildCoverage(packed) : MipChain.Build(packed);
-            Raylib.UnloadImage(packed);
             return new Rasterised(size, glyphs, recs, atlas);
         }
     }
