@@ -1,0 +1,120 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// Smooth edges without a multisampled window: a shape's solid part is drawn half a pixel inside its edge, and a band
+/// from there to half a pixel outside fades from its colour to transparent, so that a pixel the edge crosses takes
+/// about the share of it the shape covers. Pure geometry in window pixels, for the renderer.
+/// </summary>
+internal static class EdgeFringe
+{
+    /// <summary>How far the solid part stops inside the edge, and the band reaches outside it, in pixels.</summary>
+    public const float Half = 0.5f;
+
+    /// <summary>Corners longer than this many times the offset are cut (a very sharp corner's mitre).</summary>
+    private const float MitreLimit = 4;
+
+    /// <summary>
+    /// The solid part (<paramref name="inner"/>, with its texture coordinates <paramref name="innerUv"/>) and the outer
+    /// rim of the band (<paramref name="outer"/>, whose coordinates are the corners' own, <paramref name="uv"/>: the band
+    /// samples the texture's edge) of a convex quad <paramref name="p"/>, corners in order round it. Returns the share
+    /// of the colour's alpha to draw with (below 1 for a quad thinner than a pixel, which the band would widen), or 0
+    /// for a quad to draw as it is: one that covers no area, or is not convex.
+    /// </summary>
+    public static float Quad(ReadOnlySpan<Vector2> p, ReadOnlySpan<Vector2> uv, Span<Vector2> inner, Span<Vector2> outer, Span<Vector2> innerUv)
+    {
+        float area = 0;
+        for (int i = 0; i < 4; i++)
+            area += Cross(p[i], p[(i + 1) & 3]);
+        if (!(MathF.Abs(area) >= 1e-3f))
+            return 0;
+        float sign = area > 0 ? 1 : -1;
+        Span<Vector2> n = stackalloc Vector2[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var d = p[(i + 1) & 3] - p[i];
+            float len = d.Length();
+            if (!(len >= 1e-4f))
+                return 0;
+            n[i] = sign * new Vector2(d.Y, -d.X) / len;
+            // Every corner turns the same way as the whole.
+            if (Cross(d, p[(i + 2) & 3] - p[(i + 1) & 3]) * sign < 0)
+                return 0;
+        }
+        // Across the quad between opposite sides: less than a pixel, and the solid part shrinks to a line.
+        float across02 = Across(p, n, 0), across13 = Across(p, n, 1);
+        float in02 = Math.Min(Half, across02 / 2), in13 = Math.Min(Half, across13 / 2);
+        for (int i = 0; i < 4; i++)
+        {
+            int prev = (i + 3) & 3, next = (i + 1) & 3;
+            float inPrev = (prev & 1) == 0 ? in02 : in13, inHere = (i & 1) == 0 ? in02 : in13;
+            outer[i] = p[i] + Offset(n[prev], n[i], Half, Half);
+            var v = Offset(n[prev], n[i], -inPrev, -inHere);
+            inner[i] = p[i] + v;
+            // The corner's own triangle maps the offset onto the texture (exact for parallelograms).
+            Vector2 e1 = p[next] - p[i], e2 = p[prev] - p[i];
+            float det = Cross(e1, e2);
+            float a = Cross(v, e2) / det, b = Cross(e1, v) / det;
+            innerUv[i] = uv[i] + a * (uv[next] - uv[i]) + b * (uv[prev] - uv[i]);
+        }
+        return Math.Min(1, across02) * Math.Min(1, across13);
+    }
+
+    /// <summary>The least distance from side <paramref name="side"/> or its opposite to the other's corners.</summary>
+    private static float Across(ReadOnlySpan<Vector2> p, ReadOnlySpan<Vector2> n, int side)
+    {
+        int opp = side + 2;
+        float d = float.PositiveInfinity;
+        for (int k = 0; k < 2; k++)
+        {
+            d = Math.Min(d, -Vector2.Dot(n[side], p[(opp + k) & 3] - p[side]));
+            d = Math.Min(d, -Vector2.Dot(n[opp], p[(side + k) & 3] - p[opp]));
+        }
+        return Math.Max(0, d);
+    }
+
+    /// <summary>Where a corner goes when the side before it moves <paramref name="sPrev"/> along its outward normal and the side after it <paramref name="sHere"/>.</summary>
+    private static Vector2 Offset(Vector2 nPrev, Vector2 nHere, float sPrev, float sHere)
+    {
+        float det = Cross(nPrev, nHere);
+        float limit = MitreLimit * Math.Max(MathF.Abs(sPrev), MathF.Abs(sHere));
+        if (MathF.Abs(det) < 1e-3f)
+            return nHere * sHere;
+        var v = new Vector2(sPrev * nHere.Y - sHere * nPrev.Y, nPrev.X * sHere - nHere.X * sPrev) / det;
+        float len = v.Length();
+        return len > limit ? v * (limit / len) : v;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    /// <summary>Points on each quarter circle of a rounded rectangle of corner radius <paramref name="radius"/> pixels: its chords stay within a twentieth of a pixel of the arc.</summary>
+    public static int ArcPoints(float radius) => Math.Clamp((int)MathF.Ceiling(2.5f * MathF.Sqrt(Math.Max(0, radius))), 2, MaxArcPoints - 1) + 1;
+
+    /// <summary>The most points <see cref="ArcPoints"/> gives.</summary>
+    public const int MaxArcPoints = 33;
+
+    /// <summary>
+    /// The outline of the rectangle at (<paramref name="x"/>, <paramref name="y"/>) of <paramref name="w"/> ×
+    /// <paramref name="h"/> pixels with corners of <paramref name="radius"/> (at most half the shorter side), moved
+    /// <paramref name="offset"/> outward (inward when negative), into <paramref name="points"/>: 4 × <paramref name="arc"/>
+    /// points going round on the screen, top-left corner first, each quarter from its first side to its second (left
+    /// then top, top then right, and so on), so that the same index of two outlines lies on the same normal.
+    /// </summary>
+    public static void RoundedOutline(float x, float y, float w, float h, float radius, float offset, int arc, Span<Vector2> points)
+    {
+        float cx0 = x + radius, cx1 = x + w - radius, cy0 = y + radius, cy1 = y + h - radius;
+        float r = Math.Max(0, radius + offset);
+        // Inside a radius smaller than the offset the corner is its centre: the solid part of a near-square corner.
+        for (int corner = 0; corner < 4; corner++)
+        {
+            float cx = corner is 0 or 3 ? cx0 : cx1, cy = corner < 2 ? cy0 : cy1;
+            float start = MathF.PI * (corner == 0 ? 1f : corner == 1 ? 1.5f : corner == 2 ? 0f : 0.5f);
+            for (int k = 0; k < arc; k++)
+            {
+                float t = start + MathF.PI / 2 * k / (arc - 1);
+                points[corner * arc + k] = new Vector2(cx + r * MathF.Cos(t), cy + r * MathF.Sin(t));
+            }
+        }
+    }
+}
