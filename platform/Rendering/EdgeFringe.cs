@@ -58,8 +58,15 @@ internal static class EdgeFringe
             float a = Cross(v, e2) / det, b = Cross(e1, v) / det;
             innerUv[i] = uv[i] + a * (uv[next] - uv[i]) + b * (uv[prev] - uv[i]);
         }
-        return Math.Min(1, across02) * Math.Min(1, across13);
+        return Thin(across02) * Thin(across13);
     }
+
+    /// <summary>
+    /// The alpha share of a quad <paramref name="across"/> pixels thick: below one pixel its solid part is a line and
+    /// the band fades out over half a pixel more than half its thickness either side, which this brings back to the
+    /// coverage of its thickness.
+    /// </summary>
+    public static float Thin(float across) => across >= 1 ? 1 : 2 * across / (1 + across);
 
     /// <summary>The least distance from side <paramref name="side"/> or its opposite to the other's corners.</summary>
     private static float Across(ReadOnlySpan<Vector2> p, ReadOnlySpan<Vector2> n, int side)

@@ -540,7 +540,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         EdgeFringe.RoundedOutline(x, y, w, h, radius, EdgeFringe.Half, arc, outer);
         var c = RaylibPainter.C(color);
         // Thinner than a pixel: the band alone would widen it.
-        byte a = (byte)(c.A * Math.Clamp(Math.Min(w, h), 0, 1) + 0.5f);
+        byte a = (byte)(c.A * EdgeFringe.Thin(Math.Min(w, h)) + 0.5f);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(RlQuads);
         Rlgl.TexCoord2f(0, 0);
