@@ -102,26 +102,34 @@ internal static class EdgeFringe
     public const int MaxArcPoints = 33;
 
     /// <summary>
-    /// The outline of the rectangle at (<paramref name="x"/>, <paramref name="y"/>) of <paramref name="w"/> ×
-    /// <paramref name="h"/> pixels with corners of <paramref name="radius"/> (at most half the shorter side), moved
-    /// <paramref name="offset"/> outward (inward when negative), into <paramref name="points"/>: 4 × <paramref name="arc"/>
-    /// points going round on the screen, top-left corner first, each quarter from its first side to its second (left
-    /// then top, top then right, and so on), so that the same index of two outlines lies on the same normal.
+    /// The outlines half a pixel inside (<paramref name="inner"/>) and outside (<paramref name="outer"/>) the rectangle at
+    /// (<paramref name="x"/>, <paramref name="y"/>) of <paramref name="w"/> × <paramref name="h"/> pixels with corners of
+    /// <paramref name="radius"/> (at most half the shorter side): 4 × <paramref name="arc"/> points each, going round on
+    /// the screen, top-left corner first, each quarter from its first side to its second (left then top, top then
+    /// right, and so on), the same index of the two on the same normal.
     /// </summary>
-    public static void RoundedOutline(float x, float y, float w, float h, float radius, float offset, int arc, Span<Vector2> points)
+    public static void RoundedOutlines(float x, float y, float w, float h, float radius, int arc, Span<Vector2> inner, Span<Vector2> outer)
     {
         float cx0 = x + radius, cx1 = x + w - radius, cy0 = y + radius, cy1 = y + h - radius;
-        float r = Math.Max(0, radius + offset);
         // Inside a radius smaller than the offset the corner is its centre: the solid part of a near-square corner.
-        for (int corner = 0; corner < 4; corner++)
+        float rIn = Math.Max(0, radius - Half), rOut = radius + Half;
+        for (int k = 0; k < arc; k++)
         {
-            float cx = corner is 0 or 3 ? cx0 : cx1, cy = corner < 2 ? cy0 : cy1;
-            float start = MathF.PI * (corner == 0 ? 1f : corner == 1 ? 1.5f : corner == 2 ? 0f : 0.5f);
-            for (int k = 0; k < arc; k++)
-            {
-                float t = start + MathF.PI / 2 * k / (arc - 1);
-                points[corner * arc + k] = new Vector2(cx + r * MathF.Cos(t), cy + r * MathF.Sin(t));
-            }
+            float t = MathF.PI / 2 * k / (arc - 1);
+            float c = MathF.Cos(t), s = MathF.Sin(t);
+            // The four quarters start at the left, the top, the right and the bottom.
+            var d0 = new Vector2(-c, -s);
+            var d1 = new Vector2(s, -c);
+            var d2 = new Vector2(c, s);
+            var d3 = new Vector2(-s, c);
+            inner[k] = new Vector2(cx0, cy0) + rIn * d0;
+            outer[k] = new Vector2(cx0, cy0) + rOut * d0;
+            inner[arc + k] = new Vector2(cx1, cy0) + rIn * d1;
+            outer[arc + k] = new Vector2(cx1, cy0) + rOut * d1;
+            inner[2 * arc + k] = new Vector2(cx1, cy1) + rIn * d2;
+            outer[2 * arc + k] = new Vector2(cx1, cy1) + rOut * d2;
+            inner[3 * arc + k] = new Vector2(cx0, cy1) + rIn * d3;
+            outer[3 * arc + k] = new Vector2(cx0, cy1) + rOut * d3;
         }
     }
 }

@@ -536,8 +536,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         int m = 4 * arc;
         Span<Vector2> inner = stackalloc Vector2[4 * EdgeFringe.MaxArcPoints];
         Span<Vector2> outer = stackalloc Vector2[4 * EdgeFringe.MaxArcPoints];
-        EdgeFringe.RoundedOutline(x, y, w, h, radius, -EdgeFringe.Half, arc, inner);
-        EdgeFringe.RoundedOutline(x, y, w, h, radius, EdgeFringe.Half, arc, outer);
+        EdgeFringe.RoundedOutlines(x, y, w, h, radius, arc, inner, outer);
         var c = RaylibPainter.C(color);
         // Thinner than a pixel: the band alone would widen it.
         byte a = (byte)(c.A * EdgeFringe.Thin(Math.Min(w, h)) + 0.5f);

@@ -211,8 +211,7 @@ public class EdgeFringeTests
         int n = EdgeFringe.ArcPoints(r);
         var inner = new Vector2[4 * n];
         var outer = new Vector2[4 * n];
-        EdgeFringe.RoundedOutline(x, y, w, h, r, -EdgeFringe.Half, n, inner);
-        EdgeFringe.RoundedOutline(x, y, w, h, r, EdgeFringe.Half, n, outer);
+        EdgeFringe.RoundedOutlines(x, y, w, h, r, n, inner, outer);
         var centres = new[] { new Vector2(x + r, y + r), new Vector2(x + w - r, y + r), new Vector2(x + w - r, y + h - r), new Vector2(x + r, y + h - r) };
         for (int k = 0; k < 4 * n; k++)
         {
