@@ -12,6 +12,12 @@ internal static class EdgeFringe
     /// <summary>How far the solid part stops inside the edge, and the band reaches outside it, in pixels.</summary>
     public const float Half = 0.5f;
 
+    /// <summary>
+    /// An alpha (of 255) at or below which a shape is drawn without the band: its whole edge steps by no more than
+    /// this many levels, which no one sees, and the band would only cost (a panel's sheen is a dozen such layers).
+    /// </summary>
+    public const int FaintAlpha = 3;
+
     /// <summary>Corners longer than this many times the offset are cut (a very sharp corner's mitre).</summary>
     private const float MitreLimit = 4;
 
@@ -102,17 +108,17 @@ internal static class EdgeFringe
     public const int MaxArcPoints = 33;
 
     /// <summary>
-    /// The outlines half a pixel inside (<paramref name="inner"/>) and outside (<paramref name="outer"/>) the rectangle at
+    /// The outlines <paramref name="half"/> a pixel (<see cref="Half"/>) inside (<paramref name="inner"/>) and outside (<paramref name="outer"/>) the rectangle at
     /// (<paramref name="x"/>, <paramref name="y"/>) of <paramref name="w"/> × <paramref name="h"/> pixels with corners of
     /// <paramref name="radius"/> (at most half the shorter side): 4 × <paramref name="arc"/> points each, going round on
     /// the screen, top-left corner first, each quarter from its first side to its second (left then top, top then
     /// right, and so on), the same index of the two on the same normal.
     /// </summary>
-    public static void RoundedOutlines(float x, float y, float w, float h, float radius, int arc, Span<Vector2> inner, Span<Vector2> outer)
+    public static void RoundedOutlines(float x, float y, float w, float h, float radius, int arc, Span<Vector2> inner, Span<Vector2> outer, float half = Half)
     {
         float cx0 = x + radius, cx1 = x + w - radius, cy0 = y + radius, cy1 = y + h - radius;
         // Inside a radius smaller than the offset the corner is its centre: the solid part of a near-square corner.
-        float rIn = Math.Max(0, radius - Half), rOut = radius + Half;
+        float rIn = Math.Max(0, radius - half), rOut = radius + half;
         for (int k = 0; k < arc; k++)
         {
             float t = MathF.PI / 2 * k / (arc - 1);

@@ -530,16 +530,21 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>An untextured rounded rectangle whose outline fades over a pixel (<see cref="EdgeFringe"/>).</summary>
-    private static void SmoothRounded(float x, float y, float w, float h, float radius, Color color)
+    private void SmoothRounded(float x, float y, float w, float h, float radius, Color color)
     {
+        // Wholly outside the window (a panel parked off screen until it slides in): nothing to draw.
+        if (x > 2 * _offset.X + 1920 * _scale + 1 || y > 2 * _offset.Y + 1080 * _scale + 1 || x + w < -1 || y + h < -1)
+            return;
+        var c = RaylibPainter.C(color);
+        bool faint = c.A <= EdgeFringe.FaintAlpha;
         int arc = EdgeFringe.ArcPoints(radius);
         int m = 4 * arc;
         Span<Vector2> inner = stackalloc Vector2[4 * EdgeFringe.MaxArcPoints];
         Span<Vector2> outer = stackalloc Vector2[4 * EdgeFringe.MaxArcPoints];
-        EdgeFringe.RoundedOutlines(x, y, w, h, radius, arc, inner, outer);
-        var c = RaylibPainter.C(color);
+        // A faint one is filled to its very outline, as without the band.
+        EdgeFringe.RoundedOutlines(x, y, w, h, radius, arc, inner, outer, faint ? 0 : EdgeFringe.Half);
         // Thinner than a pixel: the band alone would widen it.
-        byte a = (byte)(c.A * EdgeFringe.Thin(Math.Min(w, h)) + 0.5f);
+        byte a = faint ? c.A : (byte)(c.A * EdgeFringe.Thin(Math.Min(w, h)) + 0.5f);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(RlQuads);
         Rlgl.TexCoord2f(0, 0);
@@ -564,7 +569,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             V(inner[m - 2 - k]);
             V(inner[2 * arc + k + 1]);
         }
-        for (int j = 0; j < m; j++)
+        for (int j = 0; j < m && !faint; j++)
         {
             int next = j + 1 == m ? 0 : j + 1;
             Rlgl.Color4ub(c.R, c.G, c.B, a);
