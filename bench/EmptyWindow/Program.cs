@@ -9,7 +9,8 @@ namespace EmptyWindow;
 /// The yardstick for the app's start-up and load: an empty raylib window opened with the app's flags, closed after its
 /// first drawn frame, whose wall-clock time it prints as the app logs it; or, with --load AFTER SECONDS, drawn as an
 /// ordinary raylib loop does (clear and present, every frame) with the process's CPU and frames measured over SECONDS
-/// from AFTER seconds on, printed like the app's --load-report. Usage: EmptyWindow [WIDTHxHEIGHT] [--load AFTER SECONDS].
+/// from AFTER seconds on, printed like the app's --load-report. --msaa opens it with the 4× multisampling the app
+/// once asked for, the older yardstick. Usage: EmptyWindow [WIDTHxHEIGHT] [--msaa] [--load AFTER SECONDS].
 /// </summary>
 public static partial class Program
 {
@@ -17,9 +18,14 @@ public static partial class Program
     {
         int width = 1280, height = 720;
         double after = 0, seconds = 0;
-        bool load = false;
+        bool load = false, msaa = false;
         for (int i = 0; i < args.Length; i++)
         {
+            if (args[i] == "--msaa")
+            {
+                msaa = true;
+                continue;
+            }
             if (args[i] == "--load" && i + 2 < args.Length
                 && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out after)
                 && double.TryParse(args[i + 2], CultureInfo.InvariantCulture, out seconds))
@@ -31,12 +37,13 @@ public static partial class Program
             var parts = args[i].Split('x');
             if (parts.Length != 2 || !int.TryParse(parts[0], out width) || !int.TryParse(parts[1], out height))
             {
-                Console.Error.WriteLine("usage: EmptyWindow [WIDTHxHEIGHT] [--load AFTER SECONDS]");
+                Console.Error.WriteLine("usage: EmptyWindow [WIDTHxHEIGHT] [--msaa] [--load AFTER SECONDS]");
                 return 2;
             }
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow;
+        Raylib.SetConfigFlags(msaa ? flags | ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(width, height, "Empty window");
         if (!Raylib.IsWindowReady())
         {

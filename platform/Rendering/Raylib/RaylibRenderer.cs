@@ -404,7 +404,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 uint id = tex == null ? Rlgl.GetTextureIdDefault() : finer ? Reload(tex).Id : Resolve(tex).Id;
                 if (q.Additive)
                     Raylib.BeginBlendMode(BlendMode.Additive);
-                Quad(id, screen, q.Material.Color, 1f, tex != null);
+                SmoothQuad(id, screen, q.Material.Color, 1f, tex != null);
                 if (q.Additive)
                     Raylib.EndBlendMode();
             }
@@ -476,6 +476,114 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    /// <summary>
+    /// <see cref="Quad"/> with an edge that fades over a pixel (<see cref="EdgeFringe"/>), the window having no
+    /// multisampling: smooth at any angle and at fractional places. The band samples the texture's outermost texels.
+    /// </summary>
+    private void SmoothQuad(uint textureId, ReadOnlySpan<Vector2> p, Color color, float uMax, bool flipV)
+    {
+        float vTop = flipV ? 1 : 0, vBottom = flipV ? 0 : 1;
+        Span<Vector2> uv = stackalloc Vector2[4];
+        uv[0] = new Vector2(0, vTop);
+        uv[1] = new Vector2(uMax, vTop);
+        uv[2] = new Vector2(uMax, vBottom);
+        uv[3] = new Vector2(0, vBottom);
+        Span<Vector2> inner = stackalloc Vector2[4];
+        Span<Vector2> outer = stackalloc Vector2[4];
+        Span<Vector2> innerUv = stackalloc Vector2[4];
+        float share = EdgeFringe.Quad(p, uv, inner, outer, innerUv);
+        if (share <= 0)
+        {
+            Quad(textureId, p, color, uMax, flipV);
+            return;
+        }
+        var c = RaylibPainter.C(color);
+        byte a = (byte)(c.A * share + 0.5f);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(RlQuads);
+        // The solid part in the plain quad's order, so it is split along the same diagonal.
+        Rlgl.Color4ub(c.R, c.G, c.B, a);
+        Vertex(innerUv[0], inner[0]);
+        Vertex(innerUv[3], inner[3]);
+        Vertex(innerUv[2], inner[2]);
+        Vertex(innerUv[1], inner[1]);
+        // The band's pieces turn the same way as the solid part, which faces as the plain quad did.
+        for (int i = 0; i < 4; i++)
+        {
+            int j = (i + 1) & 3;
+            Rlgl.Color4ub(c.R, c.G, c.B, a);
+            Vertex(innerUv[i], inner[i]);
+            Vertex(innerUv[j], inner[j]);
+            Rlgl.Color4ub(c.R, c.G, c.B, 0);
+            Vertex(uv[j], outer[j]);
+            Vertex(uv[i], outer[i]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector2 uv, Vector2 at)
+    {
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(at.X, at.Y);
+    }
+
+    /// <summary>An untextured rounded rectangle whose outline fades over a pixel (<see cref="EdgeFringe"/>).</summary>
+    private void SmoothRounded(float x, float y, float w, float h, float radius, Color color)
+    {
+        // Wholly outside the window (a panel parked off screen until it slides in): nothing to draw.
+        if (x > 2 * _offset.X + 1920 * _scale + 1 || y > 2 * _offset.Y + 1080 * _scale + 1 || x + w < -1 || y + h < -1)
+            return;
+        var c = RaylibPainter.C(color);
+        bool faint = c.A <= EdgeFringe.FaintAlpha;
+        int arc = EdgeFringe.ArcPoints(radius);
+        int m = 4 * arc;
+        Span<Vector2> inner = stackalloc Vector2[4 * EdgeFringe.MaxArcPoints];
+        Span<Vector2> outer = stackalloc Vector2[4 * EdgeFringe.MaxArcPoints];
+        // A faint one is filled to its very outline, as without the band.
+        EdgeFringe.RoundedOutlines(x, y, w, h, radius, arc, inner, outer, faint ? 0 : EdgeFringe.Half);
+        // Thinner than a pixel: the band alone would widen it.
+        byte a = faint ? c.A : (byte)(c.A * EdgeFringe.Thin(Math.Min(w, h)) + 0.5f);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(RlQuads);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Color4ub(c.R, c.G, c.B, a);
+        // The solid part in rows (the top corners' points pair up across, then the middle, then the bottom corners'),
+        // every piece turning as raylib's own shapes do, so that none is culled.
+        for (int k = 0; k < arc - 1; k++)
+        {
+            V(inner[k]);
+            V(inner[2 * arc - 1 - k]);
+            V(inner[2 * arc - 2 - k]);
+            V(inner[k + 1]);
+        }
+        V(inner[0]);
+        V(inner[m - 1]);
+        V(inner[2 * arc]);
+        V(inner[2 * arc - 1]);
+        for (int k = 0; k < arc - 1; k++)
+        {
+            V(inner[2 * arc + k]);
+            V(inner[m - 1 - k]);
+            V(inner[m - 2 - k]);
+            V(inner[2 * arc + k + 1]);
+        }
+        for (int j = 0; j < m && !faint; j++)
+        {
+            int next = j + 1 == m ? 0 : j + 1;
+            Rlgl.Color4ub(c.R, c.G, c.B, a);
+            V(inner[j]);
+            V(inner[next]);
+            Rlgl.Color4ub(c.R, c.G, c.B, 0);
+            V(outer[next]);
+            V(outer[j]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void V(Vector2 at) => Rlgl.Vertex2f(at.X, at.Y);
 
     private void DrawUi(Engine engine)
     {
@@ -550,13 +658,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             float x0 = Math.Min(q[0].X, q[2].X), y0 = Math.Min(q[0].Y, q[2].Y);
             float ww = Math.Abs(q[2].X - q[0].X), hh = Math.Abs(q[2].Y - q[0].Y);
             float scaleK = size.Y > 0 ? hh / size.Y : 1;
+            // The radius raylib's rounded rectangle had from its roundness: at most half the shorter side.
             float roundness = Math.Clamp(2 * img.CornerRadius * scaleK / Math.Max(1, Math.Min(ww, hh)), 0, 1);
-            Raylib.DrawRectangleRounded(new Rectangle(x0, y0, ww, hh), roundness, 16, RaylibPainter.C(color));
+            SmoothRounded(x0, y0, ww, hh, Math.Min(ww, hh) * roundness / 2, color);
         }
         else
         {
             uint id = img.Texture == null ? Rlgl.GetTextureIdDefault() : finer ? Reload(img.Texture).Id : Resolve(img.Texture).Id;
-            Quad(id, q, color, fill, img.Texture != null);
+            SmoothQuad(id, q, color, fill, img.Texture != null);
         }
         if (img.Additive)
             Raylib.EndBlendMode();
