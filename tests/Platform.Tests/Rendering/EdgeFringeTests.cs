@@ -1,19 +1,10 @@
 using System.Numerics;
+using static Platform.Tests.Rendering.TestQuads;
 
 namespace Platform.Tests.Rendering;
 
 public class EdgeFringeTests
 {
-    private static Vector2[] Rect(float x, float y, float w, float h) =>
-        new[] { new Vector2(x, y), new Vector2(x + w, y), new Vector2(x + w, y + h), new Vector2(x, y + h) };
-
-    private static Vector2[] Turned(Vector2[] q, float degrees)
-    {
-        var c = (q[0] + q[2]) / 2;
-        var r = Matrix3x2.CreateRotation(degrees * MathF.PI / 180, c);
-        return q.Select(p => Vector2.Transform(p, r)).ToArray();
-    }
-
     private static readonly Vector2[] CornerUv = { new(0, 1), new(1, 1), new(1, 0), new(0, 0) };
 
     private sealed record Fringe(Vector2[] Inner, Vector2[] Outer, Vector2[] InnerUv, float Share);

@@ -1,19 +1,10 @@
 using System.Numerics;
+using static Platform.Tests.Rendering.TestQuads;
 
 namespace Platform.Tests.Rendering;
 
 public class SampleDensityTests
 {
-    private static Vector2[] Rect(float x, float y, float w, float h) =>
-        new[] { new Vector2(x, y), new Vector2(x + w, y), new Vector2(x + w, y + h), new Vector2(x, y + h) };
-
-    private static Vector2[] Turned(Vector2[] q, float degrees)
-    {
-        var c = (q[0] + q[2]) / 2;
-        var r = Matrix3x2.CreateRotation(degrees * MathF.PI / 180, c);
-        return q.Select(p => Vector2.Transform(p, r)).ToArray();
-    }
-
     [Theory]
     // A 360 × 504 card drawn 180 px wide: two texels a pixel across, and down.
     [InlineData(180, 252, 1f, 2f)]
