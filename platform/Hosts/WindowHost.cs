@@ -415,7 +415,7 @@ public sealed class WindowHost
         placement.Save(Engine.Store);
     }
 
-    /// <summary>The C heap is given back, and the managed heap's young objects collected, at least this often (about a millisecond each time).</summary>
+    /// <summary>The C heap is given back, and the managed heap's young objects collected, at least this often (about two milliseconds each time).</summary>
     public const double TrimEverySeconds = 30;
 
     private bool FixedStep => _options.FixedStep || _options.ScreenshotPath != null;
