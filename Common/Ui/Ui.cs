@@ -43,21 +43,20 @@ public static class Ui
         return rim;
     }
 
-    /// <summary>Layers of light hung from the panel's top, each shorter than the last: lightest at the top, fading
-    /// down to nothing, with no edge to stop across the content.</summary>
+    /// <summary>Light hung from the panel's top: lightest over the top part, fading down to nothing at the bottom, with
+    /// no edge to stop across the content. One layer whose strength fades, as twelve ever shorter faint layers would
+    /// add up, at about a sixth of their cost to draw.</summary>
     private static void Sheen(Transform fill, float radius)
     {
         const int layers = 12;
+        const float each = 0.055f / layers;
         var sheen = Node(fill, "Sheen");
         sheen.RectTransform.Stretch();
-        for (int i = 0; i < layers; i++)
-        {
-            var layer = Image(sheen.Transform, "Light", Color.White.WithAlpha(0.055f / layers), cornerRadius: radius);
-            layer.RectTransform.AnchorMin = new Vector2(0, 0.9f - 0.9f * (layers - i) / layers);
-            layer.RectTransform.AnchorMax = Vector2.One;
-            layer.RectTransform.SizeDelta = Vector2.Zero;
-            layer.RaycastTarget = false;
-        }
+        var light = Image(sheen.Transform, "Light", Color.White.WithAlpha(1 - MathF.Pow(1 - each, layers)), cornerRadius: radius);
+        light.RectTransform.Stretch();
+        // Full where all twelve would overlap: the top 17.5 % (the shortest reached down that far).
+        light.FadeFrom = 1 - 0.9f * (layers - 1) / layers;
+        light.RaycastTarget = false;
     }
 
     /// <summary>A rounded button with a centred caption.</summary>

@@ -14,6 +14,12 @@ public sealed class Image : Graphic
     /// <summary>Keeps the picture's proportions inside the rectangle.</summary>
     public bool PreserveAspect { get; set; }
 
+    /// <summary>
+    /// For a plain rectangle: the share of its height, from the top, drawn at the full colour, below which it fades to
+    /// transparent at its bottom edge; null (the default) for no fade.
+    /// </summary>
+    public float? FadeFrom { get; set; }
+
     /// <summary>Drawn with additive blending (glows).</summary>
     public bool Additive { get; set; }
 }

@@ -89,6 +89,8 @@ public sealed class PlayRecordTests
 
         int before = CoinSystem.instance!.currentBalance;
         app.Player.Press(panel.History.Rows[pelmorRow].PlayAgain, "play again");
+        // The deck is read on the record's worker, in wall time, however few frames that takes on a busy machine.
+        app.Record.WaitIdle(TimeSpan.FromSeconds(30));
         app.RunUntil(() => app.Engine.Scenes.ActiveSceneName == SceneNames.PelmorGameScene, 5, "the Pelmor table");
         WaitForHand(app);
         Assert.Equal(pelmorHands, Hands(app));
@@ -101,6 +103,8 @@ public sealed class PlayRecordTests
         varnocRow = rows.ToList().FindIndex(r => r.Game == "Varnoc" && r.HasDeck && !r.LeftEarly);
         before = CoinSystem.instance!.currentBalance;
         app.Player.Press(panel.History.Rows[varnocRow].PlayAgain, "play again");
+        // The deck is read on the record's worker, in wall time, however few frames that takes on a busy machine.
+        app.Record.WaitIdle(TimeSpan.FromSeconds(30));
         app.RunUntil(() => app.Engine.Scenes.ActiveSceneName == SceneNames.VarnocGameScene, 5, "the Varnoc table");
         WaitForHand(app);
         Assert.Equal(varnocHands, Hands(app));

@@ -342,17 +342,20 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _scale = Math.Min(width / 1920f, height / 1080f);
         _offset = new Vector2((width - 1920 * _scale) / 2, (height - 1080 * _scale) / 2);
 
-        if (!_recording)
-            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         var camera = engine.MainCamera;
+        // An opaque background over the whole window is the clear itself: a layer of blending less for every pixel.
+        var background = camera != null ? RaylibPainter.C(camera.Background) : default;
+        bool cleared = camera != null && background.A == 255 && CoversWindow(width, height);
+        if (!_recording)
+            Raylib.ClearBackground(cleared ? background : new Raylib_cs.Color(0, 0, 0, 255));
         if (_recording)
             _signature.AddRef(camera);
         if (camera != null)
         {
             if (_recording)
                 _signature.Add(camera.Background);
-            else
-                Raylib.DrawRectangleRec(new Rectangle(_offset.X, _offset.Y, 1920 * _scale, 1080 * _scale), RaylibPainter.C(camera.Background));
+            else if (!cleared)
+                Raylib.DrawRectangleRec(new Rectangle(_offset.X, _offset.Y, 1920 * _scale, 1080 * _scale), background);
             DrawWorld(engine, camera, overUi: false);
         }
         DrawUi(engine);
@@ -361,6 +364,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     }
 
     private Vector2 ToWindow(Vector2 logical) => _offset + logical * _scale;
+
+    /// <summary>Whether the reference picture, scaled and centred, covers every pixel of a window this size.</summary>
+    private bool CoversWindow(int width, int height) =>
+        _offset.X <= 0 && _offset.Y <= 0 && _offset.X + 1920 * _scale >= width && _offset.Y + 1080 * _scale >= height;
 
     /// <summary>The world's quads of one side of the UI: those under it (and builds the list), or those over it.</summary>
     private void DrawWorld(Engine engine, Camera camera, bool overUi)
@@ -529,8 +536,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.Vertex2f(at.X, at.Y);
     }
 
-    /// <summary>An untextured rounded rectangle whose outline fades over a pixel (<see cref="EdgeFringe"/>).</summary>
-    private void SmoothRounded(float x, float y, float w, float h, float radius, Color color)
+    /// <summary>
+    /// An untextured rounded rectangle whose outline fades over a pixel (<see cref="EdgeFringe"/>); fading down to
+    /// nothing below the share <paramref name="fadeFrom"/> of its height when that is given (<see cref="VerticalFade"/>).
+    /// </summary>
+    private void SmoothRounded(float x, float y, float w, float h, float radius, Color color, float? fadeFrom = null)
     {
         // Wholly outside the window (a panel parked off screen until it slides in): nothing to draw.
         if (x > 2 * _offset.X + 1920 * _scale + 1 || y > 2 * _offset.Y + 1080 * _scale + 1 || x + w < -1 || y + h < -1)
@@ -547,6 +557,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         byte a = faint ? c.A : (byte)(c.A * EdgeFringe.Thin(Math.Min(w, h)) + 0.5f);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(RlQuads);
+        if (fadeFrom is float share)
+        {
+            FadedRounded(inner, outer, arc, c, a, faint, VerticalFade.Of(y, y + h, share));
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            return;
+        }
         Rlgl.TexCoord2f(0, 0);
         Rlgl.Color4ub(c.R, c.G, c.B, a);
         // The solid part in rows (the top corners' points pair up across, then the middle, then the bottom corners'),
@@ -584,6 +601,78 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     }
 
     private static void V(Vector2 at) => Rlgl.Vertex2f(at.X, at.Y);
+
+    /// <summary>
+    /// <see cref="SmoothRounded"/>'s pieces, in its order, with each corner's alpha <paramref name="a"/> (the band's
+    /// outer edge 0) scaled by the fade at its height; pieces the fade's knee crosses are cut there.
+    /// </summary>
+    private static void FadedRounded(ReadOnlySpan<Vector2> inner, ReadOnlySpan<Vector2> outer, int arc, Raylib_cs.Color c, byte a, bool faint, VerticalFade fade)
+    {
+        int m = 4 * arc;
+        for (int k = 0; k < arc - 1; k++)
+            FadedPiece(c, fade, (inner[k], a), (inner[2 * arc - 1 - k], a), (inner[2 * arc - 2 - k], a), (inner[k + 1], a));
+        FadedPiece(c, fade, (inner[0], a), (inner[m - 1], a), (inner[2 * arc], a), (inner[2 * arc - 1], a));
+        for (int k = 0; k < arc - 1; k++)
+            FadedPiece(c, fade, (inner[2 * arc + k], a), (inner[m - 1 - k], a), (inner[m - 2 - k], a), (inner[2 * arc + k + 1], a));
+        for (int j = 0; j < m && !faint; j++)
+        {
+            int next = j + 1 == m ? 0 : j + 1;
+            FadedPiece(c, fade, (inner[j], a), (inner[next], a), (outer[next], 0), (outer[j], 0));
+        }
+    }
+
+    /// <summary>One quad of a faded shape; cut in two at the fade's knee when it crosses it, so that both halves follow the fade.</summary>
+    private static void FadedPiece(Raylib_cs.Color c, VerticalFade fade, (Vector2 At, byte A) p0, (Vector2 At, byte A) p1, (Vector2 At, byte A) p2, (Vector2 At, byte A) p3)
+    {
+        Span<(Vector2 At, float A)> p = [(p0.At, p0.A), (p1.At, p1.A), (p2.At, p2.A), (p3.At, p3.A)];
+        float top = Math.Min(Math.Min(p0.At.Y, p1.At.Y), Math.Min(p2.At.Y, p3.At.Y));
+        float bottom = Math.Max(Math.Max(p0.At.Y, p1.At.Y), Math.Max(p2.At.Y, p3.At.Y));
+        if (!fade.Cuts(top, bottom))
+        {
+            FadedPolygon(c, fade, p);
+            return;
+        }
+        Span<(Vector2 At, float A)> upper = stackalloc (Vector2, float)[6];
+        Span<(Vector2 At, float A)> lower = stackalloc (Vector2, float)[6];
+        int nu = 0, nl = 0;
+        float knee = fade.Knee;
+        for (int i = 0; i < 4; i++)
+        {
+            var cur = p[i];
+            var nxt = p[(i + 1) & 3];
+            if (cur.At.Y <= knee)
+                upper[nu++] = cur;
+            if (cur.At.Y >= knee)
+                lower[nl++] = cur;
+            if ((cur.At.Y < knee && nxt.At.Y > knee) || (cur.At.Y > knee && nxt.At.Y < knee))
+            {
+                float t = (knee - cur.At.Y) / (nxt.At.Y - cur.At.Y);
+                var cut = (new Vector2(cur.At.X + (nxt.At.X - cur.At.X) * t, knee), cur.A + (nxt.A - cur.A) * t);
+                upper[nu++] = cut;
+                lower[nl++] = cut;
+            }
+        }
+        FadedPolygon(c, fade, upper[..nu]);
+        FadedPolygon(c, fade, lower[..nl]);
+    }
+
+    /// <summary>A convex polygon as quads fanned from its first corner (the last repeated where one is short).</summary>
+    private static void FadedPolygon(Raylib_cs.Color c, VerticalFade fade, ReadOnlySpan<(Vector2 At, float A)> p)
+    {
+        for (int i = 1; i + 1 < p.Length; i += 2)
+        {
+            FadedVertex(c, fade, p[0]);
+            FadedVertex(c, fade, p[i]);
+            FadedVertex(c, fade, p[i + 1]);
+            FadedVertex(c, fade, p[Math.Min(i + 2, p.Length - 1)]);
+        }
+    }
+
+    private static void FadedVertex(Raylib_cs.Color c, VerticalFade fade, (Vector2 At, float A) v)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, (byte)Math.Clamp(v.A * fade.At(v.At.Y) + 0.5f, 0, 255));
+        V(v.At);
+    }
 
     private void DrawUi(Engine engine)
     {
@@ -646,6 +735,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             _signature.Add(color);
             _signature.Add(fill);
             _signature.Add(img.CornerRadius);
+            _signature.Add(img.FadeFrom ?? -1);
             _signature.Add(img.Additive);
             for (int i = 0; i < 4; i++)
                 _signature.Add(q[i]);
@@ -653,14 +743,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         if (img.Additive)
             Raylib.BeginBlendMode(BlendMode.Additive);
-        if (img.Texture == null && img.CornerRadius > 0)
+        if (img.Texture == null && (img.CornerRadius > 0 || img.FadeFrom != null))
         {
             float x0 = Math.Min(q[0].X, q[2].X), y0 = Math.Min(q[0].Y, q[2].Y);
             float ww = Math.Abs(q[2].X - q[0].X), hh = Math.Abs(q[2].Y - q[0].Y);
             float scaleK = size.Y > 0 ? hh / size.Y : 1;
             // The radius raylib's rounded rectangle had from its roundness: at most half the shorter side.
             float roundness = Math.Clamp(2 * img.CornerRadius * scaleK / Math.Max(1, Math.Min(ww, hh)), 0, 1);
-            SmoothRounded(x0, y0, ww, hh, Math.Min(ww, hh) * roundness / 2, color);
+            SmoothRounded(x0, y0, ww, hh, Math.Min(ww, hh) * roundness / 2, color, img.FadeFrom);
         }
         else
         {
