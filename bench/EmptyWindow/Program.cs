@@ -10,7 +10,9 @@ namespace EmptyWindow;
 /// first drawn frame, whose wall-clock time it prints as the app logs it; or, with --load AFTER SECONDS, drawn as an
 /// ordinary raylib loop does (clear and present, every frame) with the process's CPU and frames measured over SECONDS
 /// from AFTER seconds on, printed like the app's --load-report. --msaa opens it with the 4× multisampling the app
-/// once asked for, the older yardstick. Usage: EmptyWindow [WIDTHxHEIGHT] [--msaa] [--load AFTER SECONDS].
+/// once asked for, the older yardstick. --drawing also draws, in every frame, what the app's first lobby frame asks of
+/// the GL driver (<see cref="LobbyLikeDrawing"/>): the floor below which no drawing app comes on that driver. Usage:
+/// EmptyWindow [WIDTHxHEIGHT] [--msaa] [--drawing] [--load AFTER SECONDS].
 /// </summary>
 public static partial class Program
 {
@@ -18,12 +20,17 @@ public static partial class Program
     {
         int width = 1280, height = 720;
         double after = 0, seconds = 0;
-        bool load = false, msaa = false;
+        bool load = false, msaa = false, drawing = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--msaa")
             {
                 msaa = true;
+                continue;
+            }
+            if (args[i] == "--drawing")
+            {
+                drawing = true;
                 continue;
             }
             if (args[i] == "--load" && i + 2 < args.Length
@@ -37,18 +44,32 @@ public static partial class Program
             var parts = args[i].Split('x');
             if (parts.Length != 2 || !int.TryParse(parts[0], out width) || !int.TryParse(parts[1], out height))
             {
-                Console.Error.WriteLine("usage: EmptyWindow [WIDTHxHEIGHT] [--msaa] [--load AFTER SECONDS]");
+                Console.Error.WriteLine("usage: EmptyWindow [WIDTHxHEIGHT] [--msaa] [--drawing] [--load AFTER SECONDS]");
                 return 2;
             }
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(msaa ? flags | ConfigFlags.Msaa4xHint : flags);
+        var making = drawing ? LobbyLikeDrawing.StartMaking(width, height) : null;
         Raylib.InitWindow(width, height, "Empty window");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Could not open a window");
             return 1;
+        }
+        LobbyLikeDrawing? content = null;
+        if (making != null)
+        {
+            content = new LobbyLikeDrawing();
+            content.Upload(making.GetAwaiter().GetResult());
+        }
+        void Frame()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(0, 0, 0, 255));
+            content?.Draw(width, height);
+            Raylib.EndDrawing();
         }
         if (!load)
         {
@@ -90,13 +111,6 @@ public static partial class Program
                 return kib;
         }
         return null;
-    }
-
-    private static void Frame()
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(0, 0, 0, 255));
-        Raylib.EndDrawing();
     }
 
     [StructLayout(LayoutKind.Sequential)]
