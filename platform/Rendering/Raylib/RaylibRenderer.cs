@@ -557,6 +557,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         byte a = faint ? c.A : (byte)(c.A * EdgeFringe.Thin(Math.Min(w, h)) + 0.5f);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(RlQuads);
+        Rlgl.TexCoord2f(0, 0);
         if (fadeFrom is float share)
         {
             FadedRounded(inner, outer, arc, c, a, faint, VerticalFade.Of(y, y + h, share));
@@ -564,7 +565,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Rlgl.SetTexture(0);
             return;
         }
-        Rlgl.TexCoord2f(0, 0);
         Rlgl.Color4ub(c.R, c.G, c.B, a);
         // The solid part in rows (the top corners' points pair up across, then the middle, then the bottom corners'),
         // every piece turning as raylib's own shapes do, so that none is culled.
