@@ -624,7 +624,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>One quad of a faded shape; cut in two at the fade's knee when it crosses it, so that both halves follow the fade.</summary>
     private static void FadedPiece(Raylib_cs.Color c, VerticalFade fade, (Vector2 At, byte A) p0, (Vector2 At, byte A) p1, (Vector2 At, byte A) p2, (Vector2 At, byte A) p3)
     {
-        Span<(Vector2 At, float A)> p = [(p0.At, p0.A), (p1.At, p1.A), (p2.At, p2.A), (p3.At, p3.A)];
+        Span<(Vector2 At, float A)> p = stackalloc (Vector2, float)[4];
+        p[0] = (p0.At, p0.A);
+        p[1] = (p1.At, p1.A);
+        p[2] = (p2.At, p2.A);
+        p[3] = (p3.At, p3.A);
         float top = Math.Min(Math.Min(p0.At.Y, p1.At.Y), Math.Min(p2.At.Y, p3.At.Y));
         float bottom = Math.Max(Math.Max(p0.At.Y, p1.At.Y), Math.Max(p2.At.Y, p3.At.Y));
         if (!fade.Cuts(top, bottom))
