@@ -45,7 +45,7 @@ public sealed class PlayRecordTests
         var panel = app.Engine.Objects.Find("StatsPanel")!.Get<StatsPanel>();
         app.Game.RunSeconds(0.6);
         app.Player.Press(panel.Tabs[StatsTab.History], "history");
-        app.RunUntil(() => panel.Pending == 0 && panel.History!.Shown.Count > 0, 10, "the history to be read");
+        app.RunUntilAnswered(() => panel.Pending == 0 && panel.History!.Shown.Count > 0, "the history to be read");
         return panel;
     }
 
@@ -89,9 +89,8 @@ public sealed class PlayRecordTests
 
         int before = CoinSystem.instance!.currentBalance;
         app.Player.Press(panel.History.Rows[pelmorRow].PlayAgain, "play again");
-        // The deck is read on the record's worker, in wall time, however few frames that takes on a busy machine.
-        app.Record.WaitIdle(TimeSpan.FromSeconds(30));
-        app.RunUntil(() => app.Engine.Scenes.ActiveSceneName == SceneNames.PelmorGameScene, 5, "the Pelmor table");
+        // The deck is read on the record's worker.
+        app.RunUntilAnswered(() => app.Engine.Scenes.ActiveSceneName == SceneNames.PelmorGameScene, "the Pelmor table");
         WaitForHand(app);
         Assert.Equal(pelmorHands, Hands(app));
         Assert.Equal(before - 100, CoinSystem.instance!.currentBalance);
@@ -103,9 +102,8 @@ public sealed class PlayRecordTests
         varnocRow = rows.ToList().FindIndex(r => r.Game == "Varnoc" && r.HasDeck && !r.LeftEarly);
         before = CoinSystem.instance!.currentBalance;
         app.Player.Press(panel.History.Rows[varnocRow].PlayAgain, "play again");
-        // The deck is read on the record's worker, in wall time, however few frames that takes on a busy machine.
-        app.Record.WaitIdle(TimeSpan.FromSeconds(30));
-        app.RunUntil(() => app.Engine.Scenes.ActiveSceneName == SceneNames.VarnocGameScene, 5, "the Varnoc table");
+        // The deck is read on the record's worker.
+        app.RunUntilAnswered(() => app.Engine.Scenes.ActiveSceneName == SceneNames.VarnocGameScene, "the Varnoc table");
         WaitForHand(app);
         Assert.Equal(varnocHands, Hands(app));
         Assert.Equal(before - Varnoc.UiManager.Stake, CoinSystem.instance!.currentBalance);

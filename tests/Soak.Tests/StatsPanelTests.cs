@@ -41,7 +41,7 @@ public sealed class StatsPanelTests
             Game.RunSeconds(0.6);
             if (tab != StatsTab.Pelmor)
                 Game.Click(panel.Tabs[tab]);
-            Game.RunUntil(() => panel.Pending == 0 && Record.IsIdle, 5, "the record's answer");
+            Game.RunUntilAnswered(() => panel.Pending == 0 && Record.IsIdle, "the record's answer");
             Game.RunFrames(2);
             return panel;
         }
@@ -72,9 +72,23 @@ public sealed class StatsPanelTests
         Assert.False(panel.Pelmor.Content.ActiveInHierarchy);
         Assert.Empty(panel.Pelmor.Kinds.Bars);
         lobby.Game.Click(panel.Tabs[StatsTab.History]);
-        lobby.Game.RunUntil(() => panel.Pending == 0, 5, "the history");
+        lobby.Game.RunUntilAnswered(() => panel.Pending == 0, "the history");
         Assert.StartsWith("Nothing played yet.", panel.History!.Empty.Text);
         Assert.All(panel.History.Rows, r => Assert.False(r.Row.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_read_that_a_busy_worker_answers_late_is_still_waited_for()
+    {
+        using var lobby = new Lobby(record => Match(record, "won", new[] { 2, 1, 0, 0 }, 30));
+        // A job ahead of the panel's read holds the worker as a busy machine would: far longer in wall time than the frames run.
+        lobby.Record.Query(_ =>
+        {
+            Thread.Sleep(2000);
+            return 0;
+        }, _ => { });
+        var panel = lobby.Open(StatsTab.Varnoc);
+        Assert.Equal("1", panel.Varnoc!.Figure("Won"));
     }
 
     [Fact]
@@ -111,7 +125,7 @@ public sealed class StatsPanelTests
         Assert.NotEmpty(page.PointsChart.ValueTicks);
 
         lobby.Game.Click(panel.Tabs[StatsTab.History]);
-        lobby.Game.RunUntil(() => panel.Pending == 0, 5, "the history");
+        lobby.Game.RunUntilAnswered(() => panel.Pending == 0, "the history");
         Assert.Equal(6, panel.History!.Shown.Count);
         Assert.Equal("Left early", panel.History.Rows[0].Cells[2].Text);
         Assert.Equal("Won", panel.History.Rows[1].Cells[2].Text);

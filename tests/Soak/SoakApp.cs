@@ -290,6 +290,14 @@ public sealed class SoakApp : IDisposable
         }
     }
 
+    /// <summary>Runs until a worker's answer makes the condition hold (wall-clock bound), closing any interstitial meanwhile.</summary>
+    public void RunUntilAnswered(Func<bool> condition, string what) => WorkerAnswer.RunUntil(() =>
+    {
+        if (AdvertShowing)
+            CloseAdverts();
+        Game.RunFrame();
+    }, condition, what);
+
     public int StoredBalance() => Engine.Store.GetInt(CoinSystem.CoinKey);
 
     /// <summary>After every action: no error line, and the stored balance and the wallet's equal the ledger's.</summary>

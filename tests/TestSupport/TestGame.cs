@@ -86,7 +86,8 @@ public sealed class TestGame : IDisposable
             RunFrame();
     }
 
-    /// <summary>Runs frames until the condition holds; fails with the description if it has not after <paramref name="maxSeconds"/>.</summary>
+    /// <summary>Runs frames until the condition holds; fails with the description if it has not after <paramref name="maxSeconds"/> of game time.</summary>
+    /// <remarks>For the game's own timing; a wait for a worker's answer is <see cref="RunUntilAnswered"/>.</remarks>
     public void RunUntil(Func<bool> condition, double maxSeconds = 30, string what = "the condition")
     {
         double end = Engine.Time.NowPrecise + maxSeconds;
@@ -97,6 +98,9 @@ public sealed class TestGame : IDisposable
             RunFrame();
         }
     }
+
+    /// <summary>Runs frames until a worker's answer makes the condition hold, bounded by wall-clock time (<see cref="WorkerAnswer"/>).</summary>
+    public void RunUntilAnswered(Func<bool> condition, string what, TimeSpan? limit = null) => WorkerAnswer.RunUntil(RunFrame, condition, what, limit);
 
     /// <summary>Moves to a screen point, presses and releases, one frame each.</summary>
     public void ClickAt(Vector2 screen)

@@ -152,12 +152,7 @@ public sealed class ReminderTimerTests
         Assert.Null(NotificationManager.instance!.Notifications);
 
         firstFrame.SetResult();
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (NotificationManager.instance.Notifications == null && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(5);
-            game.RunFrame();
-        }
+        game.RunUntilAnswered(() => NotificationManager.instance.Notifications != null, "the reminders set on a worker");
         Assert.Equal(["systemctl", "systemd-run", "systemd-run"], stand.Calls().Select(c => c[0]));
         clock.Advance(TimeSpan.FromDays(1));
         game.RunFrames(3);

@@ -1,5 +1,6 @@
 using Common;
 using Common.Tests.Services;
+using TestSupport;
 
 namespace Common.Tests.Wallet;
 
@@ -73,17 +74,17 @@ public sealed class CoinSystemTests
     [Fact]
     public void With_a_slow_backend_each_change_counts_once_whichever_step_of_the_login_it_falls_in()
     {
-        // Frames here do not wait for the backend: at thousands of frames a wall second, 100 ms is minutes of game time.
+        // Frames here do not wait for the backend: the waits are bounded in wall-clock time.
         using var game = new ServicesGame(settings: new BackendSettings { LatencyMs = 100 });
         game.Start();
         var wallet = CoinSystem.instance!;
         game.Host.RunFrame();
         // Not logged in yet: dropped, settled by the reconciliation.
         wallet.DeductCoin(100);
-        game.Host.RunUntil(() => GameBackend.Current!.IsClientLoggedIn(), 1e5, "the login");
+        WorkerAnswer.RunUntil(game.Host.RunFrame, () => GameBackend.Current!.IsClientLoggedIn(), "the login");
         // The balance read is on its way.
         wallet.DeductCoin(10);
-        game.Host.RunUntil(() => game.CoinEvents.Count > 0, 1e5, "the reconciliation");
+        WorkerAnswer.RunUntil(game.Host.RunFrame, () => game.CoinEvents.Count > 0, "the reconciliation");
         wallet.DeductCoin(10);
         wallet.AddCoin(30, true);
         Assert.True(game.Backend.WaitIdle(TimeSpan.FromSeconds(30)));
