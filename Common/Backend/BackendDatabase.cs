@@ -45,8 +45,9 @@ internal sealed class BackendDatabase
     private readonly Log _log;
     private readonly IClock _clock;
     private readonly Dictionary<string, string> _sessions = new(StringComparer.Ordinal);
+
     // How long an opening waits for another process's lock before the attempt fails; calls keep the usual wait.
-    private const int OpenBusySeconds = 2;
+    private readonly Func<int> _openBusySeconds;
 
     private SqliteConnection? _connection;
     private string _unavailable = "the backend database is not open";
@@ -54,11 +55,13 @@ internal sealed class BackendDatabase
     // Set while another process holds the file locked: every call tries opening again, at the callers' own pace.
     private bool _retryOpen;
 
-    public BackendDatabase(string path, Log log, IClock clock)
+    /// <param name="openBusySeconds">Read at each opening: the backend's settings may change while it runs.</param>
+    public BackendDatabase(string path, Log log, IClock clock, Func<int>? openBusySeconds = null)
     {
         _path = path;
         _log = log;
         _clock = clock;
+        _openBusySeconds = openBusySeconds ?? (() => BackendSettings.DefaultLockWaitSeconds);
     }
 
     public string Path => _path;
@@ -260,7 +263,8 @@ internal sealed class BackendDatabase
         int callTimeout = db.DefaultTimeout;
         try
         {
-            db.DefaultTimeout = OpenBusySeconds;
+            // At least a second: the driver takes 0 as waiting for ever.
+            db.DefaultTimeout = Math.Max(1, _openBusySeconds());
             db.Open();
             Execute(db, null, "PRAGMA foreign_keys = ON; PRAGMA synchronous = FULL;");
             string? check = Scalar<string>(db, null, "PRAGMA quick_check");

@@ -8,12 +8,14 @@ namespace Common;
 /// added latency. Read from an optional JSON file in the data folder; command-line options override it.
 /// </summary>
 /// <remarks>
-/// File form: <c>{ "offline": true, "fail": ["login", "inventory"] or "all", "latencyMs": 250, "server": "http://127.0.0.1:5280" }</c>;
+/// File form: <c>{ "offline": true, "fail": ["login", "inventory"] or "all", "latencyMs": 250, "lockWaitSeconds": 2, "server": "http://127.0.0.1:5280" }</c>;
 /// with a server the calls go to that game server instead of the embedded backend.
 /// </remarks>
 public sealed record BackendSettings
 {
     public const int MaxLatencyMs = 60_000;
+
+    public const int DefaultLockWaitSeconds = 2, MaxLockWaitSeconds = 60;
 
     private static readonly (string Name, BackendOperation Operation)[] Names =
     [
@@ -36,6 +38,9 @@ public sealed record BackendSettings
     /// <summary>Added before every call is answered.</summary>
     public int LatencyMs { get; init; }
 
+    /// <summary>How long opening the embedded backend's database waits for another process's lock before that attempt fails (whole seconds, as SQLite's driver counts them).</summary>
+    public int LockWaitSeconds { get; init; } = DefaultLockWaitSeconds;
+
     /// <summary>The game server to use instead of the embedded backend; null for the embedded one.</summary>
     public Uri? Server { get; init; }
 
@@ -44,7 +49,7 @@ public sealed record BackendSettings
 
     public bool Fails(BackendOperation operation) => Failing.Contains(operation);
 
-    public bool IsDefault => !Offline && Failing.Count == 0 && LatencyMs == 0;
+    public bool IsDefault => !Offline && Failing.Count == 0 && LatencyMs == 0 && LockWaitSeconds == DefaultLockWaitSeconds;
 
     public override string ToString()
     {
@@ -55,6 +60,8 @@ public sealed record BackendSettings
             parts.Add("failing " + string.Join(", ", Names.Where(n => Failing.Contains(n.Operation)).Select(n => n.Name)));
         if (LatencyMs > 0)
             parts.Add($"latency {LatencyMs} ms");
+        if (LockWaitSeconds != DefaultLockWaitSeconds)
+            parts.Add($"lock wait {LockWaitSeconds} s");
         return parts.Count == 0 ? "normal" : string.Join("; ", parts);
     }
 
@@ -134,6 +141,10 @@ public sealed record BackendSettings
                     && property.Value.TryGetInt32(out int ms) && IsValidLatency(ms):
                     result = result with { LatencyMs = ms };
                     break;
+                case "lockWaitSeconds" when property.Value.ValueKind == JsonValueKind.Number
+                    && property.Value.TryGetInt32(out int wait) && wait is >= 1 and <= MaxLockWaitSeconds:
+                    result = result with { LockWaitSeconds = wait };
+                    break;
                 case "server" when property.Value.ValueKind == JsonValueKind.String && TryParseServer(property.Value.GetString(), out var server, out error):
                     result = result with { Server = server };
                     break;
@@ -142,6 +153,9 @@ public sealed record BackendSettings
                     return false;
                 case "offline" or "latencyMs":
                     error = property.Name == "offline" ? "offline must be true or false" : $"latencyMs must be a whole number from 0 to {MaxLatencyMs}";
+                    return false;
+                case "lockWaitSeconds":
+                    error = $"lockWaitSeconds must be a whole number from 1 to {MaxLockWaitSeconds}";
                     return false;
                 default:
                     log.Warning($"Unknown backend setting \"{property.Name}\" ignored");

@@ -23,11 +23,11 @@ public sealed class EmbeddedBackend : IWorkerBackend
     /// <param name="networkReachable">Whether the device is online; a hosted backend cannot be reached without it. Read on the worker.</param>
     public EmbeddedBackend(string databasePath, MainThreadDispatcher dispatcher, Log log, IClock clock, BackendSettings? settings = null, Func<bool>? networkReachable = null)
     {
-        _db = new BackendDatabase(databasePath, log, clock);
+        _settings = settings ?? BackendSettings.Default;
+        _db = new BackendDatabase(databasePath, log, clock, () => _settings.LockWaitSeconds);
         _dispatcher = dispatcher;
         _log = log;
         _networkReachable = networkReachable ?? (() => true);
-        _settings = settings ?? BackendSettings.Default;
         if (!_settings.IsDefault)
             log.Info($"Backend settings: {_settings}");
         // Opening may set a broken file aside; it is the first queued job so that nothing waits for it.

@@ -51,18 +51,10 @@ public sealed class BackendFileTests
     public void A_database_locked_by_another_process_at_start_is_opened_by_a_later_call_once_it_is_free(string then)
     {
         using var folder = new TempFolder();
-        using (var made = new BackendClient(folder.Path))
-            made.Login(Device);
-        string db = Path.Combine(folder.Path, GameBackend.DatabaseFileName);
-        var holder = new SqliteConnection($"Data Source={db};Pooling=False");
-        holder.Open();
-        using (var cmd = holder.CreateCommand())
-        {
-            cmd.CommandText = "BEGIN EXCLUSIVE";
-            cmd.ExecuteNonQuery();
-        }
+        var holder = LockedDatabase(folder);
 
-        using var client = new BackendClient(folder.Path);
+        // The shortest wait: the opening at start and the refused call each wait it out.
+        using var client = new BackendClient(folder.Path, new BackendSettings { LockWaitSeconds = 1 });
         var refused = client.Fails<LoginResult>((ok, err) => client.Backend.LoginWithCustomId(new LoginWithCustomIdRequest(Device, true), ok, err));
         Assert.Contains("locked", refused.Message, StringComparison.Ordinal);
         if (then == "left another version")
@@ -89,6 +81,35 @@ public sealed class BackendFileTests
         Assert.False(login.NewlyCreated);
         Assert.Contains(client.Log.Lines, l => l.Contains("opened; the other process let go of it", StringComparison.Ordinal));
         Assert.DoesNotContain(client.Log.Lines, l => l.Contains("backend calls will fail", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_lock_let_go_within_the_set_wait_is_waited_out_by_the_opening()
+    {
+        using var folder = new TempFolder();
+        var holder = LockedDatabase(folder);
+        // Let go after more than the default wait, well within the one set.
+        using var release = new Timer(_ => holder.Dispose(), null, 2500, Timeout.Infinite);
+
+        using var client = new BackendClient(folder.Path, new BackendSettings { LockWaitSeconds = 20 });
+        var login = client.Login(Device);
+
+        Assert.False(login.NewlyCreated);
+        Assert.DoesNotContain(client.Log.Lines, l => l.Contains("is locked by another process", StringComparison.Ordinal));
+    }
+
+    /// <summary>A used backend file that another connection holds in an exclusive transaction until it is disposed.</summary>
+    private static SqliteConnection LockedDatabase(TempFolder folder)
+    {
+        using (var made = new BackendClient(folder.Path))
+            made.Login(Device);
+        string db = Path.Combine(folder.Path, GameBackend.DatabaseFileName);
+        var holder = new SqliteConnection($"Data Source={db};Pooling=False");
+        holder.Open();
+        using var cmd = holder.CreateCommand();
+        cmd.CommandText = "BEGIN EXCLUSIVE";
+        cmd.ExecuteNonQuery();
+        return holder;
     }
 
     [Fact]

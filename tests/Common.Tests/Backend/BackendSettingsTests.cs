@@ -49,6 +49,17 @@ public sealed class BackendSettingsTests
     }
 
     [Theory]
+    [InlineData("{}", 2, "normal")]
+    [InlineData("{\"lockWaitSeconds\": 1}", 1, "lock wait 1 s")]
+    [InlineData("{\"lockWaitSeconds\": 60, \"latencyMs\": 5}", 60, "latency 5 ms; lock wait 60 s")]
+    public void A_settings_file_sets_how_long_opening_the_database_waits_for_another_process(string json, int seconds, string shown)
+    {
+        var settings = Load(json, out _);
+        Assert.Equal(seconds, settings.LockWaitSeconds);
+        Assert.Equal(shown, settings.ToString());
+    }
+
+    [Theory]
     [InlineData("not json", "")]
     [InlineData("[1, 2]", "")]
     [InlineData("{\"offline\": \"yes\"}", "offline must be true or false")]
@@ -58,6 +69,9 @@ public sealed class BackendSettingsTests
     [InlineData("{\"latencyMs\": 60001}", "latencyMs must be a whole number from 0 to 60000")]
     [InlineData("{\"latencyMs\": 2.5}", "latencyMs must be a whole number from 0 to 60000")]
     [InlineData("{\"latencyMs\": \"250\"}", "latencyMs must be a whole number from 0 to 60000")]
+    [InlineData("{\"lockWaitSeconds\": 0}", "lockWaitSeconds must be a whole number from 1 to 60")]
+    [InlineData("{\"lockWaitSeconds\": 61}", "lockWaitSeconds must be a whole number from 1 to 60")]
+    [InlineData("{\"lockWaitSeconds\": 1.5}", "lockWaitSeconds must be a whole number from 1 to 60")]
     [InlineData("{\"fail\": 3}", "fail must be \"all\" or a list of backend calls")]
     [InlineData("{\"fail\": [\"login\", 3]}", "unknown backend call 3; use all or login, inventory")]
     [InlineData("{\"fail\": \"login,teleport\"}", "unknown backend call \"teleport\"")]
