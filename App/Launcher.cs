@@ -35,12 +35,12 @@ public static class Launcher
         string first = options.Scene ?? SceneRegistry.FirstScene;
         if (!SceneRegistry.Names.Contains(first))
         {
-            Console.Error.WriteLine($"Unknown scene \"{first}\". Scenes: {string.Join(", ", SceneRegistry.Names)}");
+            ErrorLine.Write($"Unknown scene \"{first}\". Scenes: {string.Join(", ", SceneRegistry.Names)}");
             return 2;
         }
         if (LaunchChecks.Problem(options, early != null ? early.DisplayProblem : null) is string problem)
         {
-            Console.Error.WriteLine(problem);
+            ErrorLine.Write(problem);
             return 1;
         }
         // Locked before anything is written in it and before a window opens: a second copy on the folder stops here.
@@ -52,7 +52,7 @@ public static class Launcher
         }
         catch (DataFolderException e)
         {
-            Console.Error.WriteLine(e.Message);
+            ErrorLine.Write(e.Message);
             return 1;
         }
         if (options.Headless)
@@ -167,7 +167,7 @@ public static class Launcher
                 : app.Window!.Run(app.FirstScene);
             if (app.Failure.Message is string gaveUp)
             {
-                Console.Error.WriteLine(gaveUp);
+                ErrorLine.Write(gaveUp);
                 return 1;
             }
             if (perf != null)
@@ -179,7 +179,7 @@ public static class Launcher
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     log.Error($"Could not write the frame-time report {options.Perf.ReportPath}: {e.Message}");
-                    Console.Error.WriteLine($"--perf-report {options.Perf.ReportPath}: could not be written ({e.Message})");
+                    ErrorLine.Write($"--perf-report {options.Perf.ReportPath}: could not be written ({e.Message})");
                     return 1;
                 }
                 log.Info($"Frame-time report written to {options.Perf.ReportPath}");

@@ -1,3 +1,6 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
 namespace App;
 
 /// <summary>Options that would do nothing in the combination given: each is refused with one line rather than ignored.</summary>
@@ -34,6 +37,21 @@ public static class OptionCombinations
             return $"--exit-after-first-frame stops the app before {(shot ? "--screenshot" : "--perf-report")} could finish: give one of them";
         if (shot && report)
             return "--screenshot and --perf-report each end the run at their own moment: give one of them";
+        if (options.Perf.LoadReportPath != null && options.Headless)
+            return "--load-report measures the window: it cannot be used with --headless";
+        return null;
+    }
+
+    /// <summary>For an option that does one thing and exits: the first other option given, which it would ignore.</summary>
+    /// <param name="allowed">Options that still count with it (the data folder it reads).</param>
+    /// <returns>The one line saying so; null when <paramref name="option"/> stands alone.</returns>
+    public static string? Alone(ParseResult result, string option, string does, params string[] allowed)
+    {
+        foreach (var child in result.CommandResult.Children)
+        {
+            if (child is OptionResult { Implicit: false } given && given.Option.Name != option && !allowed.Contains(given.Option.Name))
+                return $"{option} {does}: it cannot be used with {given.Option.Name}";
+        }
         return null;
     }
 }

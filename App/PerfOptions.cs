@@ -24,18 +24,38 @@ public sealed record PerfOptions
     {
         Description = "Seconds after the window opens when the --load-report measurement starts",
         DefaultValueFactory = _ => 10,
+        CustomParser = OptionWords.SecondsFromZero,
     };
 
     public static readonly Option<long> LoadAfterFramesOption = new("--load-after-frames")
     {
         Description = "Frames that must also have run before the --load-report measurement starts",
+        CustomParser = result =>
+        {
+            string text = result.Tokens.Count > 0 ? result.Tokens[^1].Value : "";
+            if (long.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out long frames) && frames >= 0)
+                return frames;
+            result.AddError($"--load-after-frames takes a whole number of frames from 0 up, not \"{text}\"");
+            return 0;
+        },
     };
 
     public static readonly Option<double> LoadSecondsOption = new("--load-seconds")
     {
         Description = "Seconds the --load-report measurement lasts",
         DefaultValueFactory = _ => 30,
+        CustomParser = result =>
+        {
+            if (OptionWords.SecondsOrNull(result) is not double s)
+                return 30;
+            if (!(s > 0 && s <= MaxLoadSeconds))
+                result.AddError($"--load-seconds must be above 0 and at most {MaxLoadSeconds}, not {s.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+            return s;
+        },
     };
+
+    /// <summary>A day: a measurement is a stretch of one sitting.</summary>
+    public const double MaxLoadSeconds = 86400;
 
     public string? ReportPath { get; init; }
 
@@ -57,6 +77,19 @@ public sealed record PerfOptions
         command.Options.Add(LoadAfterOption);
         command.Options.Add(LoadSecondsOption);
         command.Options.Add(LoadAfterFramesOption);
+    }
+
+    /// <summary>The options that shape the --load-report measurement, given without it: the one line saying so, or null.</summary>
+    public static string? LoadProblem(ParseResult result)
+    {
+        if (result.GetResult(LoadReportOption) is { Implicit: false })
+            return null;
+        foreach (var option in new Option[] { LoadAfterOption, LoadSecondsOption, LoadAfterFramesOption })
+        {
+            if (result.GetResult(option) is { Implicit: false })
+                return $"{option.Name} shapes the --load-report measurement: add --load-report FILE";
+        }
+        return null;
     }
 
     public static PerfOptions Read(ParseResult result) => new()

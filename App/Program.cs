@@ -39,7 +39,7 @@ public static class Program
         if (parse.Errors.Count > 0)
         {
             foreach (var e in parse.Errors)
-                Console.Error.WriteLine(e.Message);
+                ErrorLine.Write(e.Message);
             // A value that is wrong is said in its line; the usage is for words the app does not know.
             if (parse.UnmatchedTokens.Count > 0)
             {
@@ -52,9 +52,23 @@ public static class Program
         root.SetAction(result =>
         {
             if (result.GetValue(DesktopOptions.WriteIconsOption) is string iconFolder)
+            {
+                if (OptionCombinations.Alone(result, DesktopOptions.WriteIconsOption.Name, "writes the icons and exits") is string alone)
+                {
+                    ErrorLine.Write(alone);
+                    return 2;
+                }
                 return DesktopOptions.WriteIcons(iconFolder);
+            }
             if (export.File(result) is string csv)
+            {
+                if (OptionCombinations.Alone(result, StatsExportOptions.Name, "writes the play record and exits", dataDir.Name) is string alone)
+                {
+                    ErrorLine.Write(alone);
+                    return 2;
+                }
                 return StatsExportOptions.Export(result.GetValue(dataDir), csv);
+            }
             var options = new LaunchOptions
             {
                 DataDir = result.GetValue(dataDir),
@@ -75,14 +89,14 @@ public static class Program
             {
                 if (LaunchOptions.SizeProblem(sizeText, out int w, out int h) is string wrong)
                 {
-                    Console.Error.WriteLine(wrong);
+                    ErrorLine.Write(wrong);
                     return 2;
                 }
                 options = options with { Width = w, Height = h, SizeGiven = true };
             }
-            if (OptionCombinations.Problem(options, result.GetResult(after) is { Implicit: false }, sizeText != null) is string problem)
+            if ((OptionCombinations.Problem(options, result.GetResult(after) is { Implicit: false }, sizeText != null) ?? PerfOptions.LoadProblem(result)) is string problem)
             {
-                Console.Error.WriteLine(problem);
+                ErrorLine.Write(problem);
                 return 2;
             }
             return Launcher.Run(options, early);

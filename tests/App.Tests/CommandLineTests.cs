@@ -45,6 +45,15 @@ public sealed class CommandLineTests
         { "--headless --run-seconds 0", 2, "--run-seconds must be above 0 and at most 10000000, not 0" },
         { "--headless --backend-latency x", 2, "--backend-latency takes a whole number, not \"x\"" },
         { "--headless --backend-latency -5", 2, "--backend-latency must be from 0 to 60000, not -5" },
+        { "--headless --load-seconds -3", 2, "--load-seconds must be above 0 and at most 86400, not -3" },
+        { "--load-report load.txt --load-seconds 0", 2, "--load-seconds must be above 0 and at most 86400, not 0" },
+        { "--load-report load.txt --load-after -1", 2, "--load-after takes a number of seconds from 0 up, not -1" },
+        { "--load-report load.txt --load-after-frames -5", 2, "--load-after-frames takes a whole number of frames from 0 up, not \"-5\"" },
+        // Options that would do nothing in this run: exit 2.
+        { "--load-seconds 5", 2, "--load-seconds shapes the --load-report measurement: add --load-report FILE" },
+        { "--headless --load-report load.txt", 2, "--load-report measures the window: it cannot be used with --headless" },
+        { "--export-stats stats.csv --headless", 2, "--export-stats writes the play record and exits: it cannot be used with --headless" },
+        { "--export-stats stats.csv --seed 4", 2, "--export-stats writes the play record and exits: it cannot be used with --seed" },
     };
 
     [Theory]
@@ -65,6 +74,49 @@ public sealed class CommandLineTests
         Assert.Equal([line], run.Stderr);
         Assert.False(Directory.Exists(data), "the data folder was made");
         Assert.Empty(Directory.GetFiles(Directory.GetCurrentDirectory(), "shot.png"));
+    }
+
+    public static TheoryData<string, string> IconFolders => new()
+    {
+        { "a file", "--write-icons {file}: is a file, not a folder" },
+        { "under a file", "--write-icons {file}/icons: {file} is a file, not a folder" },
+        { "with a data folder", "--write-icons writes the icons and exits: it cannot be used with --data-dir" },
+    };
+
+    [Theory]
+    [MemberData(nameof(IconFolders))]
+    public void Icons_that_cannot_be_written_where_asked_say_so_in_one_line(string where, string line)
+    {
+        using var parent = new TempFolder();
+        string file = parent.File("taken");
+        File.WriteAllText(file, "kept");
+        string[] args = where switch
+        {
+            "a file" => ["--write-icons", file],
+            "under a file" => ["--write-icons", file + "/icons"],
+            _ => ["--write-icons", parent.File("icons"), "--data-dir", parent.File("data")],
+        };
+
+        var run = AppProcess.Run(args);
+
+        Assert.Equal(where == "with a data folder" ? 2 : 1, run.ExitCode);
+        Assert.Equal([line.Replace("{file}", file)], run.Stderr);
+        Assert.Equal("kept", File.ReadAllText(file));
+        Assert.Equal([file], Directory.GetFileSystemEntries(parent.Path));
+    }
+
+    [Fact]
+    public void A_very_long_value_is_echoed_shortened_on_its_one_line()
+    {
+        using var parent = new TempFolder();
+        string data = parent.File(new string('a', 100_000));
+
+        var run = AppProcess.Run(["--headless", "--run-seconds", "1", "--data-dir", data]);
+
+        Assert.Equal(1, run.ExitCode);
+        string line = Assert.Single(run.Stderr);
+        Assert.StartsWith($"Cannot use data folder {parent.Path}/aaaa", line);
+        Assert.InRange(line.Length, 1, ErrorLine.MaxLine + 3);
     }
 
     [Fact]
