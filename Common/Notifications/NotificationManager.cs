@@ -9,11 +9,15 @@ namespace Common;
 /// scheduled afresh, whole days from now, in a file of the data folder. Where the user's systemd runs, each is also
 /// handed to it as a timer, so that it shows at its time with the app closed. One without a timer that falls due while
 /// the app runs is shown by the desktop's notification service when there is one, else as a toast in the window.
+/// The settings' Reminders switch (<see cref="RemindersKey"/>) turned off cancels them and schedules none.
 /// </summary>
 public sealed class NotificationManager : Component
 {
     public const string ChannelName = "Default Channel";
     public const string ChannelDescription = "Generic notifications";
+
+    /// <summary>Store key of the Reminders switch: absent or 1 on, anything else off.</summary>
+    public const string RemindersKey = "RemindersKey";
 
     public static NotificationManager? instance;
 
@@ -74,29 +78,77 @@ public sealed class NotificationManager : Component
     /// </summary>
     public Task? launchAfter;
 
-    // The launch's setup while it waits or runs on a worker: 0 unclaimed, 1 claimed by whoever runs it.
-    private int _launchClaimed;
-    private Task<(LocalNotifications Store, List<ScheduledNotification> Timed)>? _launch;
+    /// <summary>A rewrite of the reminders waiting or running on a worker, run by whoever claims it first.</summary>
+    private sealed class PendingLaunch(List<NotificationInfo> reminders, bool schedule, IReminderTimers? timers, DateTime now)
+    {
+        private int _claimed;
+
+        public List<NotificationInfo> Reminders { get; } = reminders;
+
+        public bool Schedule { get; } = schedule;
+
+        public IReminderTimers? Timers { get; } = timers;
+
+        public DateTime Now { get; } = now;
+
+        /// <summary>The worker's result; null when the main thread claimed the work first.</summary>
+        public Task<(LocalNotifications Store, List<ScheduledNotification> Timed)?> Done { get; set; } = null!;
+
+        public bool Claim() => Interlocked.Exchange(ref _claimed, 1) == 0;
+    }
+
+    private PendingLaunch? _launch;
+
+    /// <summary>Whether the store's Reminders switch is on (absent counts as on).</summary>
+    public static bool RemindersOn(KeyValueStore store) => !store.HasKey(RemindersKey) || store.GetInt(RemindersKey) == 1;
 
     protected override void Start()
     {
         // Once per launch: only the first manager gets here, and only once.
         if (instance != this || Notifications != null || _launch != null)
             return;
+        bool on = RemindersOn(Engine.Store);
         var after = launchAfter ?? FirstFrameGate.Passed;
         if (after.IsCompleted)
         {
             Notifications = OpenStore();
             SetupNotificationChannel();
-            SetupNotification();
+            if (on)
+                SetupNotification();
             return;
         }
-        var reminders = notificationList.ToList();
-        var timers = reminderTimers;
-        var now = Engine.Clock.Now;
-        _launch = after.ContinueWith(_ => Interlocked.Exchange(ref _launchClaimed, 1) == 0 ? Launch(reminders, timers, now) : default,
+        RewriteAfter(after, on);
+    }
+
+    /// <summary>
+    /// The Reminders switch turned: off cancels every reminder (and the desktop session's timers) and schedules none;
+    /// on schedules them afresh from now, as a launch does. The rewrite runs on a worker, as the launch's does.
+    /// </summary>
+    public void SetReminders(bool on)
+    {
+        if (instance != this)
+            return;
+        // A rewrite not begun yet is dropped, as this one redoes all of it; one under way ends before this one begins.
+        var previous = _launch;
+        _launch = null;
+        if (previous != null && !previous.Claim())
+            previous.Done.GetAwaiter().GetResult();
+        foreach (var toast in _toasts)
+            Destroy(toast);
+        _toasts.Clear();
+        _timed.Clear();
+        // Nothing falls due meanwhile: the worker's store replaces this one.
+        Notifications = null;
+        RewriteAfter(Task.CompletedTask, on);
+    }
+
+    private void RewriteAfter(Task after, bool schedule)
+    {
+        var launch = new PendingLaunch(notificationList.ToList(), schedule, reminderTimers, Engine.Clock.Now);
+        launch.Done = after.ContinueWith(_ => launch.Claim() ? Launch(launch) : ((LocalNotifications, List<ScheduledNotification>)?)null,
             CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-        _launch.ContinueWith(t => Engine.Dispatcher.Post(TakeLaunch), TaskScheduler.Default);
+        launch.Done.ContinueWith(t => Engine.Dispatcher.Post(TakeLaunch), TaskScheduler.Default);
+        _launch = launch;
     }
 
     protected override void OnDestroy()
@@ -112,17 +164,15 @@ public sealed class NotificationManager : Component
         if (launch == null)
             return;
         _launch = null;
-        var reminders = notificationList.ToList();
-        var (store, timed) = Interlocked.Exchange(ref _launchClaimed, 1) == 0
-            ? Launch(reminders, reminderTimers, Engine.Clock.Now)
-            : launch.GetAwaiter().GetResult();
+        var (store, timed) = launch.Claim() ? Launch(launch) : launch.Done.GetAwaiter().GetResult()!.Value;
         Notifications = store;
         _timed.AddRange(timed);
     }
 
     /// <summary>What <see cref="SetupNotificationChannel"/> then <see cref="SetupNotification"/> do at a launch, on a store of its own; any thread.</summary>
-    private (LocalNotifications Store, List<ScheduledNotification> Timed) Launch(List<NotificationInfo> reminders, IReminderTimers? timers, DateTime now)
+    private (LocalNotifications Store, List<ScheduledNotification> Timed) Launch(PendingLaunch launch)
     {
+        var (reminders, timers, now) = (launch.Reminders, launch.Timers, launch.Now);
         var timed = new List<ScheduledNotification>();
         var n = OpenStore();
         try
@@ -132,7 +182,7 @@ public sealed class NotificationManager : Component
             timers?.CancelAll();
             foreach (var info in reminders)
                 n.RegisterNotificationChannel(new NotificationChannel(info.NotificationChannelId, ChannelName, ChannelDescription, NotificationChannel.ImportanceDefault));
-            foreach (var info in reminders)
+            foreach (var info in launch.Schedule ? reminders : [])
             {
                 var reminder = new ScheduledNotification(info.NotificationChannelId, info.NotificationTittle, info.NotificationText, now.AddDays(info.NotificationSendingTime));
                 n.SendNotification(reminder);

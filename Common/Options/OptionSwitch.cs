@@ -15,7 +15,10 @@ public sealed class OptionSwitch : Component
     /// <summary>Runs after every press, with the new state.</summary>
     public Action<bool>? Changed;
 
-    public bool IsOn => TableOptions.IsOn(Engine.Store, key);
+    /// <summary>A key not stored yet reads as on (a setting that was always on before it had a switch).</summary>
+    public bool onWhenAbsent;
+
+    public bool IsOn => onWhenAbsent && !Engine.Store.HasKey(key) || TableOptions.IsOn(Engine.Store, key);
 
     /// <summary>Tells <see cref="Changed"/> the stored state when the control starts, for a setting that acts outside the panel.</summary>
     public bool applyOnStart;

@@ -3,12 +3,12 @@ using Platform;
 
 namespace Common;
 
-/// <summary>The speed, click-to-skip, four-colour deck and large index rows of the settings dialog, one under the other.</summary>
+/// <summary>The speed, click-to-skip, four-colour deck, large index and reminders rows of the settings dialog, one under the other.</summary>
 public static class TableOptionsRows
 {
     public const float RowStep = 100;
 
-    public const int RowCount = 4;
+    public const int RowCount = 5;
 
     /// <summary>Builds the rows in <paramref name="box"/>, the first at <paramref name="firstY"/> from its centre.</summary>
     public static void Build(Transform box, float firstY)
@@ -17,13 +17,17 @@ public static class TableOptionsRows
         Row(box, "ClickToSkip", "Click to skip", TableOptions.ClickToSkipKey, ("On", Palette.ButtonGreen), ("Off", Off), firstY - RowStep, null);
         Row(box, "FourColour", "Four-colour deck", TableOptions.FourColourKey, ("On", Palette.ButtonGreen), ("Off", Off), firstY - 2 * RowStep, ApplyStyle);
         Row(box, "LargeIndex", "Large indices", TableOptions.LargeIndexKey, ("On", Palette.ButtonGreen), ("Off", Off), firstY - 3 * RowStep, ApplyStyle);
+        var reminders = Row(box, "Reminders", "Reminders", NotificationManager.RemindersKey, ("On", Palette.ButtonGreen), ("Off", Off), firstY - 4 * RowStep, null);
+        // On until turned off, as reminders always were; turning it acts at once, not at every lobby start.
+        reminders.onWhenAbsent = true;
+        reminders.Changed = on => NotificationManager.instance?.SetReminders(on);
     }
 
     private static readonly Color Off = Color.Hex(0x5A5A5A);
 
     private static void ApplyStyle(Engine engine) => CardStyleSwap.Apply(engine, GameArt.Shared, TableOptions.StyleOf(engine.Store));
 
-    private static void Row(Transform box, string name, string caption, string key, (string Text, Color Color) on, (string Text, Color Color) off, float y, Action<Engine>? changed)
+    private static OptionSwitch Row(Transform box, string name, string caption, string key, (string Text, Color Color) on, (string Text, Color Color) off, float y, Action<Engine>? changed)
     {
         var label = Ui.Label(box, name + "Label", caption, 42, bold: true);
         label.Align = TextAlign.Left;
@@ -40,6 +44,7 @@ public static class TableOptionsRows
             sw.Changed = _ => changed(box.Engine);
             sw.applyOnStart = true;
         }
+        return sw;
     }
 
     private static GameObject Pill(Transform parent, string name, string text, Color color)

@@ -53,6 +53,27 @@ public sealed class TableOptionsTests
     }
 
     [Fact]
+    public void The_reminders_switch_is_on_until_turned_off_and_each_turn_cancels_or_schedules_the_reminders_at_once()
+    {
+        using var app = new LobbyApp();
+        var manager = NotificationManager.instance!;
+        Assert.True(app.Engine.Objects.Find("RemindersOn")!.ActiveSelf);
+        Assert.False(app.Engine.Store.HasKey(NotificationManager.RemindersKey));
+        Assert.Equal(AppReminders.All.Count, manager.Notifications!.Scheduled.Count);
+
+        app.Find<Button>("RemindersToggle").OnPointerClick();
+        Assert.Equal(0, app.Engine.Store.GetInt(NotificationManager.RemindersKey));
+        Assert.True(app.Engine.Objects.Find("RemindersOff")!.ActiveSelf);
+        app.Game.RunUntilAnswered(() => manager.Notifications != null, "the reminders cancelled");
+        Assert.Empty(manager.Notifications!.Scheduled);
+
+        app.Find<Button>("RemindersToggle").OnPointerClick();
+        Assert.Equal(1, app.Engine.Store.GetInt(NotificationManager.RemindersKey));
+        app.Game.RunUntilAnswered(() => manager.Notifications != null, "the reminders scheduled");
+        Assert.Equal(AppReminders.All.Select(r => r.NotificationTittle), manager.Notifications!.Scheduled.Select(s => s.Title));
+    }
+
+    [Fact]
     public void Stored_switches_take_effect_when_the_lobby_starts_and_show_in_the_panel()
     {
         try

@@ -50,7 +50,7 @@ public sealed class ReminderTimerTests
 
     private static NotificationInfo Reminder(string title, int days) => new("daily", title, $"{title}, come back!", days, "icon_small");
 
-    private static TestGame Launch(IEnumerable<NotificationInfo> reminders, IReminderTimers? timers, IDesktopNotifier desktop, ManualClock clock, Task? after = null)
+    private static TestGame Launch(IEnumerable<NotificationInfo> reminders, IReminderTimers? timers, IDesktopNotifier desktop, ManualClock clock, Task? after = null, bool remindersOn = true)
     {
         var game = new TestGame(clock: clock, registerScenes: s => s.Register("T", e =>
         {
@@ -61,6 +61,8 @@ public sealed class ReminderTimerTests
             m.reminderTimers = timers;
             m.launchAfter = after;
         }));
+        if (!remindersOn)
+            game.Engine.Store.SetInt(NotificationManager.RemindersKey, 0);
         game.Start("T");
         game.RunFrame();
         return game;
@@ -159,6 +161,62 @@ public sealed class ReminderTimerTests
         Assert.Empty(desktop.Shown);
         Assert.Empty(NotificationManager.instance.Toasts);
         Assert.Equal(2, NotificationManager.instance.Notifications!.Displayed.Count);
+    }
+
+    private static List<string> ScheduledTitles(TestGame game)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(game.DataPath, LocalNotifications.FileName)));
+        return doc.RootElement.GetProperty("scheduled").EnumerateArray().Select(s => s.GetProperty("title").GetString()!).ToList();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_the_reminders_switch_off_a_launch_stops_the_earlier_ones_and_schedules_none(bool waitsForFirstFrame)
+    {
+        using var stand = new StandIns();
+        var timers = SystemdReminderTimers.Find(stand.Path, userManager: true)!;
+        var desktop = new RecordingNotifier();
+        var clock = new ManualClock(LaunchTime);
+        using var game = Launch([Reminder("Now", 0), Reminder("Tomorrow", 1)], timers, desktop, clock, waitsForFirstFrame ? Task.Delay(50) : null, remindersOn: false);
+        game.RunUntilAnswered(() => NotificationManager.instance!.Notifications != null, "the reminders set on a worker");
+
+        Assert.Equal([["systemctl", "--user", "--quiet", "stop", "pelmor-varnoc-reminder-*.timer"]], stand.Calls());
+        Assert.Empty(ScheduledTitles(game));
+        clock.Advance(TimeSpan.FromDays(2));
+        game.RunFrames(3);
+        Assert.Empty(desktop.Shown);
+        Assert.Empty(NotificationManager.instance!.Toasts);
+    }
+
+    [Fact]
+    public void Turning_the_reminders_off_stops_the_pending_ones_and_on_schedules_them_afresh_from_then()
+    {
+        using var stand = new StandIns(systemdRunExit: 1);
+        var timers = SystemdReminderTimers.Find(stand.Path, userManager: true)!;
+        var desktop = new RecordingNotifier();
+        var clock = new ManualClock(LaunchTime);
+        using var game = Launch([Reminder("Tomorrow", 1), Reminder("Next week", 7)], timers, desktop, clock);
+        var manager = NotificationManager.instance!;
+        Assert.Equal(["Tomorrow", "Next week"], ScheduledTitles(game));
+        int before = stand.Calls().Count;
+
+        manager.SetReminders(false);
+        game.RunUntilAnswered(() => manager.Notifications != null, "the reminders cancelled on a worker");
+        Assert.Equal([["systemctl", "--user", "--quiet", "stop", "pelmor-varnoc-reminder-*.timer"]], stand.Calls().Skip(before));
+        Assert.Empty(ScheduledTitles(game));
+        clock.Advance(TimeSpan.FromDays(2));
+        game.RunFrames(3);
+        Assert.Empty(desktop.Shown);
+
+        manager.SetReminders(true);
+        game.RunUntilAnswered(() => manager.Notifications != null, "the reminders set on a worker");
+        Assert.Equal(["systemctl", "systemd-run", "systemd-run"], stand.Calls().Skip(before + 1).Select(c => c[0]));
+        Assert.Equal([LaunchTime.AddDays(3), LaunchTime.AddDays(9)], manager.Notifications!.Scheduled.Select(s => s.FireTime));
+        // The session refused the timers here, so the running app shows the first when it falls due.
+        clock.Advance(TimeSpan.FromDays(1));
+        game.RunFrame();
+        Assert.Equal([("Tomorrow", "Tomorrow, come back!")], desktop.Shown);
     }
 
     [Fact]
