@@ -147,7 +147,12 @@ public sealed class NotificationManager : Component
         var launch = new PendingLaunch(notificationList.ToList(), schedule, reminderTimers, Engine.Clock.Now);
         launch.Done = after.ContinueWith(_ => launch.Claim() ? Launch(launch) : ((LocalNotifications, List<ScheduledNotification>)?)null,
             CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-        launch.Done.ContinueWith(t => Engine.Dispatcher.Post(TakeLaunch), TaskScheduler.Default);
+        // Only this rewrite's own end takes it: a later one still running is never waited for on the main thread.
+        launch.Done.ContinueWith(t => Engine.Dispatcher.Post(() =>
+        {
+            if (_launch == launch)
+                TakeLaunch();
+        }), TaskScheduler.Default);
         _launch = launch;
     }
 
