@@ -7,12 +7,19 @@ namespace Varnoc;
 
 /// <summary>
 /// The match screen: takes the stake and counts every match down, announces its result with any prize, and starts
-/// the next one 1.5 s later, for as long as the scene is open. Wallet, adverts and analytics are used when present.
+/// the next one once the result has been up for <see cref="ResultHoldSeconds"/> or the player presses on, for as long
+/// as the scene is open. Wallet, adverts and analytics are used when present.
 /// </summary>
 public sealed class UiManager : SceneSingleton<UiManager>
 {
     public const int Stake = 10;
     public const int Prize = 30;
+
+    /// <summary>Seconds a match result stays up unless the player presses on.</summary>
+    public const double ResultHoldSeconds = 2.5;
+
+    /// <summary>Seconds at the start of a result in which presses are taken as meant for the tricks before it.</summary>
+    public const double ResultGraceSeconds = 0.5;
 
     public List<VarnocPlayerProfile> playerProfiles = new();
     public Label gameNotificationText = null!;
@@ -24,6 +31,15 @@ public sealed class UiManager : SceneSingleton<UiManager>
     public int matchCount;
 
     private GameObject MessagePanel => gameNotificationText.Transform.Parent!.GameObject;
+
+    // Game time the shown result came up; NaN while no result is held.
+    private double _resultSince = double.NaN;
+
+    /// <summary>A result has just come up: presses and skips wait, so that it is read.</summary>
+    public bool ResultInGrace => !double.IsNaN(_resultSince) && Engine.Time.NowPrecise - _resultSince < ResultGraceSeconds - Epsilon;
+
+    // Frame steps of 1/60 s do not add up exactly in binary.
+    private const double Epsilon = 1e-7;
 
     protected override void Start()
     {
@@ -76,22 +92,23 @@ public sealed class UiManager : SceneSingleton<UiManager>
         {
             AudioManager.Play(t => t.GAME_WIN);
             AnalyticsManager.Send(EventNames.VarnocMatchWin);
-            gameNotificationText.Text = "You win";
+            int prize = Prize * drawCount + Prize;
+            gameNotificationText.Text = WinText(prize);
             if (CoinSystem.instance != null)
-                CoinSystem.instance.AddCoin(Prize * drawCount + Prize, true);
+                CoinSystem.instance.AddCoin(prize, true);
             SetPlayerTotalAmountInUI();
         }
         else
         {
             AnalyticsManager.Send(EventNames.VarnocMatchLose);
-            gameNotificationText.Text = playerProfiles[winnerIndex].playerName + " win";
+            gameNotificationText.Text = SeatWinText(playerProfiles[winnerIndex].playerName);
         }
         drawCount = 0;
         if (winnerIndex < playerWinParticle.Count)
             WinnerMarks.Restart(playerWinParticle[winnerIndex]);
         if (winnerIndex < playerShine.Count)
             playerShine[winnerIndex].SetActive(true);
-        yield return Wait.Seconds(1.5);
+        yield return HoldResult();
         MatchStart();
     }
 
@@ -102,10 +119,45 @@ public sealed class UiManager : SceneSingleton<UiManager>
         drawCount++;
         AnalyticsManager.Send(EventNames.VarnocMatchEnd);
         MessagePanel.SetActive(true);
-        gameNotificationText.Text = "Match draw";
-        yield return Wait.Seconds(1.5);
+        gameNotificationText.Text = DrawText;
+        yield return HoldResult();
         AnalyticsManager.Send(EventNames.VarnocMatchDraw);
         MatchStart();
+    }
+
+    /// <summary>The human's win with the coins it paid.</summary>
+    public static string WinText(int prize) => "You win +" + prize.ToString(CultureInfo.InvariantCulture);
+
+    public static string SeatWinText(string name) => name + " wins";
+
+    /// <summary>A draw pays nothing now; it raises the next win's prize.</summary>
+    public const string DrawText = "Match draw";
+
+    /// <summary>
+    /// Keeps the result up for <see cref="ResultHoldSeconds"/>, or until a click, Space or Enter after its grace; the
+    /// next match, and the advert that opens some, wait for it. Presses meant for an open panel or advert do not count.
+    /// </summary>
+    private IEnumerator HoldResult()
+    {
+        double since = Engine.Time.NowPrecise;
+        _resultSince = since;
+        yield return Wait.For(() =>
+        {
+            double shown = Engine.Time.NowPrecise - since;
+            return shown >= ResultHoldSeconds - Epsilon || (shown >= ResultGraceSeconds - Epsilon && PressedOn());
+        });
+        _resultSince = double.NaN;
+    }
+
+    private bool PressedOn()
+    {
+        var input = Engine.Input;
+        if (!input.PointerPressedThisFrame && !input.GetKeyDown(Key.Space) && !input.GetKeyDown(Key.Enter))
+            return false;
+        if (OverlayPanel.AnyOpen(Engine) || AdManager.instance?.interstitial is { IsShowing: true })
+            return false;
+        var back = GameBackPanel.instnce?.background;
+        return back == null || !back.GameObject.ActiveSelf;
     }
 
     /// <summary>The 5th, 10th … match started in this scene.</summary>

@@ -14,6 +14,9 @@ public sealed class UserInputs : HandControlsCore<UserInputs>
 
     protected override Button Undo => undoButton;
 
+    /// <summary>A result that has just come up is not skipped: a press meant for the last trick must not hide it.</summary>
+    public override bool WaitsForPlayer => UiManager.instance is { ResultInGrace: true };
+
     protected override void SortHand(bool byValue)
     {
         var hand = player.playerCards;

@@ -17,6 +17,12 @@ public static class VarnocScene
     private const float BulbSize = 34;
     private const float BulbGap = 44;
 
+    /// <summary>The bulb row's centre below its seat's picture.</summary>
+    private const float BulbRowDrop = 94;
+
+    /// <summary>The line under the top seat's bulbs, with a little air: the coach's tips stay below it.</summary>
+    private static float UnderTopSeat => TableScene.ProfileScreen[2].Y + BulbRowDrop + (BulbSize + 6) / 2 + 8;
+
     public static void Build(Engine engine)
     {
         var art = GameArt.Shared;
@@ -61,7 +67,7 @@ public static class VarnocScene
         BuildHumanControls(canvas.Transform, pool.allPlayers[0], art);
         TableScene.BuildComboNames<ShowWinningComboNameInUi>(canvas.Transform);
         BuildMessages(canvas.Transform, ui, art);
-        var review = TableHelp.Build(canvas.Transform, table, pool.allPlayers[0].playerCards, ui.playerProfiles, RulesGame.Varnoc, 3, 3, dragMarkX: 792);
+        var review = TableHelp.Build(canvas.Transform, table, pool.allPlayers[0].playerCards, ui.playerProfiles, RulesGame.Varnoc, 3, 3, dragMarkX: 792, coachClearTop: UnderTopSeat);
         TableRecorderCore.Attach<VarnocPlayRecorder>(table, deck);
         TableHelp.AddCornerReviewButton(canvas.Transform, review);
         LeavePanel.Build(canvas.Transform, "Leave the match?", "The 10-coin stake stays spent.");
@@ -83,7 +89,7 @@ public static class VarnocScene
     private static ScoreBulb BuildBulbs(VarnocPlayerProfile profile, GameArt art)
     {
         var row = Ui.Node(profile.Transform, "ScoreBulbs");
-        row.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -94), new Vector2(3 * BulbGap, BulbSize + 8));
+        row.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -BulbRowDrop), new Vector2(3 * BulbGap, BulbSize + 8));
         var bulbs = row.AddComponent<ScoreBulb>();
         bulbs.winMark = art.Tick;
         bulbs.loseMark = art.Cross;

@@ -10,15 +10,19 @@ public static class CoachBook
     /// <summary>Store key of the coach's "seen" flag for a game.</summary>
     public static string StoreKey(RulesGame game) => "CoachSeen" + game;
 
-    /// <summary>The coach for the human hand, hidden until its first reveal; <paramref name="dragMarkX"/> is a free spot over the hand (reference pixels).</summary>
-    public static FirstDealCoach Build(Transform canvas, HandCore hand, RulesGame game, float dragMarkX)
+    /// <summary>
+    /// The coach for the human hand, hidden until its first reveal; <paramref name="dragMarkX"/> is a free spot over
+    /// the hand, and <paramref name="clearTop"/>, when given, the line (from the top) above which the tips leave the
+    /// table uncovered: the panel then keeps its bottom and draws its rows closer (reference pixels).
+    /// </summary>
+    public static FirstDealCoach Build(Transform canvas, HandCore hand, RulesGame game, float dragMarkX, float? clearTop = null)
     {
         var node = Ui.Node(canvas, "FirstDealCoach");
         node.RectTransform.Stretch();
         var coach = node.AddComponent<FirstDealCoach>();
         coach.hand = hand;
         coach.storeKey = StoreKey(game);
-        coach.build = c => Fill(c, dragMarkX);
+        coach.build = c => Fill(c, dragMarkX, clearTop);
         var root = Ui.Node(node.Transform, "CoachTips");
         root.RectTransform.Stretch();
         root.SetActive(false);
@@ -26,7 +30,12 @@ public static class CoachBook
         return coach;
     }
 
-    private static void Fill(FirstDealCoach coach, float dragMarkX)
+    // The panel's centre below the top edge, and its height before any squeeze: a title, a row a tip and a foot.
+    private const float PanelCentre = 478;
+
+    private static float NaturalHeight(int tips) => 130 + 50 * tips;
+
+    private static void Fill(FirstDealCoach coach, float dragMarkX, float? clearTop)
     {
         var engine = coach.Engine;
         var tips = new List<(string Text, Button? Target)> { (FirstDealCoach.DragTip, null) };
@@ -38,20 +47,25 @@ public static class CoachBook
         }
 
         var root = coach.root!.Transform;
-        float height = 130 + 50 * tips.Count;
-        var panel = Ui.Panel(root, "CoachPanel", new Vector2(0.5f, 1), new Vector2(0, -478), new Vector2(1120, height), 28);
+        float natural = NaturalHeight(tips.Count);
+        float bottom = PanelCentre + natural / 2;
+        float top = Math.Max(bottom - natural, clearTop ?? 0);
+        float height = bottom - top;
+        // Squeezed, the spaces between the lines shrink and the lines keep their size.
+        float k = height / natural;
+        var panel = Ui.Panel(root, "CoachPanel", new Vector2(0.5f, 1), new Vector2(0, -(top + bottom) / 2), new Vector2(1120, height), 28);
         var title = Ui.Label(panel.Transform, "Title", "Your first deal: arrange your hand", 40, bold: true, Palette.Gold);
-        title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -42), new Vector2(1040, 56));
+        title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -42 * k), new Vector2(1040, 56));
         for (int i = 0; i < tips.Count; i++)
         {
-            float y = -100 - 50 * i;
+            float y = (-100 - 50 * i) * k;
             Badge(panel.Transform, i + 1, new Vector2(0, 1), new Vector2(70, y));
             var text = Ui.Label(panel.Transform, "Tip", tips[i].Text, 31, color: Palette.Cream);
             text.Align = TextAlign.Left;
             text.RectTransform.Place(new Vector2(0, 1), new Vector2(110, y), new Vector2(980, 46), new Vector2(0, 0.5f));
         }
         var foot = Ui.Label(panel.Transform, "Dismiss", "Click anywhere to start.", 26, color: Palette.Cream.WithAlpha(0.7f));
-        foot.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(1000, 40));
+        foot.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 30 * k), new Vector2(1000, 40));
 
         // The drag mark: the first number between two arrows, in the gap between two group labels over the hand.
         var drag = Ui.Node(root, "DragMark");

@@ -4,8 +4,8 @@ namespace Common;
 
 /// <summary>
 /// Short pointers to the hand's gestures, shown the first time a hand is revealed in a game and never again once
-/// dismissed (one store key per game). Nothing of it takes the pointer: the first press or key anywhere dismisses
-/// it and still does what it does.
+/// dismissed (one store key per game). Nothing of it takes the pointer or a key: the first press or any key
+/// dismisses it and still does what it does.
 /// </summary>
 public sealed class FirstDealCoach : Component
 {
@@ -49,8 +49,20 @@ public sealed class FirstDealCoach : Component
             return;
         }
         var input = Engine.Input;
-        if (input.PointerPressedThisFrame || input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || !hand.isDragable)
+        if (input.PointerPressedThisFrame || AnyKeyDown(input) || !hand.isDragable)
             Dismiss();
+    }
+
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
+    private static bool AnyKeyDown(InputState input)
+    {
+        foreach (var key in AllKeys)
+        {
+            if (input.GetKeyDown(key))
+                return true;
+        }
+        return false;
     }
 
     private void Show()

@@ -15,13 +15,16 @@ public static class TableHelp
 
     public const float RulesButtonSize = 84;
 
-    /// <summary>Builds everything and returns the review, whose button the game places (see <see cref="AddCornerReviewButton"/>).</summary>
-    public static ReviewPanel Build<TSelf, TPlayer, TReveal>(Transform canvas, TrickTableCore<TSelf, TPlayer, TReveal> table, HandCore hand, IEnumerable<SeatProfile> seats, RulesGame game, int trickCount, int lastGroupSize, float dragMarkX)
+    /// <summary>
+    /// Builds everything and returns the review, whose button the game places (see <see cref="AddCornerReviewButton"/>);
+    /// <paramref name="coachClearTop"/> is the line the coach's tips stay below (see <see cref="CoachBook.Build"/>).
+    /// </summary>
+    public static ReviewPanel Build<TSelf, TPlayer, TReveal>(Transform canvas, TrickTableCore<TSelf, TPlayer, TReveal> table, HandCore hand, IEnumerable<SeatProfile> seats, RulesGame game, int trickCount, int lastGroupSize, float dragMarkX, float? coachClearTop = null)
         where TSelf : TrickTableCore<TSelf, TPlayer, TReveal>
         where TPlayer : Component, ISeatHand
         where TReveal : CardRevealCore<TReveal, TPlayer>
     {
-        CoachBook.Build(canvas, hand, game, dragMarkX);
+        CoachBook.Build(canvas, hand, game, dragMarkX, coachClearTop);
         var recorder = table.GameObject.AddComponent<DealRecorder>();
         recorder.Listen(table, game.ToString(), countsPoints: game == RulesGame.Pelmor);
         var review = ReviewBook.Build(canvas, recorder, seats, trickCount, lastGroupSize);

@@ -16,7 +16,8 @@ public sealed class VarnocSoak
     public const int Prize = 30;
 
     public const string CountdownStart = "Match start in 3";
-    public const string HumanWin = "You win";
+    /// <summary>The human's win, followed by the coins it paid.</summary>
+    public const string HumanWin = "You win +";
     public const string Draw = "Match draw";
 
     private readonly SoakApp _app;
@@ -114,7 +115,7 @@ public sealed class VarnocSoak
             _app.Ledger.Charge(Stake, "Varnoc stakes");
             return;
         }
-        if (text != HumanWin && text != Draw && !text.EndsWith(" win", StringComparison.Ordinal))
+        if (!text.StartsWith(HumanWin, StringComparison.Ordinal) && text != Draw && !text.EndsWith(" wins", StringComparison.Ordinal))
             return;
         _resultsSeen++;
         if (_expected == null)
@@ -123,7 +124,7 @@ public sealed class VarnocSoak
             throw new SoakViolation($"match {Figures.Units + 1}: the table announced \"{text}\", the match played on paper is \"{_expected}\"");
         _expected = null;
         Figures.Units++;
-        if (text == HumanWin)
+        if (text.StartsWith(HumanWin, StringComparison.Ordinal))
         {
             Figures.Won++;
             _app.Ledger.Pay(Prize * _draws + Prize, _draws == 0 ? "Varnoc wins" : "Varnoc wins after draws");
@@ -213,8 +214,8 @@ public sealed class VarnocSoak
         return winner switch
         {
             -1 => Draw,
-            0 => HumanWin,
-            _ => UiManager.instance!.playerProfiles[winner].playerName + " win",
+            0 => HumanWin + (Prize * _draws + Prize).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            _ => UiManager.instance!.playerProfiles[winner].playerName + " wins",
         };
     }
 

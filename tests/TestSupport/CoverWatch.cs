@@ -7,7 +7,7 @@ namespace TestSupport;
 /// <summary>
 /// Checks every frame, by screen geometry, that nothing drawn later covers a card's corner index the player must
 /// read (a face-up card at rest), that nothing still and drawn later covers the index of a face-up card in motion,
-/// and that no panel at rest cuts a seat's picture part-way. Draw order is the renderer's: world quads far to near,
+/// and that no panel at rest cuts a seat's picture or one of its bulbs part-way. Draw order is the renderer's: world quads far to near,
 /// the UI in canvas and hierarchy order, then the world quads marked to draw over the UI.
 /// </summary>
 public sealed class CoverWatch
@@ -69,7 +69,7 @@ public sealed class CoverWatch
     }
 
     /// <summary>One drawn thing: its screen box, its place in the draw order and whether it moved since the last frame.</summary>
-    private sealed record Drawn(string Name, Box Box, int Order, bool Moving, bool Still, bool Card, bool FaceUp, Box Index, bool Picture, bool Modal);
+    private sealed record Drawn(string Name, Box Box, int Order, bool Moving, bool Still, bool Card, bool FaceUp, Box Index, bool Picture, bool Modal, Transform? Node = null);
 
     /// <summary>Moved since the last frame, and kept its place over the last frames.</summary>
     private (bool Moving, bool Still) Track(object key, Box box)
@@ -118,7 +118,7 @@ public sealed class CoverWatch
         {
             foreach (var over in _drawn)
             {
-                if (over.Order <= pic.Order || !over.Still || over.Modal || over.Card || over.Picture)
+                if (over.Order <= pic.Order || !over.Still || over.Modal || over.Card || over.Picture || Within(over.Node, pic.Node))
                     continue;
                 float covered = over.Box.Overlap(pic.Box) / pic.Box.Area;
                 if (covered > 0.15f && !over.Box.Contains(pic.Box))
@@ -206,9 +206,28 @@ public sealed class CoverWatch
                 continue;
             var (moving, still) = Track(g, box);
             bool modal = shown >= ModalArea * screen.Area && alpha >= 0.25f;
-            bool picture = g is Image && g.GameObject.Name == "Picture" && g.Transform.Parent?.GameObject.Name.StartsWith("Profile", StringComparison.Ordinal) == true;
-            _drawn.Add(new Drawn(PathOf(g.GameObject), box, 1_000_000 + n, moving, still, false, false, default, picture, modal));
+            bool picture = g is Image && IsSeatMark(g.GameObject);
+            _drawn.Add(new Drawn(PathOf(g.GameObject), box, 1_000_000 + n, moving, still, false, false, default, picture, modal, g.Transform));
         }
+    }
+
+    /// <summary>What a seat shows that must be seen whole: its picture, and each rim of its trick bulbs.</summary>
+    private static bool IsSeatMark(GameObject go)
+    {
+        string parent = go.Transform.Parent?.GameObject.Name ?? "";
+        return (go.Name == "Picture" && parent.StartsWith("Profile", StringComparison.Ordinal))
+            || (go.Name.StartsWith("Rim ", StringComparison.Ordinal) && parent == "ScoreBulbs");
+    }
+
+    /// <summary>A mark's own parts (a bulb inside its rim, its tick) are part of it.</summary>
+    private static bool Within(Transform? node, Transform? mark)
+    {
+        for (var t = node?.Parent; t != null && mark != null; t = t.Parent)
+        {
+            if (t == mark)
+                return true;
+        }
+        return false;
     }
 
     private static string PathOf(GameObject go)

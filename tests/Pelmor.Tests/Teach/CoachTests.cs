@@ -63,6 +63,39 @@ public sealed class CoachTests
         }
     }
 
+    [Theory]
+    [InlineData(Key.S, "sorts")]
+    [InlineData(Key.H, "suggests")]
+    [InlineData(Key.P, "plays")]
+    [InlineData(Key.Left, "focuses")]
+    [InlineData(Key.Right, "focuses")]
+    [InlineData(Key.Up, "focuses")]
+    [InlineData(Key.Down, "focuses")]
+    [InlineData(Key.G, "")]
+    [InlineData(Key.U, "")]
+    [InlineData(Key.Tab, "")]
+    public void Any_key_closes_the_coach_and_still_does_what_it_does(Key key, string acts)
+    {
+        using var folder = new TempFolder();
+        using var g = Open(folder.Path);
+        g.RunUntil(() => Hand(g).isDragable, 40, "the hand to become editable");
+        g.RunFrame();
+        Assert.True(Coach(g).IsShowing);
+        var inputs = UserInputs.instance!;
+        bool valueSortBefore = inputs.isValueSort;
+
+        g.PressKey(key);
+        Assert.False(Coach(g).IsShowing);
+        Assert.Null(g.Engine.Objects.Find("CoachTips"));
+        Assert.Equal(1, g.Engine.Store.GetInt(CoachBook.StoreKey(RulesGame.Pelmor)));
+        var suggest = g.Engine.Objects.Find("Suggest")!.Get<SuggestControl>();
+        Assert.Equal(acts == "sorts", inputs.isValueSort != valueSortBefore);
+        // The suggestion's reason is in the clear, with no tips over it.
+        Assert.Equal(acts == "suggests", suggest.Current != null && suggest.reasonPanel.ActiveInHierarchy);
+        Assert.Equal(acts == "plays", !Hand(g).isDragable);
+        Assert.Equal(acts == "focuses", inputs.GameObject.Get<HandKeys>().focus >= 0);
+    }
+
     [Fact]
     public void Shown_or_already_seen_the_coach_leaves_every_card_of_the_deal_on_the_same_frames()
     {

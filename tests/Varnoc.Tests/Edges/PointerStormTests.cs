@@ -10,7 +10,7 @@ public sealed class PointerStormTests
 {
     private static string Snapshot(VarnocTable t) => TableWatch.Snapshot(t.Engine, $"{t.Bulbs}|{t.Balance}|{t.Message}|{t.MessageShown}");
 
-    private sealed record Run(List<string> Frames, long Editable, long NextMatch);
+    private sealed record Run(List<string> Frames, long Editable, long Result, long NextMatch);
 
     private static Run PlayQuietly(int seed)
     {
@@ -20,15 +20,17 @@ public sealed class PointerStormTests
         idle.IdleUntil(() => t.Hand(0).isDragable, 40, "the hand to become editable");
         long editable = t.Game.Frame;
         idle.ClickAt(t.Inputs.playButton.GameObject.RectTransform.ScreenCenter);
+        idle.IdleUntil(() => t.Ui.ResultInGrace, 60, "the result");
+        long result = t.Game.Frame;
         idle.IdleUntil(() => t.Ui.matchCount == 2, 60, "the next match");
-        return new Run(frames, editable, t.Game.Frame);
+        return new Run(frames, editable, result, t.Game.Frame);
     }
 
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void A_storm_during_the_countdown_the_reveal_the_tricks_and_the_result_leaves_the_match_exactly_as_without_it(int seed)
+    public void A_storm_during_the_countdown_the_reveal_the_tricks_and_the_result_s_first_moments_leaves_the_match_exactly_as_without_it(int seed)
     {
         var quiet = PlayQuietly(seed * 13);
 
@@ -48,7 +50,9 @@ public sealed class PointerStormTests
         storm.IdleUntil(() => t.Hand(0).isDragable, 5, "the hand to become editable");
         Assert.Equal(quiet.Editable, t.Game.Frame);
         storm.ClickAt(t.Inputs.playButton.GameObject.RectTransform.ScreenCenter);
-        storm.RunWhile(() => t.Game.Frame < quiet.NextMatch - 50, 60, "the tricks and the result");
+        // A press once the result has had its first moments goes on to the next match: the storm ends before then.
+        long grace = (long)Math.Round(UiManager.ResultGraceSeconds * 60);
+        storm.RunWhile(() => t.Game.Frame < quiet.Result + grace - 50, 60, "the tricks and the result");
         storm.IdleUntil(() => t.Ui.matchCount == 2, 5, "the next match");
 
         Assert.True(storm.Gestures > 60, $"only {storm.Gestures} gestures");
@@ -86,12 +90,14 @@ public sealed class PointerStormTests
                     {
                         draws++;
                     }
-                    else if (message == "You win")
+                    else if (message.StartsWith("You win +", StringComparison.Ordinal))
                     {
-                        prizes += UiManager.Prize * (draws + 1);
+                        int prize = UiManager.Prize * (draws + 1);
+                        Assert.Equal(UiManager.WinText(prize), message);
+                        prizes += prize;
                         draws = 0;
                     }
-                    else if (message.EndsWith(" win", StringComparison.Ordinal))
+                    else if (message.EndsWith(" wins", StringComparison.Ordinal))
                     {
                         draws = 0;
                     }

@@ -120,9 +120,17 @@ public sealed class PaceTests
         t.Game.PressKey(Key.Space);
         Assert.Equal(stops + 3, t.Trick.StopCount);
         Assert.True(t.MessageShown);
-        Assert.True(t.Message is "You win" or "Match draw" || t.Message.EndsWith(" win", StringComparison.Ordinal), t.Message);
+        string result = t.Message;
+        Assert.True(result.StartsWith("You win +", StringComparison.Ordinal) || result == "Match draw" || result.EndsWith(" wins", StringComparison.Ordinal), result);
 
-        // From the result, one more press runs the pause, the countdown, the shuffle and the reveal.
+        // A press that follows at once was meant for the tricks: the result stays up to be read.
+        t.Game.PressKey(Key.Space);
+        Assert.Equal(3, pace.skips);
+        Assert.Equal(result, t.Message);
+        Assert.False(t.Hand(0).isDragable);
+
+        // Once it has been up a moment, one more press runs the rest of it, the countdown, the shuffle and the reveal.
+        t.Game.RunSeconds(UiManager.ResultGraceSeconds);
         t.Game.PressKey(Key.Space);
         Assert.True(t.Hand(0).isDragable);
         Assert.Equal(4, pace.skips);

@@ -13,7 +13,7 @@ public sealed class CoverTests
         var watch = new CoverWatch(t.Game);
         t.WaitForEditableHand();
         CoverGestures.SelectDragAndPlay(t.Game, t.Hand(0), t.Inputs.playButton, TableScene.ProfileScreen[0]);
-        t.Game.RunUntil(() => t.Message is "You win" or "Match draw" || t.Message.EndsWith(" win", StringComparison.Ordinal), 40, "the result");
+        t.Game.RunUntil(() => t.Message.StartsWith("You win +", StringComparison.Ordinal) || t.Message == "Match draw" || t.Message.EndsWith(" wins", StringComparison.Ordinal), 40, "the result");
         t.Game.RunUntil(() => t.Message == "Match start in 3", 5, "the next countdown");
         t.Game.RunSeconds(1);
 

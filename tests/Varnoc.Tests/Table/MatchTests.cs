@@ -6,11 +6,11 @@ namespace Varnoc.Tests.Table;
 public sealed class MatchTests
 {
     [Theory]
-    [InlineData(new[] { 1, 1, 3 }, 1, "{1} win")]
-    [InlineData(new[] { 2, 3, 2 }, 2, "{2} win")]
-    [InlineData(new[] { 3, 1, 1 }, 1, "{1} win")]
-    [InlineData(new[] { 0, 0, 2 }, 0, "You win")]
-    [InlineData(new[] { 0, 0, 0 }, 0, "You win")]
+    [InlineData(new[] { 1, 1, 3 }, 1, "{1} wins")]
+    [InlineData(new[] { 2, 3, 2 }, 2, "{2} wins")]
+    [InlineData(new[] { 3, 1, 1 }, 1, "{1} wins")]
+    [InlineData(new[] { 0, 0, 2 }, 0, "You win +30")]
+    [InlineData(new[] { 0, 0, 0 }, 0, "You win +30")]
     [InlineData(new[] { 0, 2, 3 }, -1, "Match draw")]
     [InlineData(new[] { 3, 2, 1 }, -1, "Match draw")]
     public void Two_trick_wins_take_the_match_and_three_winners_draw_it(int[] winners, int matchWinner, string message)
@@ -40,7 +40,7 @@ public sealed class MatchTests
             Assert.Equal(seat == matchWinner, t.Ui.playerWinParticle[seat].IsPlaying);
         }
         // The winner's shine lasts into the next countdown and is gone before its last second.
-        t.Game.RunSeconds(3.6);
+        t.Game.RunSeconds(UiManager.ResultHoldSeconds + 2.1);
         Assert.Equal(2, t.Ui.matchCount);
         Assert.DoesNotContain(t.Ui.playerShine, s => s.ActiveSelf);
     }
@@ -59,7 +59,63 @@ public sealed class MatchTests
         int before = t.Balance;
         t.DecideTricks(0, 0, 1);
         Assert.Equal(prize, t.Balance - before);
+        Assert.Equal($"You win +{prize}", t.Message);
         Assert.Equal(0, t.Ui.drawCount);
+    }
+
+    [Theory]
+    // No press: the whole hold. A press in the first moments was meant for the tricks; a later one goes on at once.
+    [InlineData(null, 150)]
+    [InlineData(0.2, 150)]
+    [InlineData(0.5, 32)]
+    [InlineData(1.5, 92)]
+    public void The_result_stays_up_for_its_hold_unless_the_player_clicks_on_after_its_first_moments(double? clickAt, int nextCountdown)
+    {
+        using var t = new VarnocTable();
+        t.Game.RunUntil(() => !t.MessageShown && t.Ui.matchCount == 1, 5, "the first countdown to end");
+        var countdowns = new List<long>();
+        t.Game.FrameRan += () =>
+        {
+            if (t.Message == "Match start in 3" && countdowns.Count == 0)
+                countdowns.Add(t.Game.Frame);
+        };
+        t.DecideTricks(2, 1, 2);
+        long result = t.Game.Frame;
+        string shown = t.Message;
+        if (clickAt is double at)
+        {
+            t.Game.RunSeconds(at);
+            // The felt, away from every button: a click there skips nothing (click to skip is off).
+            t.Game.ClickAt(new System.Numerics.Vector2(1500, 560));
+        }
+        t.Game.RunUntil(() => countdowns.Count > 0, 5, "the next countdown");
+        Assert.Equal(nextCountdown, countdowns[0] - result);
+        Assert.Equal(t.Ui.playerProfiles[2].playerName + " wins", shown);
+        Assert.Equal(2, t.Ui.matchCount);
+    }
+
+    [Fact]
+    public void The_fifth_match_s_advert_waits_until_the_fourth_result_has_had_its_time()
+    {
+        using var t = new VarnocTable(ads: true);
+        var ads = AdManager.instance!;
+        for (int match = 1; match <= 4; match++)
+        {
+            t.Game.RunUntil(() => !t.MessageShown && t.Ui.matchCount == match, 10, "the countdown to end");
+            t.DecideTricks(0, 0, 1);
+        }
+        long result = t.Game.Frame;
+        var shown = new List<string>();
+        t.Game.RunUntil(() =>
+        {
+            shown.Add(t.Message);
+            return ads.interstitial is { IsShowing: true };
+        }, 5, "the advert");
+        Assert.Equal(150, t.Game.Frame - result);
+        Assert.Equal(5, t.Ui.matchCount);
+        // Up to the advert the result was on the table; the advert opens on the new countdown.
+        Assert.Equal(new[] { "You win +30" }, shown.SkipLast(1).Distinct());
+        Assert.Equal("Match start in 3", shown[^1]);
     }
 
     [Fact]
@@ -127,7 +183,7 @@ public sealed class MatchTests
         Assert.Equal("1990", t.Ui.playerTotalCoinAmountText!.Text);
         CoinSystem.instance!.currentBalance = 4;
         t.DecideTricks(1, 1, 2);
-        t.Game.RunSeconds(1.6);
+        t.Game.RunSeconds(UiManager.ResultHoldSeconds + 0.1);
         Assert.Equal(2, t.Ui.matchCount);
         Assert.Equal(-6, t.Balance);
     }
@@ -161,7 +217,7 @@ public sealed class MatchTests
         t.DecideTricks(0, 2, 3);
         long result = t.Game.Frame;
         t.Game.RunUntil(() => t.Message == "Match start in 3", 5, "the next countdown");
-        Assert.Equal(90, t.Game.Frame - result);
+        Assert.Equal(150, t.Game.Frame - result);
         Assert.Equal(2, t.Ui.matchCount);
     }
 
@@ -178,7 +234,7 @@ public sealed class MatchTests
         Assert.Equal(2, t.Events.Count(e => e is "Varnoc_Match_Start" or "Varnoc_Match_End"));
         // A win or a loss is logged with the result; a draw only once its message has been shown.
         Assert.Equal(result != "VarnocMatchDraw", t.Events.Contains(result));
-        t.Game.RunSeconds(1.6);
+        t.Game.RunSeconds(UiManager.ResultHoldSeconds + 0.1);
         Assert.Equal(new[] { "Varnoc_Match_Start", "Varnoc_Match_End", result, "Varnoc_Match_Start" }, t.Events);
     }
 
@@ -199,7 +255,7 @@ public sealed class MatchTests
             }
             t.Game.RunSeconds(1.2);
             t.DecideTricks(1, 1, 2);
-            t.Game.RunSeconds(1.6);
+            t.Game.RunSeconds(UiManager.ResultHoldSeconds + 0.1);
         }
         Assert.Equal(new[] { 5 }, shownAt);
         Assert.Equal(7, t.Ui.matchCount);

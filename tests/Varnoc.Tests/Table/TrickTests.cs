@@ -69,13 +69,13 @@ public sealed class TrickTests
         Assert.Equal(258, leaving - f0);
         Assert.Equal(348, nextTrick - f0);
         Assert.Equal(369, matchDecided - thirdTrick);
-        // The result is read beside its bulbs; they clear when the next countdown starts, 1.5 s later.
+        // The result is read beside its bulbs; they clear when the next countdown starts, once the result's hold is over.
         Assert.DoesNotContain('W', t.Bulbs);
         Assert.Equal(3, t.Bulbs.Count(c => c == 'G'));
         long resultShown = t.Game.Frame;
         t.Game.RunUntil(() => t.Bulbs == "WWW WWW WWW WWW", 3, "the bulbs to clear");
         Assert.Equal("Match start in 3", t.Message);
-        Assert.Equal(90, t.Game.Frame - resultShown);
+        Assert.Equal(150, t.Game.Frame - resultShown);
         Assert.All(Enumerable.Range(0, 4), s => Assert.Empty(t.Hand(s).allCards));
         // Every trick's cards went to their winner and shrank away.
         t.Game.RunSeconds(1.5);

@@ -26,7 +26,7 @@ public sealed class TeachTests
         ReviewCheck.AssertLogged(expected, deal);
         var wins = Enumerable.Range(0, 4).Select(s => deal.Tricks.Count(k => k.WinnerSeat == s)).ToList();
         int winner = wins.FindIndex(w => w >= 2);
-        Assert.Equal(winner < 0 ? "Match draw" : winner == 0 ? "You win" : t.Ui.playerProfiles[winner].playerName + " win", t.Message);
+        Assert.Equal(winner < 0 ? "Match draw" : winner == 0 ? "You win +30" : t.Ui.playerProfiles[winner].playerName + " wins", t.Message);
 
         Assert.True(button.ActiveInHierarchy);
         t.Game.Click(button.Get<Button>());
@@ -70,6 +70,21 @@ public sealed class TeachTests
         Assert.Contains($"a stake of {UiManager.Stake} coins", text, StringComparison.Ordinal);
         Assert.Contains($"A win pays {UiManager.Prize} coins, plus {UiManager.Prize} more for every drawn match", text, StringComparison.Ordinal);
         Assert.Contains($"after one draw a win pays {2 * UiManager.Prize} coins, after two draws {3 * UiManager.Prize}", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_coach_leaves_every_seat_s_picture_and_bulbs_whole()
+    {
+        using var t = new VarnocTable(8);
+        var watch = new CoverWatch(t.Game);
+        t.WaitForEditableHand();
+        t.Game.RunSeconds(0.5);
+        Assert.True(Coach(t.Game).IsShowing);
+        Assert.True(watch.Findings.Count == 0, string.Join("\n", watch.Findings));
+        // The tips are still all there, each on its own line.
+        var tips = t.Engine.Objects.Find("CoachPanel")!.GetComponentsInChildren<Label>().Where(l => l.GameObject.Name == "Tip").Select(l => l.RectTransform.ScreenCenter.Y).ToList();
+        Assert.Equal(5, tips.Count);
+        Assert.All(tips.Zip(tips.Skip(1)), p => Assert.True(p.Second - p.First >= 40, $"tips {p.First:0} and {p.Second:0} crowd each other"));
     }
 
     private static FirstDealCoach Coach(TestGame g) => g.Engine.Objects.Find("FirstDealCoach")!.Get<FirstDealCoach>();
