@@ -50,7 +50,12 @@ public static class PelmorScene
         var review = TableHelp.Build(canvas.Transform, table, pool.allPlayers[0].playerCards, profilesOnTable, RulesGame.Pelmor, 4, 4, dragMarkX: 928);
         TableRecorderCore.Attach<PelmorPlayRecorder>(table, deck);
         ReviewBook.AddButton(score.scoreboardUiManager.contentHolder.Transform, new Vector2(1, 1), new Vector2(-150, -62), new Vector2(200, 62), review);
-        LeavePanel.Build(canvas.Transform, "Leave the game?", "The 100-coin entry stays spent.");
+        var leave = LeavePanel.Build(canvas.Transform, "Leave the game?", "The 100-coin entry stays spent.");
+        // From the entry to the game-over board, leaving loses the game: its points, and the entry paid for it.
+        var board = score.scoreboardUiManager;
+        leave.gameInPlay = () => !board.GameEnded;
+        leave.lossText = () => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Your {score.playerScore.GetValueOrDefault(0)} points and the {GameEntrance.PelmorEntry}-coin entry are lost.");
     }
 
     private static PelmorScore BuildTableMarks(Engine engine, Transform hands, GameArt art)
