@@ -54,8 +54,9 @@ public static class PelmorScene
         // From the entry to the game-over board, leaving loses the game: its points, and the entry paid for it.
         var board = score.scoreboardUiManager;
         leave.gameInPlay = () => !board.GameEnded;
-        leave.lossText = () => string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Your {score.playerScore.GetValueOrDefault(0)} points and the {GameEntrance.PelmorEntry}-coin entry are lost.");
+        leave.lossText = () => score.playerScore.GetValueOrDefault(0) is int points and > 0
+            ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Your {points} points and the {GameEntrance.PelmorEntry}-coin entry are lost.")
+            : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"The {GameEntrance.PelmorEntry}-coin entry is lost.");
     }
 
     private static PelmorScore BuildTableMarks(Engine engine, Transform hands, GameArt art)

@@ -41,6 +41,8 @@ public sealed class AdvertLeaveTests
     private static void PlayOneDeal(LobbyApp app)
     {
         var g = app.Game;
+        g.Click(app.Find<Button>(SuggestControl.ButtonName));
+        g.RunSeconds(1);
         g.Click(app.Find<Button>("PlayButton"));
         var next = app.Find<Button>("NextHand");
         g.RunUntil(() => KeyFocus.Reachable(next), 60, "the scoreboard");
@@ -70,8 +72,11 @@ public sealed class AdvertLeaveTests
         using var app = new LobbyApp();
         var g = app.Game;
         var playNow = OpenPelmor(app);
-        PlayOneDeal(app);
+        // Deals until the player has points to lose.
+        for (int i = 0; i < 5 && PelmorScore.instance!.playerScore[0] == 0; i++)
+            PlayOneDeal(app);
         int points = PelmorScore.instance!.playerScore[0];
+        Assert.True(points > 0);
         int balance = CoinSystem.instance!.currentBalance;
 
         g.Click(playNow);
