@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Common;
 using Platform;
@@ -55,8 +56,8 @@ public static class PelmorScene
         var board = score.scoreboardUiManager;
         leave.gameInPlay = () => !board.GameEnded;
         leave.lossText = () => score.playerScore.GetValueOrDefault(0) is int points and > 0
-            ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Your {points} points and the {GameEntrance.PelmorEntry}-coin entry are lost.")
-            : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"The {GameEntrance.PelmorEntry}-coin entry is lost.");
+            ? string.Create(CultureInfo.InvariantCulture, $"Your {points} points and the {GameEntrance.PelmorEntry}-coin entry are lost.")
+            : string.Create(CultureInfo.InvariantCulture, $"The {GameEntrance.PelmorEntry}-coin entry is lost.");
     }
 
     private static PelmorScore BuildTableMarks(Engine engine, Transform hands, GameArt art)

@@ -20,6 +20,19 @@ public sealed class PanelKeys : Component
 
     public static PanelKeys? Find(Engine engine) => engine.Objects.Find("PanelKeys")?.GetComponent<PanelKeys>();
 
+    protected override void OnEnable() => ModalPanels.Changed += OnPanelsChanged;
+
+    protected override void OnDisable() => ModalPanels.Changed -= OnPanelsChanged;
+
+    // A panel opening over the focused button takes the focus away from it, so Enter cannot press under the panel.
+    private void OnPanelsChanged(Engine engine)
+    {
+        if (_focused == null || !ReferenceEquals(engine, Engine))
+            return;
+        if (ModalPanels.Topmost(Engine, out var top, out _) && top != null && !ModalPanels.Contains(top, _focused.GameObject))
+            Clear();
+    }
+
     protected override void Update()
     {
         var input = Engine.Input;

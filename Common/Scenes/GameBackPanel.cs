@@ -25,9 +25,6 @@ public sealed class GameBackPanel : Component
     private string? _advertised;
     private (string Title, string Note, string Confirm)? _plain;
 
-    /// <summary>The game a confirm opens now; null when it leaves for the lobby or quits.</summary>
-    public string? AdvertisedGame => _advertised;
-
     protected override void Awake()
     {
         if (instnce == null)
