@@ -41,7 +41,7 @@ public sealed class LobbyUiManager : Component
     protected override void Update()
     {
         if (Engine.Input.GetKeyDown(Key.Escape) && GameBackPanel.instnce != null)
-            GameBackPanel.instnce.ShowBackPanel();
+            GameBackPanel.instnce.OnBackKey();
     }
 
     public void SetCoinAmountInUi(int coinAmount) => coinText.Text = coinAmount.ToString(CultureInfo.InvariantCulture);

@@ -30,10 +30,20 @@ public sealed class RateUs : Component
         if (store.GetInt(rateUsDoneKey) != 0)
             return;
         if (CoinSystem.instance != null && CoinSystem.instance.currentBalance > store.GetInt(rateUsFlagKey, FirstThreshold))
+        {
             rateUsPanel.SetActive(true);
+            // The back key declines, as "Not now" does.
+            ModalPanels.Opened(this, rateUsPanel, OnNoButtonClick);
+        }
     }
 
-    public void HideRateUsPanel() => rateUsPanel.SetActive(false);
+    public void HideRateUsPanel()
+    {
+        rateUsPanel.SetActive(false);
+        ModalPanels.Closed(this);
+    }
+
+    protected override void OnDestroy() => ModalPanels.Closed(this);
 
     public void OnYesButtonClick()
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Common;
 using Platform;
@@ -50,7 +51,13 @@ public static class PelmorScene
         var review = TableHelp.Build(canvas.Transform, table, pool.allPlayers[0].playerCards, profilesOnTable, RulesGame.Pelmor, 4, 4, dragMarkX: 928);
         TableRecorderCore.Attach<PelmorPlayRecorder>(table, deck);
         ReviewBook.AddButton(score.scoreboardUiManager.contentHolder.Transform, new Vector2(1, 1), new Vector2(-150, -62), new Vector2(200, 62), review);
-        LeavePanel.Build(canvas.Transform, "Leave the game?", "The 100-coin entry stays spent.");
+        var leave = LeavePanel.Build(canvas.Transform, "Leave the game?", "The 100-coin entry stays spent.");
+        // From the entry to the game-over board, leaving loses the game: its points, and the entry paid for it.
+        var board = score.scoreboardUiManager;
+        leave.gameInPlay = () => !board.GameEnded;
+        leave.lossText = () => score.playerScore.GetValueOrDefault(0) is int points and > 0
+            ? string.Create(CultureInfo.InvariantCulture, $"Your {points} points and the {GameEntrance.PelmorEntry}-coin entry are lost.")
+            : string.Create(CultureInfo.InvariantCulture, $"The {GameEntrance.PelmorEntry}-coin entry is lost.");
     }
 
     private static PelmorScore BuildTableMarks(Engine engine, Transform hands, GameArt art)

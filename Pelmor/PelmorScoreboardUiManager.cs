@@ -26,12 +26,17 @@ public sealed class PelmorScoreboardUiManager : Component
     /// <summary>What the human's game win pays.</summary>
     public const int WinPrize = 300;
 
+    /// <summary>Set once the game-over board is loaded and any win paid: nothing of this game is at stake any more.</summary>
+    public bool GameEnded { get; private set; }
+
     public static readonly Color HumanRowColor = Palette.Gold;
     public static readonly Color OtherRowColor = Color.White;
 
     public void ShowScoreboard(Dictionary<int, int> playerScore, bool gameOver)
     {
         _leaving = false;
+        // Not closed by the back key: it opens the leave panel over the board.
+        ModalPanels.Opened(this, GameObject, null);
         LoadScoreboard(playerScore, gameOver);
         if (isPlayerWin)
             ShowWinParticle();
@@ -65,6 +70,7 @@ public sealed class PelmorScoreboardUiManager : Component
         }
         if (!gameOver)
             return;
+        GameEnded = true;
         if (order[0] == 0)
         {
             PayWin();
@@ -103,10 +109,13 @@ public sealed class PelmorScoreboardUiManager : Component
 
     public void HideScoreboard(Action? callback)
     {
+        ModalPanels.Closed(this);
         var bg = background;
         bg.FadeTo(0, 0.5f).OnComplete(() => bg.GameObject.SetActive(false));
         contentHolder.SlideY(1500, 0.75f).OnComplete(() => callback?.Invoke());
     }
+
+    protected override void OnDestroy() => ModalPanels.Closed(this);
 
     public void OnNextHandButtonClick()
     {

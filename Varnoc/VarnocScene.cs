@@ -70,7 +70,12 @@ public static class VarnocScene
         var review = TableHelp.Build(canvas.Transform, table, pool.allPlayers[0].playerCards, ui.playerProfiles, RulesGame.Varnoc, 3, 3, dragMarkX: 792, coachClearTop: UnderTopSeat);
         TableRecorderCore.Attach<VarnocPlayRecorder>(table, deck);
         TableHelp.AddCornerReviewButton(canvas.Transform, review);
-        LeavePanel.Build(canvas.Transform, "Leave the match?", "The 10-coin stake stays spent.");
+        var leave = LeavePanel.Build(canvas.Transform, "Leave the match?", "The 10-coin stake stays spent.");
+        // From a match's stake to its result (paid in the same step as the deal's end), leaving loses the match.
+        int settled = 0;
+        table.DealEnded += () => settled = ui.matchCount;
+        leave.gameInPlay = () => ui.matchCount > settled;
+        leave.lossText = () => $"This match and its {UiManager.Stake}-coin stake are lost.";
     }
 
     private static void BuildHumanControls(Transform canvas, Player human, GameArt art)

@@ -54,6 +54,16 @@ public sealed class AdManager : Component
         // Layers, so an interstitial covers the banner whichever finished loading first.
         _bannerLayer = Ui.Node(go.Transform, "Banners").RectTransform.Stretch();
         _interstitialLayer = Ui.Node(go.Transform, "Interstitials").RectTransform.Stretch();
+        ModalPanels.Changed += OnPanelsChanged;
+    }
+
+    protected override void OnDestroy() => ModalPanels.Changed -= OnPanelsChanged;
+
+    // The strip is drawn over every scene canvas, so a scene's panel cannot cover it: it is shaded instead.
+    private void OnPanelsChanged(Engine engine)
+    {
+        if (ReferenceEquals(engine, Engine) && bannerView != null)
+            bannerView.SetCovered(ModalPanels.AnyOpen(Engine));
     }
 
     protected override void Start()
@@ -71,6 +81,7 @@ public sealed class AdManager : Component
         var banner = new BannerView(this, Layer(_bannerLayer), BannerAdId, HouseAd.Turn(_bannerTurn++, Engine.Scenes.ActiveSceneName), Settings);
         banner.OnAdFailedToLoad += (_, args) => Log.Warning($"Banner failed to load: {args.Message}");
         bannerView = banner;
+        banner.SetCovered(ModalPanels.AnyOpen(Engine));
         banner.LoadAd();
     }
 

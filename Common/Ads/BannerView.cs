@@ -39,6 +39,11 @@ public sealed class BannerView
     /// <summary>The strip on screen; null until loaded and after destruction.</summary>
     public GameObject? View { get; private set; }
 
+    /// <summary>Whether a panel of the scene is open, so that the strip is dimmed and takes nothing.</summary>
+    public bool IsCovered { get; private set; }
+
+    private Image? _dim;
+
     public void LoadAd()
     {
         if (IsDestroyed)
@@ -61,8 +66,40 @@ public sealed class BannerView
     {
         IsLoaded = true;
         View = Build();
+        SetCovered(IsCovered);
         OnAdLoaded?.Invoke(this, EventArgs.Empty);
     }
+
+    /// <summary>
+    /// Under an open panel the strip darkens as the table does and its shade takes the pointer, so "Play now" can be
+    /// neither clicked nor reached with Tab until the panel closes.
+    /// </summary>
+    public void SetCovered(bool covered)
+    {
+        bool changed = covered != IsCovered;
+        IsCovered = covered;
+        if (_dim == null || _dim.IsDestroyed)
+            return;
+        var dim = _dim;
+        dim.RaycastTarget = covered;
+        if (covered)
+        {
+            if (changed || !dim.GameObject.ActiveSelf)
+            {
+                dim.Engine.Tweens.Kill(dim.GameObject);
+                dim.GameObject.SetActive(true);
+                dim.FadeTo(CoveredAlpha, 0.5f);
+            }
+        }
+        else if (dim.GameObject.ActiveSelf)
+        {
+            dim.Engine.Tweens.Kill(dim.GameObject);
+            dim.FadeTo(0, 0.5f).OnComplete(() => dim.GameObject.SetActive(false));
+        }
+    }
+
+    /// <summary>As dark as a panel's backdrop makes the table.</summary>
+    public const float CoveredAlpha = 0.65f;
 
     // Nothing in it takes the pointer: the game below stays playable right up to the strip.
     private GameObject Build()
@@ -95,10 +132,17 @@ public sealed class BannerView
         foreach (var g in strip.GameObject.GetComponentsInChildren<Graphic>(includeInactive: true))
             g.RaycastTarget = false;
 
-        // Only the button takes the pointer: it opens the advertised game the way the lobby does, at its price.
+        // Only the button takes the pointer: it opens the advertised game the way the lobby does, at its price, after
+        // the leave panel has asked while a game is under way.
         var call = Ui.Button(strip.Transform, "PlayNow", "Play now", new Vector2(1, 0.5f), new Vector2(-150, 2), new Vector2(220, 58), Palette.ButtonGreen, 32);
-        call.AddListener(() => GameEntrance.Open(_canvas.Engine, Ad.Game));
+        call.AddListener(() => GameBackPanel.PlayAdvertised(_canvas.Engine, Ad));
         CallButton = call;
+
+        // Last, so that it shades the button too.
+        _dim = Ui.Image(strip.Transform, "Shade", Color.Black.WithAlpha(0));
+        _dim.RectTransform.Stretch();
+        _dim.RaycastTarget = false;
+        _dim.GameObject.SetActive(false);
         return strip.GameObject;
     }
 }

@@ -115,14 +115,15 @@ public sealed class InterstitialAd
         var body = Ui.Label(fill, "Body", Ad.Body, 40, color: Palette.Cream);
         body.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 215), new Vector2(1100, 120));
 
-        // The advert closes and the game opens the way the lobby opens it, at the price the lobby charges.
+        // The advert closes and the game opens the way the lobby opens it, at the price the lobby charges; while a game
+        // is under way the leave panel asks first.
         PlayButton = Ui.Button(fill, "PlayGame", Ad.CallText, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(680, 84), Palette.ButtonGreen, 40);
-        var game = Ad.Game;
         PlayButton.AddListener(() =>
         {
             var engine = _canvas.Engine;
+            var ad = Ad;
             Close();
-            GameEntrance.Open(engine, game);
+            GameBackPanel.PlayAdvertised(engine, ad);
         });
 
         CloseButton = Ui.Button(fill, "Close", "X", new Vector2(1, 1), new Vector2(-60, -60), new Vector2(76, 76), Palette.ButtonRed, 44);

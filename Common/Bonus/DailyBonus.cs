@@ -46,6 +46,8 @@ public sealed class DailyBonus : Component
             instance = this;
     }
 
+    protected override void OnDestroy() => ModalPanels.Closed(this);
+
     protected override void Start()
     {
         BonusClock.See(Engine.Store, BonusDay.UtcNow(Engine));
@@ -69,6 +71,8 @@ public sealed class DailyBonus : Component
     public void ShowDailyBonusPanel()
     {
         _open = true;
+        // The back key collects: the gift has no other way out.
+        ModalPanels.Opened(this, GameObject, OnCollectButtonClick);
         background.GameObject.SetActive(true);
         background.FadeTo(backgroundAlpha, showSeconds);
         contentHolder.GameObject.SetActive(true);
@@ -91,6 +95,7 @@ public sealed class DailyBonus : Component
     public void HideDailyBonusPanel()
     {
         _open = false;
+        ModalPanels.Closed(this);
         var wallet = CoinSystem.instance;
         if (wallet != null)
         {

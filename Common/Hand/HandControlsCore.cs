@@ -40,7 +40,7 @@ public abstract class HandControlsCore<TSelf> : SceneSingleton<TSelf>, ITableCon
     protected override void Update()
     {
         if (Engine.Input.GetKeyDown(Key.Escape) && GameBackPanel.instnce != null)
-            GameBackPanel.instnce.ShowBackPanel();
+            GameBackPanel.instnce.OnBackKey();
     }
 
     /// <summary>Takes the scene's buttons and routes their clicks here.</summary>

@@ -4,8 +4,8 @@ namespace Common;
 
 /// <summary>
 /// Tab and Enter in every scene: Tab (Shift+Tab back) moves a visible focus over the buttons the pointer could
-/// reach now, so only an open panel's buttons while one is open; Enter presses the focused one. Escape keeps its
-/// own meaning elsewhere.
+/// reach now and, while a panel is open, only the topmost panel's buttons; Enter presses the focused one. Escape
+/// keeps its own meaning elsewhere.
 /// </summary>
 public sealed class PanelKeys : Component
 {
@@ -19,6 +19,19 @@ public sealed class PanelKeys : Component
     public static PanelKeys Build(Transform canvas) => Ui.Node(canvas, "PanelKeys").AddComponent<PanelKeys>();
 
     public static PanelKeys? Find(Engine engine) => engine.Objects.Find("PanelKeys")?.GetComponent<PanelKeys>();
+
+    protected override void OnEnable() => ModalPanels.Changed += OnPanelsChanged;
+
+    protected override void OnDisable() => ModalPanels.Changed -= OnPanelsChanged;
+
+    // A panel opening over the focused button takes the focus away from it, so Enter cannot press under the panel.
+    private void OnPanelsChanged(Engine engine)
+    {
+        if (_focused == null || !ReferenceEquals(engine, Engine))
+            return;
+        if (ModalPanels.Topmost(Engine, out var top, out _) && top != null && !ModalPanels.Contains(top, _focused.GameObject))
+            Clear();
+    }
 
     protected override void Update()
     {
@@ -43,10 +56,15 @@ public sealed class PanelKeys : Component
     private void Move(int step)
     {
         _reachable.Clear();
+        // An open panel keeps the focus: the uncovered buttons beside a help panel wait until it closes.
+        ModalPanels.Topmost(Engine, out var top, out _);
+        // The advert's cover is above every panel and takes every click by itself.
+        if (AdManager.instance?.interstitial?.IsShowing == true)
+            top = null;
         Engine.Objects.Walk(go =>
         {
             var b = go.GetComponent<Button>();
-            if (b != null && KeyFocus.Reachable(b))
+            if (b != null && KeyFocus.Reachable(b) && (top == null || ModalPanels.Contains(top, go)))
                 _reachable.Add(b);
         });
         if (_reachable.Count == 0)

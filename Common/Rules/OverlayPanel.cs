@@ -5,7 +5,7 @@ namespace Common;
 /// <summary>
 /// A help panel over a scene (rules, deal review): a dimming backdrop and a dialog that slides in. The scene goes on
 /// underneath, and only the dialog takes the pointer: what stays uncovered (the hand's button row) works as before.
-/// The back key closes the newest open one instead of opening the leave panel.
+/// The back key closes the topmost open one instead of opening the leave panel.
 /// </summary>
 public abstract class OverlayPanel : Component
 {
@@ -23,6 +23,7 @@ public abstract class OverlayPanel : Component
         IsOpen = true;
         OpenPanels.Remove(this);
         OpenPanels.Add(this);
+        ModalPanels.Opened(this, GameObject, Close);
     }
 
     public void Close()
@@ -31,11 +32,16 @@ public abstract class OverlayPanel : Component
             return;
         IsOpen = false;
         OpenPanels.Remove(this);
+        ModalPanels.Closed(this);
         AudioManager.Play(t => t.BUTTON_CLICK);
         PanelMotion.Hide(Engine, background, contentHolder);
     }
 
-    protected override void OnDestroy() => OpenPanels.Remove(this);
+    protected override void OnDestroy()
+    {
+        OpenPanels.Remove(this);
+        ModalPanels.Closed(this);
+    }
 
     /// <summary>Whether a panel of this engine's scene is open.</summary>
     public static bool AnyOpen(Engine engine)
@@ -44,20 +50,6 @@ public abstract class OverlayPanel : Component
         {
             if (ReferenceEquals(p.Engine, engine))
                 return true;
-        }
-        return false;
-    }
-
-    /// <summary>Closes the newest open panel of this engine's scene; false when none is open.</summary>
-    public static bool CloseNewest(Engine engine)
-    {
-        for (int i = OpenPanels.Count - 1; i >= 0; i--)
-        {
-            if (ReferenceEquals(OpenPanels[i].Engine, engine))
-            {
-                OpenPanels[i].Close();
-                return true;
-            }
         }
         return false;
     }

@@ -24,8 +24,15 @@ public static class LeavePanel
         panel.titleText = titleText;
         var noteText = Ui.Label(box.Transform, "Note", note, 32);
         noteText.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(760, 50));
+        panel.noteText = noteText;
+        // Shown only when an advert's "Play now" asks: the advertised game and its price.
+        var offer = Ui.Label(box.Transform, "Offer", "", 36, bold: true, Palette.Cream);
+        offer.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -232), new Vector2(760, 50));
+        offer.GameObject.SetActive(false);
+        panel.offerText = offer;
         var yes = Ui.Button(box.Transform, "Yes", confirm, new Vector2(0.5f, 0), new Vector2(-170, 80), new Vector2(280, 84), Palette.ButtonRed);
         var no = Ui.Button(box.Transform, "No", "Stay", new Vector2(0.5f, 0), new Vector2(170, 80), new Vector2(280, 84), Palette.ButtonGreen);
+        panel.confirmText = yes.GameObject.GetComponentInChildren<Label>();
         yes.AddListener(panel.OnYesButtonClick);
         no.AddListener(panel.HideBackPanel);
         return panel;

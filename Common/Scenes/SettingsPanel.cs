@@ -24,6 +24,7 @@ public sealed class SettingsPanel : Component
     {
         if (instance == this)
             instance = null;
+        ModalPanels.Closed(this);
     }
 
     protected override void Start()
@@ -38,12 +39,14 @@ public sealed class SettingsPanel : Component
     public void ShowSettingsPanel()
     {
         AudioManager.Play(t => t.BUTTON_CLICK);
+        ModalPanels.Opened(this, GameObject, HideSettingPanel);
         PanelMotion.Show(Engine, background, contentHolder);
     }
 
     public void HideSettingPanel()
     {
         AudioManager.Play(t => t.BUTTON_CLICK);
+        ModalPanels.Closed(this);
         PanelMotion.Hide(Engine, background, contentHolder);
     }
 

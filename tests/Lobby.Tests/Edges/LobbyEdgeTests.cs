@@ -26,10 +26,11 @@ public sealed class LobbyEdgeTests
     }
 
     [Fact]
-    public void Escape_every_frame_for_a_second_opens_one_quit_panel_and_stay_leaves_a_usable_lobby()
+    public void Escape_every_frame_for_a_second_opens_and_stays_in_turn_with_one_quit_panel_and_stay_leaves_a_usable_lobby()
     {
         using var app = new LobbyApp();
-        for (int i = 0; i < 60; i++)
+        // On the open panel the key means stay, so an odd count of presses ends with it open.
+        for (int i = 0; i < 61; i++)
             app.Game.PressKey(Key.Escape);
         app.Game.RunSeconds(0.8);
         var panel = GameBackPanel.instnce!;
@@ -46,7 +47,7 @@ public sealed class LobbyEdgeTests
     }
 
     [Fact]
-    public void Escape_while_the_advert_covers_the_lobby_opens_nothing_under_it()
+    public void Escape_on_the_advert_over_the_lobby_closes_it_and_opens_nothing_under_it()
     {
         using var app = new LobbyApp();
         app.Game.Click(app.Find<Button>("PelmorButton"));
@@ -58,13 +59,17 @@ public sealed class LobbyEdgeTests
         var ad = AdManager.instance!.interstitial!;
         Assert.True(ad.IsShowing);
 
-        for (int i = 0; i < 30; i++)
-            app.Game.PressKey(Key.Escape);
+        app.Game.PressKey(Key.Escape);
         app.Game.RunSeconds(0.8);
-        Assert.Equal(new[] { "Interstitials/Interstitial" }, LiveBackdrops(app));
-        app.Game.Click(ad.CloseButton!);
+        Assert.False(ad.IsShowing);
         Assert.Empty(LiveBackdrops(app));
         Assert.Equal(2000, GameBackPanel.instnce!.contentHolder!.AnchoredY);
+
+        // With nothing open any more, the next press asks to quit.
+        app.Game.PressKey(Key.Escape);
+        app.Game.RunSeconds(0.8);
+        Assert.Equal(new[] { "GameBackPanel/Backdrop" }, LiveBackdrops(app));
+        Assert.Equal("Quit the game?", GameBackPanel.instnce.titleText!.Text);
     }
 
     [Theory]

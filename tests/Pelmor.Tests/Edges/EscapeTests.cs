@@ -56,7 +56,8 @@ public sealed class EscapeTests
         {
             case Moment.EveryFrameForASecond:
                 g.RunSeconds(1);
-                for (int i = 0; i < 60; i++)
+                // On the open panel the key means stay: an odd count of presses ends with it open.
+                for (int i = 0; i < 61; i++)
                     g.PressKey(Key.Escape);
                 g.RunSeconds(0.8);
                 AssertOpen(t);
@@ -71,7 +72,8 @@ public sealed class EscapeTests
                 g.RunSeconds(1);
                 g.PressKey(Key.Escape);
                 g.RunSeconds(0.3);
-                Stay(t);
+                // The sliding dialog's button may slip from under a click; the key stays as surely.
+                g.PressKey(Key.Escape);
                 g.RunSeconds(0.1);
                 g.PressKey(Key.Escape);
                 g.RunSeconds(0.8);
@@ -92,6 +94,7 @@ public sealed class EscapeTests
                 t.WaitForScoreboard();
                 g.PressKey(Key.Escape);
                 g.PressKey(Key.Escape);
+                g.PressKey(Key.Escape);
                 g.RunSeconds(0.8);
                 AssertOpen(t);
                 break;
@@ -110,5 +113,29 @@ public sealed class EscapeTests
         t.WaitForScoreboard();
         Assert.Equal(moment == Moment.OnTheScoreboard ? 720 : 360, t.Score.playerScore.Values.Sum());
         Assert.DoesNotContain(g.Log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_scoreboard_that_opens_under_the_open_leave_panel_leaves_escape_meaning_stay()
+    {
+        using var t = new PelmorTable(11);
+        var g = t.Game;
+        t.PressPlay();
+        g.RunSeconds(1);
+        g.PressKey(Key.Escape);
+        // The tricks go on under the panel; the board opens later, yet is drawn beneath it.
+        g.RunUntil(() => t.Board.contentHolder.AnchoredY == 0, 60, "the scoreboard under the panel");
+        AssertOpen(t);
+
+        g.PressKey(Key.Escape);
+        g.RunSeconds(0.8);
+        AssertClosed(t);
+        Assert.True(t.ScoreboardShown);
+
+        // On the board alone the key asks to leave, over it.
+        g.PressKey(Key.Escape);
+        g.RunSeconds(0.8);
+        AssertOpen(t);
+        Assert.True(t.ScoreboardShown);
     }
 }

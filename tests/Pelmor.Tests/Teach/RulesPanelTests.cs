@@ -118,4 +118,29 @@ public sealed class RulesPanelTests
         Assert.True(hand.isDragable);
         Assert.True(t.Inputs.playButton.IsUsable);
     }
+
+    [Fact]
+    public void Tab_keeps_to_the_open_rules_panel_and_enter_presses_nothing_left_focused_under_it()
+    {
+        using var t = new PelmorTable(5);
+        t.WaitForEditableHand();
+        var keys = PanelKeys.Find(t.Engine)!;
+        for (int i = 0; i < 12 && keys.Focused != t.Inputs.playButton; i++)
+            t.Game.PressKey(Key.Tab);
+        Assert.Same(t.Inputs.playButton, keys.Focused);
+
+        t.Game.Click(RulesButton(t));
+        t.Game.RunSeconds(1);
+        t.Game.PressKey(Key.Enter);
+        t.Game.RunSeconds(0.5);
+        Assert.True(t.Hand(0).isDragable, "Enter played the hand from under the rules panel");
+
+        var ring = new HashSet<string>();
+        for (int i = 0; i < 8; i++)
+        {
+            t.Game.PressKey(Key.Tab);
+            ring.Add(keys.Focused!.GameObject.Name);
+        }
+        Assert.Equal(new HashSet<string> { "RulesNext", "RulesClose" }, ring);
+    }
 }
