@@ -27,8 +27,16 @@ internal static unsafe partial class LinuxFiles
     private const int ELOOP = 40;
     private const int ENOSYS = 38;
 
-    private static readonly int NoFollow = RuntimeInformation.ProcessArchitecture
-        is Architecture.Arm or Architecture.Arm64 or Architecture.Armv6 or Architecture.Ppc64le ? 0x8000 : 0x20000;
+    private const int LockExclusive = 2;
+    private const int LockNonBlocking = 4;
+    private const int EWOULDBLOCK = 11;
+    private const int EINTR = 4;
+
+    private static readonly bool ArmOrPower = RuntimeInformation.ProcessArchitecture
+        is Architecture.Arm or Architecture.Arm64 or Architecture.Armv6 or Architecture.Ppc64le;
+
+    private static readonly int NoFollow = ArmOrPower ? 0x8000 : 0x20000;
+    private static readonly int DirectoryOnly = ArmOrPower ? 0x4000 : 0x10000;
 
     // Cleared when the kernel or a sandbox lacks statx; the managed checks are used from then on.
     private static volatile bool _usable = OperatingSystem.IsLinux();
@@ -43,6 +51,9 @@ internal static unsafe partial class LinuxFiles
 
     [LibraryImport("libc", EntryPoint = "geteuid")]
     private static partial uint GetEffectiveUserId();
+
+    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static partial int Flock(int fd, int operation);
 
     [LibraryImport("libc", EntryPoint = "close")]
     private static partial int Close(int fd);
@@ -113,6 +124,28 @@ internal static unsafe partial class LinuxFiles
             return null;
         }
         return new SafeFileHandle(fd, ownsHandle: true);
+    }
+
+    /// <summary>
+    /// Locks the folder itself (flock on a descriptor of it) for as long as the handle is open. Unlike a lock on a file
+    /// in it, no deletion or renaming of its entries undoes it.
+    /// </summary>
+    /// <returns>The handle holding the lock; null with <paramref name="held"/> when another holds it, or when the system cannot lock it.</returns>
+    public static SafeFileHandle? LockFolder(string path, out bool held)
+    {
+        held = false;
+        int fd = Open(path, ReadOnly | DirectoryOnly | CloseOnExec, 0);
+        if (fd < 0)
+            return null;
+        int result;
+        do
+            result = Flock(fd, LockExclusive | LockNonBlocking);
+        while (result != 0 && Marshal.GetLastPInvokeError() == EINTR);
+        if (result == 0)
+            return new SafeFileHandle(fd, ownsHandle: true);
+        held = Marshal.GetLastPInvokeError() == EWOULDBLOCK;
+        Close(fd);
+        return null;
     }
 
     public static string Describe(FileKind kind) => kind switch

@@ -93,6 +93,22 @@ public sealed class PrivacyTests : IDisposable
     }
 
     [Fact]
+    public void Deleting_the_lock_file_does_not_let_a_second_open_in()
+    {
+        if (!LinuxFiles.Usable)
+            return;
+        using var first = DataFolder.Open(_temp.Path, _log, exclusive: true);
+        File.Delete(_temp.File(DataFolder.LockName));
+
+        var e = Assert.Throws<DataFolderException>(() => DataFolder.Open(_temp.Path, _log, exclusive: true));
+
+        Assert.True(e.InUse);
+        first.Dispose();
+        using var second = DataFolder.Open(_temp.Path, _log, exclusive: true);
+        Assert.True(second.IsExclusive);
+    }
+
+    [Fact]
     public void A_link_at_the_lock_file_is_replaced_not_followed()
     {
         using var outside = new TempFolder();
