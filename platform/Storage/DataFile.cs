@@ -44,8 +44,15 @@ public static class DataFile
         return kind is FileKind.Missing or FileKind.Regular ? null : LinuxFiles.Describe(kind);
     }
 
-    /// <summary>Reads a whole regular file; false with a reason when something else is there. Missing gives true and null.</summary>
-    public static bool TryRead(string path, out byte[]? content, out string reason)
+    /// <summary>The most a small data file (an id, a settings or reminders file) is read to; a larger one counts as damaged.</summary>
+    public const long SmallFileBytes = 1024 * 1024;
+
+    /// <summary>Reads a whole regular file of at most <see cref="SmallFileBytes"/>; false with a reason when something else is there. Missing gives true and null.</summary>
+    public static bool TryRead(string path, out byte[]? content, out string reason) => TryRead(path, SmallFileBytes, out content, out reason);
+
+    /// <summary>Reads a whole regular file of at most <paramref name="maxBytes"/>; false with a reason when something else, or more, is there. Missing gives true and null.</summary>
+    /// <remarks>The size is checked before anything is allocated, so a huge file costs nothing.</remarks>
+    public static bool TryRead(string path, long maxBytes, out byte[]? content, out string reason)
     {
         content = null;
         reason = "";
@@ -54,7 +61,7 @@ public static class DataFile
             using var handle = LinuxFiles.OpenRegularForRead(path, out bool missing, out reason);
             if (handle == null)
                 return missing;
-            return ReadAll(handle, out content, out reason);
+            return ReadAll(handle, maxBytes, out content, out reason);
         }
         if (NotRegular(path) is string notRegular)
         {
@@ -64,7 +71,7 @@ public static class DataFile
         try
         {
             using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            return ReadAll(handle, out content, out reason);
+            return ReadAll(handle, maxBytes, out content, out reason);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -197,16 +204,16 @@ public static class DataFile
         }
     }
 
-    private static bool ReadAll(SafeFileHandle handle, out byte[]? content, out string reason)
+    private static bool ReadAll(SafeFileHandle handle, long maxBytes, out byte[]? content, out string reason)
     {
         content = null;
         reason = "";
         try
         {
             long length = RandomAccess.GetLength(handle);
-            if (length > Array.MaxLength)
+            if (length > Math.Min(maxBytes, Array.MaxLength))
             {
-                reason = $"it is too large ({length} bytes)";
+                reason = $"it is too large ({length} bytes, more than the {Math.Min(maxBytes, Array.MaxLength)} it may hold)";
                 return false;
             }
             var bytes = new byte[length];
