@@ -139,12 +139,14 @@ public sealed class Log
         lock (_gate)
         {
             CloseFile();
-            if (keepAsideOdd && DataFile.NotRegular(path) is string reason && DataFile.Probe(path) != FileKind.Folder)
+            if (keepAsideOdd && DataFile.NotRegular(path) is string reason)
             {
                 string aside = $"{path}.broken-{DateTime.Now:yyyyMMddHHmmss}";
+                for (int n = 1; DataFile.Probe(aside) != FileKind.Missing; n++)
+                    aside = $"{path}.broken-{DateTime.Now:yyyyMMddHHmmss}-{n}";
                 try
                 {
-                    File.Move(path, aside);
+                    DataFile.MoveEntry(path, aside);
                     keptAside = $"{path} is unusable ({reason}); kept aside as {aside}; starting a new log";
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)

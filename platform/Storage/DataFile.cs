@@ -139,6 +139,38 @@ public static class DataFile
         }
     }
 
+    /// <summary>A stream reading a regular file, for files read in parts; null when it is missing or is something else (with the reason).</summary>
+    public static FileStream? OpenRead(string path, out string reason)
+    {
+        reason = "";
+        if (LinuxFiles.Usable)
+        {
+            var handle = LinuxFiles.OpenRegularForRead(path, out _, out reason);
+            return handle == null ? null : new FileStream(handle, FileAccess.Read);
+        }
+        if (NotRegular(path) is string notRegular)
+        {
+            reason = notRegular;
+            return null;
+        }
+        try
+        {
+            return File.Exists(path) ? new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            reason = Reason(e);
+            return null;
+        }
+    }
+
+    /// <summary>Makes a regular file of the user's that others may read or write the user's alone (0600 where it was 0666); anything else is left alone.</summary>
+    public static void MakePrivate(string path)
+    {
+        if (LinuxFiles.Usable)
+            LinuxFiles.OpenRegularForRead(path, out _, out _)?.Dispose();
+    }
+
     /// <summary>A stream appending to a regular file (made 0600 if missing); null with a reason for a link or anything else.</summary>
     public static FileStream? OpenAppend(string path, out string reason)
     {
@@ -186,6 +218,17 @@ public static class DataFile
         if (!OperatingSystem.IsWindows())
             options.UnixCreateMode = PrivateFile;
         return new FileStream(path, options);
+    }
+
+    /// <summary>Renames the entry at <paramref name="from"/>, whatever it is (a file, a folder, a link: the link itself, not what it leads to).</summary>
+    public static void MoveEntry(string from, string to)
+    {
+        if (LinuxFiles.Usable)
+            LinuxFiles.Rename(from, to);
+        else if (Probe(from) == FileKind.Folder)
+            Directory.Move(from, to);
+        else
+            File.Move(from, to);
     }
 
     /// <summary>Renames <paramref name="path"/> to <c>path.1</c>, shifting older ones up and dropping the one past <paramref name="keep"/>.</summary>

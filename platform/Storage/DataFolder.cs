@@ -129,8 +129,9 @@ public sealed class DataFolder : IDisposable
     {
         string file = System.IO.Path.Combine(path, LockName);
         // Only a plain file is locked: a link could lead the lock (and its creation) elsewhere.
-        if (DataFile.Probe(file) is FileKind.Link or FileKind.Special)
+        if (DataFile.Probe(file) is FileKind.Link or FileKind.Special or FileKind.Shared)
             System.IO.File.Delete(file);
+        DataFile.MakePrivate(file);
         var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
         if (!OperatingSystem.IsWindows())
             options.UnixCreateMode = DataFile.PrivateFile;

@@ -37,10 +37,7 @@ public static class DurableFile
             aside = $"{path}.broken-{now:yyyyMMddHHmmss}-{n}";
         try
         {
-            if (DataFile.Probe(path) == FileKind.Folder)
-                Directory.Move(path, aside);
-            else
-                File.Move(path, aside);
+            DataFile.MoveEntry(path, aside);
             log.Error($"{path} is unusable ({reason}); kept aside as {aside}; {consequence}");
             PruneKeptAside(path, KeepAside, log);
         }

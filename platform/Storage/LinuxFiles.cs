@@ -11,6 +11,7 @@ internal static unsafe partial class LinuxFiles
     private const int AtSymlinkNoFollow = 0x100;
     private const int AtEmptyPath = 0x1000;
     private const uint StatxBasic = 0x7ff;
+    private const int LinksOffset = 16;
     private const int ModeOffset = 28;
     private const int UidOffset = 20;
     private const int SizeOffset = 40;
@@ -55,6 +56,12 @@ internal static unsafe partial class LinuxFiles
     [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
     private static partial int Flock(int fd, int operation);
 
+    [LibraryImport("libc", EntryPoint = "fchmod", SetLastError = true)]
+    private static partial int FChmod(int fd, uint mode);
+
+    [LibraryImport("libc", EntryPoint = "rename", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int RenameEntry(string from, string to);
+
     [LibraryImport("libc", EntryPoint = "close")]
     private static partial int Close(int fd);
 
@@ -95,13 +102,14 @@ internal static unsafe partial class LinuxFiles
             Close(fd);
             return null;
         }
-        var kind = Decode(buffer).Kind;
-        if (kind != FileKind.Regular)
+        var facts = Decode(buffer);
+        if (facts.Kind != FileKind.Regular)
         {
-            reason = Describe(kind);
+            reason = Describe(facts.Kind);
             Close(fd);
             return null;
         }
+        Tighten(fd, facts);
         return new SafeFileHandle(fd, ownsHandle: true);
     }
 
@@ -117,13 +125,23 @@ internal static unsafe partial class LinuxFiles
             return null;
         }
         byte* buffer = stackalloc byte[256];
-        if (StatX(fd, "", AtEmptyPath, StatxBasic, buffer) != 0 || Decode(buffer).Kind != FileKind.Regular)
+        var facts = StatX(fd, "", AtEmptyPath, StatxBasic, buffer) == 0 ? Decode(buffer) : default;
+        if (facts.Kind != FileKind.Regular)
         {
-            reason = "it is not a regular file";
+            reason = facts.Kind == FileKind.Missing ? "it is not a regular file" : Describe(facts.Kind);
             Close(fd);
             return null;
         }
+        Tighten(fd, facts);
         return new SafeFileHandle(fd, ownsHandle: true);
+    }
+
+    /// <summary>Renames the entry itself, whatever it is: a link is moved, never what it leads to.</summary>
+    /// <exception cref="IOException">The rename failed.</exception>
+    public static void Rename(string from, string to)
+    {
+        if (RenameEntry(from, to) != 0)
+            throw new IOException(Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError()));
     }
 
     /// <summary>
@@ -148,8 +166,16 @@ internal static unsafe partial class LinuxFiles
         return null;
     }
 
+    // A file of ours that others may read or write (an older version's, a copy's) becomes the user's alone, as a new one is.
+    private static void Tighten(int fd, (FileKind Kind, uint Owner, int Mode, long Size) facts)
+    {
+        if ((facts.Mode & 0x3F) != 0 && facts.Owner == GetEffectiveUserId())
+            _ = FChmod(fd, (uint)(facts.Mode & ~0x3F));
+    }
+
     public static string Describe(FileKind kind) => kind switch
     {
+        FileKind.Shared => "it has another name too (a hard link), so a file outside the folder may be this one",
         FileKind.Link => "it is a symbolic link",
         FileKind.Folder => "it is a folder",
         FileKind.Special => "it is not a regular file (a FIFO, a device or a socket)",
@@ -158,12 +184,13 @@ internal static unsafe partial class LinuxFiles
 
     private static (FileKind Kind, uint Owner, int Mode, long Size) Decode(byte* buffer)
     {
+        uint links = *(uint*)(buffer + LinksOffset);
         int mode = *(ushort*)(buffer + ModeOffset);
         uint owner = *(uint*)(buffer + UidOffset);
         long size = *(long*)(buffer + SizeOffset);
         var kind = (mode & 0xF000) switch
         {
-            0x8000 => FileKind.Regular,
+            0x8000 => links > 1 ? FileKind.Shared : FileKind.Regular,
             0x4000 => FileKind.Folder,
             0xA000 => FileKind.Link,
             _ => FileKind.Special,
