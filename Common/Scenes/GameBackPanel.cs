@@ -32,7 +32,7 @@ public sealed class GameBackPanel : Component
         if (OverlayPanel.CloseNewest(Engine))
             return;
         string scene = Engine.Scenes.ActiveSceneName;
-        Log.Info(scene);
+        Log.Debug(scene);
         if (scene == SceneNames.Lobby && titleText != null)
             titleText.Text = "Quit the game?";
         AudioManager.Play(t => t.BUTTON_CLICK);
