@@ -256,7 +256,7 @@ public static class DataFile
             long length = RandomAccess.GetLength(handle);
             if (length > Math.Min(maxBytes, Array.MaxLength))
             {
-                reason = $"it is too large ({length} bytes, more than the {Math.Min(maxBytes, Array.MaxLength)} it may hold)";
+                reason = $"it is too large: {length} bytes, more than the {Math.Min(maxBytes, Array.MaxLength)} it may hold";
                 return false;
             }
             var bytes = new byte[length];

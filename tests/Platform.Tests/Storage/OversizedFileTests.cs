@@ -32,7 +32,7 @@ public sealed class OversizedFileTests : IDisposable
         if (read)
             Assert.Equal(length, content!.Length);
         else
-            Assert.Contains($"it is too large ({length} bytes", reason);
+            Assert.Contains($"it is too large: {length} bytes", reason);
     }
 
     [Fact]
