@@ -47,7 +47,10 @@ public sealed class PaintCache
                     _ => LinuxFiles.Describe(kind),
                 };
                 DurableFile.SetAside(folder, reason, "painting the pictures again", now, log);
-                kind = DataFile.Probe(folder);
+                // Still there (it could not be moved): nothing is read from it or written through it.
+                if (DataFile.Probe(folder) != FileKind.Missing)
+                    return Off(folder, log, painter);
+                kind = FileKind.Missing;
             }
             if (kind == FileKind.Missing)
                 MakeFolder(folder);
@@ -67,13 +70,12 @@ public sealed class PaintCache
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"Painted textures in {folder} could not be checked ({e.Message}); they are painted as usual");
-            var off = new PaintCache(folder, log, painter);
-            off._failed = 1;
-            off._off = true;
-            return off;
+            return Off(folder, log, painter);
         }
         return new PaintCache(folder, log, painter);
     }
+
+    private static PaintCache Off(string folder, Log log, Guid painter) => new(folder, log, painter) { _failed = 1, _off = true };
 
     private static bool IsOwnFolder(string folder, FileKind kind) =>
         kind != FileKind.Folder || !LinuxFiles.Usable || LinuxFiles.Probe(folder, followLink: false) is not { } facts
