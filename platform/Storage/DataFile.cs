@@ -167,7 +167,9 @@ public static class DataFile
     /// <summary>Makes a regular file of the user's that others may read or write the user's alone (0600 where it was 0666); anything else is left alone.</summary>
     public static void MakePrivate(string path)
     {
-        if (LinuxFiles.Usable)
+        // Looked at first, so that a file already private costs one call; the change itself goes through a handle
+        // opened without following links.
+        if (LinuxFiles.Usable && LinuxFiles.Probe(path, followLink: false) is { Kind: FileKind.Regular, Mode: int mode } && (mode & 0x3F) != 0)
             LinuxFiles.OpenRegularForRead(path, out _, out _)?.Dispose();
     }
 
