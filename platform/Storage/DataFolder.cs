@@ -46,7 +46,10 @@ public sealed class DataFolder : IDisposable
             if (tightened != null)
                 log.Info($"Data folder {path} was open to others ({tightened}); now 0700");
             string probe = System.IO.Path.Combine(path, ProbeName);
-            System.IO.File.WriteAllBytes(probe, []);
+            // Made new, never opened through a link or a second name left at the probe's name.
+            if (DataFile.Probe(probe) is not (FileKind.Missing or FileKind.Folder))
+                System.IO.File.Delete(probe);
+            DataFile.CreateNew(probe).Dispose();
             System.IO.File.Delete(probe);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
