@@ -55,9 +55,13 @@ public static class Launcher
             ErrorLine.Write(e.Message);
             return 1;
         }
+        // From here on a SIGTERM or Ctrl+C ends the run through its exit, as a closed window does.
+        var lifetime = new AppLifetime();
+        var signals = ExitSignals.Watch(lifetime, log);
         if (options.Headless)
         {
-            return RunPrepared(Prepare(options, first, null, perf, log, folder), options, perf);
+            using (signals)
+                return RunPrepared(Prepare(options, first, null, perf, log, folder, lifetime), options, perf);
         }
         var windowOptions = new WindowOptions
         {
@@ -91,14 +95,21 @@ public static class Launcher
         // first frame are made on a worker meanwhile. Raylib's window calls stay on this thread. The databases open
         // once the first frame is shown: the lobby's first picture needs neither.
         FirstFrameGate.Hold(TimeSpan.FromSeconds(5));
-        var setup = Task.Run(() => Prepare(options, first, windowOptions, perf, log, folder));
+        var setup = Task.Run(() => Prepare(options, first, windowOptions, perf, log, folder, lifetime));
         if (early != null)
-            return early.HandOver(windowOptions, () => RunPrepared(setup.GetAwaiter().GetResult(), options, perf));
+        {
+            return early.HandOver(windowOptions, () =>
+            {
+                using (signals)
+                    return RunPrepared(setup.GetAwaiter().GetResult(), options, perf);
+            });
+        }
         WindowHost.OpenWindow(windowOptions);
-        return RunPrepared(setup.GetAwaiter().GetResult(), options, perf);
+        using (signals)
+            return RunPrepared(setup.GetAwaiter().GetResult(), options, perf);
     }
 
-    private static Prepared Prepare(LaunchOptions options, string first, WindowOptions? windowOptions, PerfReport? perf, Log log, DataFolder folder)
+    private static Prepared Prepare(LaunchOptions options, string first, WindowOptions? windowOptions, PerfReport? perf, Log log, DataFolder folder, AppLifetime lifetime)
     {
         log.AttachFile(folder.File(LogFileName), keepAsideOdd: true);
         log.Info($"Pelmor & Varnoc starting; data folder {folder.Path}");
@@ -111,6 +122,7 @@ public static class Launcher
             Store = new KeyValueStore(folder.File(StoreFileName), log, writeBehind: true),
             DeviceId = DeviceId.LoadOrCreate(folder.File(DeviceId.FileName), log).Value,
             UrlOpener = new UrlOpener(log),
+            App = lifetime,
         };
         HeadlessHost? headless = windowOptions == null ? new HeadlessHost(services) : null;
         if (windowOptions != null)

@@ -58,7 +58,7 @@ public sealed class XpLevelAnim : Component
         int targetLevel = _currentLevel;
         while (size <= targetXP)
         {
-            Log.Info("Xp level changing");
+            Log.Debug("Xp level changing");
             targetLevel++;
             targetXP -= size;
             size *= 2;

@@ -98,5 +98,5 @@ public sealed class XpUiManager : Component
     }
 
     // Diagnostic lines, not failures: kept as plain log lines so that a run's error count stays meaningful.
-    private void Note(string what, float value) => Log.Info($"{what} {value.ToString(CultureInfo.InvariantCulture)}");
+    private void Note(string what, float value) => Log.Debug($"{what} {value.ToString(CultureInfo.InvariantCulture)}");
 }

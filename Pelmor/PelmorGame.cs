@@ -37,8 +37,8 @@ public sealed class PelmorGame : TrickTableCore<PelmorGame, Player, CardStartAni
     {
         if (trick.values.Count == 1)
             _roundScore = 0;
-        Log.Info(trick.values[^1].ToString(CultureInfo.InvariantCulture));
-        Log.Info(trick.names.Count.ToString(CultureInfo.InvariantCulture));
+        Log.Debug(trick.values[^1].ToString(CultureInfo.InvariantCulture));
+        Log.Debug(trick.names.Count.ToString(CultureInfo.InvariantCulture));
         _roundScore = CalculateScore(group, _roundScore);
     }
 

@@ -40,7 +40,7 @@ public sealed class PelmorScore : Component
 
     public void UpdatePlayerScore(int playerIndex, int score, int roundCount)
     {
-        Log.Info("Here");
+        Log.Debug("Here");
         int t = playerScore[playerIndex];
         UpdateScoreAnim(t, score, playerIndex);
         playerScore[playerIndex] = t + score;

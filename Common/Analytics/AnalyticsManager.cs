@@ -65,7 +65,7 @@ public sealed class AnalyticsManager : Component
             isFirebeseAnalyticsReady = ready;
             // The log line is written on the main thread; this thread touches only the flag.
             if (ready)
-                dispatcher.Post(() => log.Info("Firebase Ready"));
+                dispatcher.Post(() => log.Debug("Firebase Ready"));
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 

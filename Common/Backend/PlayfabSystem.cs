@@ -80,7 +80,7 @@ public sealed class PlayfabSystem : Component
         backend.UpdateUserData(new UpdateUserDataRequest(data),
             () =>
             {
-                log.Info("Successfully updated user daily bonus data");
+                log.Debug("Successfully updated user daily bonus data");
                 recorded?.Invoke();
             },
             error =>
@@ -117,7 +117,7 @@ public sealed class PlayfabSystem : Component
         playerPlayfabId = result.PlayFabId;
         GetAllVirtualCurrency();
         GetUserData(playerPlayfabId);
-        Log.Info("Login Success With Device Id");
+        Log.Debug("Login Success With Device Id");
     }
 
     private void OnLoginFailure(BackendError error)
@@ -137,7 +137,7 @@ public sealed class PlayfabSystem : Component
 
     private void OnUserData(UserDataResult result)
     {
-        Log.Info("Got daily bonus user data:");
+        Log.Debug("Got daily bonus user data:");
         if (result.Data == null || !result.Data.TryGetValue(DailyBonusKey, out var record))
         {
             Offer(null);
@@ -152,7 +152,7 @@ public sealed class PlayfabSystem : Component
             Offer(null);
             return;
         }
-        Log.Info("Server Value " + day);
+        Log.Debug("Server Value " + day);
         Offer(day);
     }
 
@@ -170,7 +170,7 @@ public sealed class PlayfabSystem : Component
         {
             if (!bonus.IsDailyBonusAvaiable(d) || !bonus.ClockAllowsOffer())
                 return;
-            Log.Info("Server Value " + d);
+            Log.Debug("Server Value " + d);
         }
         else if (!bonus.ClockAllowsOffer())
         {

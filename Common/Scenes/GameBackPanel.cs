@@ -45,7 +45,7 @@ public sealed class GameBackPanel : Component
             return;
         ShowPlainTexts();
         string scene = Engine.Scenes.ActiveSceneName;
-        Log.Info(scene);
+        Log.Debug(scene);
         if (scene == SceneNames.Lobby && titleText != null)
             titleText.Text = "Quit the game?";
         Open();

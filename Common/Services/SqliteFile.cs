@@ -17,6 +17,7 @@ public static class SqliteFile
         {
             if (DataFile.NotRegular(path + suffix) is string reason)
                 return suffix.Length == 0 ? reason : $"its {suffix[1..]} file: {reason}";
+            DataFile.MakePrivate(path + suffix);
         }
         try
         {
@@ -47,15 +48,12 @@ public static class SqliteFile
             aside = $"{path}.broken-{stamp}-{n}";
         try
         {
-            var kind = DataFile.Probe(path);
-            if (kind == FileKind.Folder)
-                Directory.Move(path, aside);
-            else if (kind != FileKind.Missing)
-                File.Move(path, aside);
+            if (DataFile.Probe(path) != FileKind.Missing)
+                DataFile.MoveEntry(path, aside);
             // A journal left beside the old file would be played into the new one.
             foreach (string suffix in Journals)
                 if (DataFile.Probe(path + suffix) != FileKind.Missing)
-                    File.Move(path + suffix, aside + suffix);
+                    DataFile.MoveEntry(path + suffix, aside + suffix);
             log.Error($"{what} {path} is unusable ({reason}); kept aside as {aside}; starting a new one");
             DurableFile.PruneKeptAside(path, DurableFile.KeepAside, log);
         }

@@ -29,7 +29,7 @@ public sealed class PlayfabCoinSystem : Component
         var log = Log;
         _sentSinceRead += coinAmount;
         backend.AddUserVirtualCurrency(new VirtualCurrencyRequest(CurrencyCode, coinAmount),
-            _ => log.Info("Coin Successfully Added In Server"),
+            _ => log.Debug("Coin Successfully Added In Server"),
             _ => log.Warning("Error In Adding Coin In Server"));
     }
 
@@ -41,7 +41,7 @@ public sealed class PlayfabCoinSystem : Component
         var log = Log;
         _sentSinceRead -= coinAmount;
         backend.SubtractUserVirtualCurrency(new VirtualCurrencyRequest(CurrencyCode, coinAmount),
-            _ => log.Info("Coin Successfully Deduct In Server"),
+            _ => log.Debug("Coin Successfully Deduct In Server"),
             _ => log.Warning("Error In Deducting Coin In Server"));
     }
 

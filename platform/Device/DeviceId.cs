@@ -8,6 +8,9 @@ public sealed class DeviceId
 {
     public const string FileName = "device-id";
 
+    /// <summary>An id is 32 characters; room for a newline or an editor's whitespace, and nothing like a whole disk's worth.</summary>
+    public const int MaxFileBytes = 4096;
+
     private DeviceId(string value) => Value = value;
 
     /// <summary>32 lowercase hex digits.</summary>
@@ -21,7 +24,7 @@ public sealed class DeviceId
     {
         DurableFile.DiscardTornWrite(path, log);
         DateTime now = (clock ?? new SystemClock()).Now;
-        if (!DurableFile.TryRead(path, out byte[]? content, out string reason))
+        if (!DurableFile.TryRead(path, MaxFileBytes, out byte[]? content, out string reason))
         {
             DurableFile.SetAside(path, reason, "making a new device id", now, log);
         }

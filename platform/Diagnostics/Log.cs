@@ -34,6 +34,9 @@ public sealed class Log
 
     public void Info(string message) => Write(LogLevel.Info, message);
 
+    /// <summary>A trace line, in the file and memory only, written as an info line is: the console keeps to what a person reads.</summary>
+    public void Debug(string message) => Write(LogLevel.Debug, message);
+
     public void Warning(string message) => Write(LogLevel.Warning, message);
 
     public void Error(string message) => Write(LogLevel.Error, message);
@@ -44,13 +47,13 @@ public sealed class Log
     public void Write(LogLevel level, string message, bool toConsole = true)
     {
         message = Escape(message ?? "");
-        string line = level == LogLevel.Info ? message : $"{level.ToString().ToUpperInvariant()}: {message}";
+        string line = level is LogLevel.Info or LogLevel.Debug ? message : $"{level.ToString().ToUpperInvariant()}: {message}";
         lock (_gate)
         {
             _lines.Add(line);
             if (_lines.Count > MemoryLimit)
                 _lines.RemoveRange(0, _lines.Count - MemoryLimit);
-            if (ToConsole && toConsole)
+            if (ToConsole && toConsole && level != LogLevel.Debug)
                 Console.WriteLine(line);
             if (_file != null)
                 WriteToFile(Encoding.UTF8.GetBytes($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}\n"));
@@ -139,12 +142,14 @@ public sealed class Log
         lock (_gate)
         {
             CloseFile();
-            if (keepAsideOdd && DataFile.NotRegular(path) is string reason && DataFile.Probe(path) != FileKind.Folder)
+            if (keepAsideOdd && DataFile.NotRegular(path) is string reason)
             {
                 string aside = $"{path}.broken-{DateTime.Now:yyyyMMddHHmmss}";
+                for (int n = 1; DataFile.Probe(aside) != FileKind.Missing; n++)
+                    aside = $"{path}.broken-{DateTime.Now:yyyyMMddHHmmss}-{n}";
                 try
                 {
-                    File.Move(path, aside);
+                    DataFile.MoveEntry(path, aside);
                     keptAside = $"{path} is unusable ({reason}); kept aside as {aside}; starting a new log";
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -17,12 +17,76 @@ public sealed class PaintCache
     private readonly Guid _painter;
     private int _failed;
 
+    // The folder could not be made safe: nothing is read from it either.
+    private bool _off;
+
     /// <param name="painter">The version id of the module that paints (the renderer's), part of every entry's key.</param>
     public PaintCache(string folder, Log log, Guid painter)
     {
         _folder = folder;
         _log = log;
         _painter = painter;
+    }
+
+    /// <summary>
+    /// The cache in a folder of the data folder, held to the data folder's rules first: a link, a file or anything
+    /// else in the folder's place, and any entry in it that is not a regular file of its own (a link, a FIFO, a hard
+    /// link), is kept aside with a line; the folder is made 0700 and its files 0600.
+    /// </summary>
+    public static PaintCache InDataFolder(string folder, Log log, Guid painter, DateTime now)
+    {
+        try
+        {
+            var kind = DataFile.Probe(folder);
+            if (kind is not (FileKind.Missing or FileKind.Folder) || !IsOwnFolder(folder, kind))
+            {
+                string reason = kind switch
+                {
+                    FileKind.Folder => "it belongs to another user",
+                    FileKind.Regular or FileKind.Shared => "it is a file, not a folder",
+                    _ => LinuxFiles.Describe(kind),
+                };
+                DurableFile.SetAside(folder, reason, "painting the pictures again", now, log);
+                // Still there (it could not be moved): nothing is read from it or written through it.
+                if (DataFile.Probe(folder) != FileKind.Missing)
+                    return Off(folder, log, painter);
+                kind = FileKind.Missing;
+            }
+            if (kind == FileKind.Missing)
+                MakeFolder(folder);
+            else if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(folder) & ~DataFile.PrivateFolder) != 0)
+                File.SetUnixFileMode(folder, File.GetUnixFileMode(folder) & DataFile.PrivateFolder);
+            foreach (string entry in Directory.EnumerateFileSystemEntries(folder))
+            {
+                // A copy kept aside is for a person to look at; the pruning of kept-aside copies deals with it.
+                if (Path.GetFileName(entry).Contains(".broken-", StringComparison.Ordinal))
+                    continue;
+                if (DataFile.NotRegular(entry) is string reason)
+                    DurableFile.SetAside(entry, reason, "painting it again", now, log);
+                else
+                    DataFile.MakePrivate(entry);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Painted textures in {folder} could not be checked ({e.Message}); they are painted as usual");
+            return Off(folder, log, painter);
+        }
+        return new PaintCache(folder, log, painter);
+    }
+
+    private static PaintCache Off(string folder, Log log, Guid painter) => new(folder, log, painter) { _failed = 1, _off = true };
+
+    private static bool IsOwnFolder(string folder, FileKind kind) =>
+        kind != FileKind.Folder || !LinuxFiles.Usable || LinuxFiles.Probe(folder, followLink: false) is not { } facts
+        || facts.Owner == LinuxFiles.EffectiveUserId;
+
+    private static void MakeFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows())
+            Directory.CreateDirectory(folder);
+        else
+            Directory.CreateDirectory(folder, DataFile.PrivateFolder);
     }
 
     /// <summary>The build of the code that paints <paramref name="t"/>: its paint routine's module and the painter's.</summary>
@@ -45,7 +109,9 @@ public sealed class PaintCache
     {
         try
         {
-            using var file = File.OpenRead(PathOf(t));
+            using var file = OpenEntry(PathOf(t));
+            if (file == null)
+                return false;
             using var reader = new BinaryReader(file);
             var (routine, painter) = Build(t);
             return reader.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic)
@@ -74,9 +140,11 @@ public sealed class PaintCache
         string path = PathOf(t);
         try
         {
-            if (!File.Exists(path) || pixels.Length != t.Width * t.Height * 4)
+            if (pixels.Length != t.Width * t.Height * 4)
                 return false;
-            using var file = File.OpenRead(path);
+            using var file = OpenEntry(path);
+            if (file == null)
+                return false;
             using var reader = new BinaryReader(file);
             var (routine, painter) = Build(t);
             if (!reader.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic)
@@ -103,9 +171,16 @@ public sealed class PaintCache
         string temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(_folder);
+            // Never through a link or into anything but a folder of ours: a missing one is made, anything else fails.
+            var kind = DataFile.Probe(_folder);
+            if (kind == FileKind.Missing)
+                MakeFolder(_folder);
+            else if (kind != FileKind.Folder)
+                throw new IOException($"{_folder}: {LinuxFiles.Describe(kind)}");
             var (routine, painter) = Build(t);
-            using (var file = File.Create(temp))
+            if (DataFile.Probe(temp) != FileKind.Missing)
+                File.Delete(temp);
+            using (var file = DataFile.CreateNew(temp))
             {
                 using var writer = new BinaryWriter(file, Encoding.ASCII, leaveOpen: true);
                 writer.Write(Magic);
@@ -137,6 +212,9 @@ public sealed class PaintCache
             }
         }
     }
+
+    // Only a regular file of its own is read: a FIFO would block the reader, a link or hard link lead out of the folder.
+    private FileStream? OpenEntry(string path) => _off ? null : DataFile.OpenRead(path, out _);
 
     private static ulong Checksum(ReadOnlySpan<byte> data)
     {

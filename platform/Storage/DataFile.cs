@@ -44,8 +44,15 @@ public static class DataFile
         return kind is FileKind.Missing or FileKind.Regular ? null : LinuxFiles.Describe(kind);
     }
 
-    /// <summary>Reads a whole regular file; false with a reason when something else is there. Missing gives true and null.</summary>
-    public static bool TryRead(string path, out byte[]? content, out string reason)
+    /// <summary>The most a small data file (an id, a settings or reminders file) is read to; a larger one counts as damaged.</summary>
+    public const long SmallFileBytes = 1024 * 1024;
+
+    /// <summary>Reads a whole regular file of at most <see cref="SmallFileBytes"/>; false with a reason when something else is there. Missing gives true and null.</summary>
+    public static bool TryRead(string path, out byte[]? content, out string reason) => TryRead(path, SmallFileBytes, out content, out reason);
+
+    /// <summary>Reads a whole regular file of at most <paramref name="maxBytes"/>; false with a reason when something else, or more, is there. Missing gives true and null.</summary>
+    /// <remarks>The size is checked before anything is allocated, so a huge file costs nothing.</remarks>
+    public static bool TryRead(string path, long maxBytes, out byte[]? content, out string reason)
     {
         content = null;
         reason = "";
@@ -54,7 +61,7 @@ public static class DataFile
             using var handle = LinuxFiles.OpenRegularForRead(path, out bool missing, out reason);
             if (handle == null)
                 return missing;
-            return ReadAll(handle, out content, out reason);
+            return ReadAll(handle, maxBytes, out content, out reason);
         }
         if (NotRegular(path) is string notRegular)
         {
@@ -64,7 +71,7 @@ public static class DataFile
         try
         {
             using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            return ReadAll(handle, out content, out reason);
+            return ReadAll(handle, maxBytes, out content, out reason);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -132,6 +139,40 @@ public static class DataFile
         }
     }
 
+    /// <summary>A stream reading a regular file, for files read in parts; null when it is missing or is something else (with the reason).</summary>
+    public static FileStream? OpenRead(string path, out string reason)
+    {
+        reason = "";
+        if (LinuxFiles.Usable)
+        {
+            var handle = LinuxFiles.OpenRegularForRead(path, out _, out reason);
+            return handle == null ? null : new FileStream(handle, FileAccess.Read);
+        }
+        if (NotRegular(path) is string notRegular)
+        {
+            reason = notRegular;
+            return null;
+        }
+        try
+        {
+            return File.Exists(path) ? new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            reason = Reason(e);
+            return null;
+        }
+    }
+
+    /// <summary>Makes a regular file of the user's that others may read or write the user's alone (0600 where it was 0666); anything else is left alone.</summary>
+    public static void MakePrivate(string path)
+    {
+        // Looked at first, so that a file already private costs one call; the change itself goes through a handle
+        // opened without following links.
+        if (LinuxFiles.Usable && LinuxFiles.Probe(path, followLink: false) is { Kind: FileKind.Regular, Mode: int mode } && (mode & 0x3F) != 0)
+            LinuxFiles.OpenRegularForRead(path, out _, out _)?.Dispose();
+    }
+
     /// <summary>A stream appending to a regular file (made 0600 if missing); null with a reason for a link or anything else.</summary>
     public static FileStream? OpenAppend(string path, out string reason)
     {
@@ -181,6 +222,17 @@ public static class DataFile
         return new FileStream(path, options);
     }
 
+    /// <summary>Renames the entry at <paramref name="from"/>, whatever it is (a file, a folder, a link: the link itself, not what it leads to).</summary>
+    public static void MoveEntry(string from, string to)
+    {
+        if (LinuxFiles.Usable)
+            LinuxFiles.Rename(from, to);
+        else if (Probe(from) == FileKind.Folder)
+            Directory.Move(from, to);
+        else
+            File.Move(from, to);
+    }
+
     /// <summary>Renames <paramref name="path"/> to <c>path.1</c>, shifting older ones up and dropping the one past <paramref name="keep"/>.</summary>
     public static void Rotate(string path, int keep)
     {
@@ -197,16 +249,16 @@ public static class DataFile
         }
     }
 
-    private static bool ReadAll(SafeFileHandle handle, out byte[]? content, out string reason)
+    private static bool ReadAll(SafeFileHandle handle, long maxBytes, out byte[]? content, out string reason)
     {
         content = null;
         reason = "";
         try
         {
             long length = RandomAccess.GetLength(handle);
-            if (length > Array.MaxLength)
+            if (length > Math.Min(maxBytes, Array.MaxLength))
             {
-                reason = $"it is too large ({length} bytes)";
+                reason = $"it is too large: {length} bytes, more than the {Math.Min(maxBytes, Array.MaxLength)} it may hold";
                 return false;
             }
             var bytes = new byte[length];

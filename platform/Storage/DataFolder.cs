@@ -10,11 +10,12 @@ public sealed class DataFolder : IDisposable
     internal const string ProbeName = ".write-probe";
 
     /// <summary>Held, locked, for as long as the process owns the folder.</summary>
+    /// <remarks>Where the system can lock a folder (Linux) the folder itself is locked as well: deleting this file does not free it.</remarks>
     public const string LockName = "app.lock";
 
-    private FileStream? _lock;
+    private IDisposable? _lock;
 
-    private DataFolder(string path, FileStream? held)
+    private DataFolder(string path, IDisposable? held)
     {
         Path = path;
         _lock = held;
@@ -34,7 +35,7 @@ public sealed class DataFolder : IDisposable
         string path = overridePath is null ? DefaultPath() : FullPath(overridePath);
         if (!System.IO.Path.IsPathRooted(path))
             throw new DataFolderException(path, "no home folder is known; pass --data-dir");
-        FileStream? held = null;
+        IDisposable? held = null;
         try
         {
             bool made = Create(path);
@@ -45,7 +46,10 @@ public sealed class DataFolder : IDisposable
             if (tightened != null)
                 log.Info($"Data folder {path} was open to others ({tightened}); now 0700");
             string probe = System.IO.Path.Combine(path, ProbeName);
-            System.IO.File.WriteAllBytes(probe, []);
+            // Made new, never opened through a link or a second name left at the probe's name.
+            if (DataFile.Probe(probe) is not (FileKind.Missing or FileKind.Folder))
+                System.IO.File.Delete(probe);
+            DataFile.CreateNew(probe).Dispose();
             System.IO.File.Delete(probe);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -107,12 +111,30 @@ public sealed class DataFolder : IDisposable
 
     private static string Octal(UnixFileMode mode) => "0" + Convert.ToString((int)mode & 0xFFF, 8);
 
-    private static FileStream TakeLock(string path)
+    private static IDisposable TakeLock(string path)
+    {
+        bool held = false;
+        var folderLock = LinuxFiles.Usable ? LinuxFiles.LockFolder(path, out held) : null;
+        if (held)
+            throw DataFolderException.HeldByAnother(path);
+        try
+        {
+            return new Locks(folderLock, TakeLockFile(path));
+        }
+        catch
+        {
+            folderLock?.Dispose();
+            throw;
+        }
+    }
+
+    private static FileStream TakeLockFile(string path)
     {
         string file = System.IO.Path.Combine(path, LockName);
         // Only a plain file is locked: a link could lead the lock (and its creation) elsewhere.
-        if (DataFile.Probe(file) is FileKind.Link or FileKind.Special)
+        if (DataFile.Probe(file) is FileKind.Link or FileKind.Special or FileKind.Shared)
             System.IO.File.Delete(file);
+        DataFile.MakePrivate(file);
         var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
         if (!OperatingSystem.IsWindows())
             options.UnixCreateMode = DataFile.PrivateFile;
@@ -124,6 +146,16 @@ public sealed class DataFolder : IDisposable
         catch (IOException e) when (IsHeld(e))
         {
             throw DataFolderException.HeldByAnother(path, e);
+        }
+    }
+
+    /// <summary>The folder's own lock (where there is one) and the lock file's, let go together.</summary>
+    private sealed class Locks(IDisposable? folder, FileStream file) : IDisposable
+    {
+        public void Dispose()
+        {
+            file.Dispose();
+            folder?.Dispose();
         }
     }
 

@@ -26,6 +26,9 @@ public static class DurableFile
     /// <remarks>Only a regular file is read: a link, a FIFO or a device gives false, without blocking or reading on for ever.</remarks>
     public static bool TryRead(string path, out byte[]? content, out string reason) => DataFile.TryRead(path, out content, out reason);
 
+    /// <summary>As <see cref="TryRead(string, out byte[], out string)"/>, for a file that may hold up to <paramref name="maxBytes"/>; a larger one gives false.</summary>
+    public static bool TryRead(string path, long maxBytes, out byte[]? content, out string reason) => DataFile.TryRead(path, maxBytes, out content, out reason);
+
     /// <summary>Moves an unusable file or folder out of the way, keeping it for a human to look at, and logs one line.</summary>
     public static void SetAside(string path, string reason, string consequence, DateTime now, Log log)
     {
@@ -34,10 +37,7 @@ public static class DurableFile
             aside = $"{path}.broken-{now:yyyyMMddHHmmss}-{n}";
         try
         {
-            if (DataFile.Probe(path) == FileKind.Folder)
-                Directory.Move(path, aside);
-            else
-                File.Move(path, aside);
+            DataFile.MoveEntry(path, aside);
             log.Error($"{path} is unusable ({reason}); kept aside as {aside}; {consequence}");
             PruneKeptAside(path, KeepAside, log);
         }

@@ -13,6 +13,9 @@ public sealed class KeyValueStore : IDisposable
 {
     private static readonly TimeSpan ExitFlush = TimeSpan.FromSeconds(30);
 
+    /// <summary>A file larger than this is kept aside unread: far beyond any real store, well short of exhausting memory.</summary>
+    public const long MaxFileBytes = 256L * 1024 * 1024;
+
     private readonly object _gate = new();
     private readonly string _path;
     private readonly Log _log;
@@ -164,7 +167,7 @@ public sealed class KeyValueStore : IDisposable
 
     private void Load(DateTime now)
     {
-        if (!DurableFile.TryRead(_path, out byte[]? content, out string reason))
+        if (!DurableFile.TryRead(_path, MaxFileBytes, out byte[]? content, out string reason))
         {
             DurableFile.SetAside(_path, reason, "starting with default settings", now, _log);
             return;

@@ -11,6 +11,7 @@ internal static unsafe partial class LinuxFiles
     private const int AtSymlinkNoFollow = 0x100;
     private const int AtEmptyPath = 0x1000;
     private const uint StatxBasic = 0x7ff;
+    private const int LinksOffset = 16;
     private const int ModeOffset = 28;
     private const int UidOffset = 20;
     private const int SizeOffset = 40;
@@ -27,8 +28,16 @@ internal static unsafe partial class LinuxFiles
     private const int ELOOP = 40;
     private const int ENOSYS = 38;
 
-    private static readonly int NoFollow = RuntimeInformation.ProcessArchitecture
-        is Architecture.Arm or Architecture.Arm64 or Architecture.Armv6 or Architecture.Ppc64le ? 0x8000 : 0x20000;
+    private const int LockExclusive = 2;
+    private const int LockNonBlocking = 4;
+    private const int EWOULDBLOCK = 11;
+    private const int EINTR = 4;
+
+    private static readonly bool ArmOrPower = RuntimeInformation.ProcessArchitecture
+        is Architecture.Arm or Architecture.Arm64 or Architecture.Armv6 or Architecture.Ppc64le;
+
+    private static readonly int NoFollow = ArmOrPower ? 0x8000 : 0x20000;
+    private static readonly int DirectoryOnly = ArmOrPower ? 0x4000 : 0x10000;
 
     // Cleared when the kernel or a sandbox lacks statx; the managed checks are used from then on.
     private static volatile bool _usable = OperatingSystem.IsLinux();
@@ -43,6 +52,15 @@ internal static unsafe partial class LinuxFiles
 
     [LibraryImport("libc", EntryPoint = "geteuid")]
     private static partial uint GetEffectiveUserId();
+
+    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static partial int Flock(int fd, int operation);
+
+    [LibraryImport("libc", EntryPoint = "fchmod", SetLastError = true)]
+    private static partial int FChmod(int fd, uint mode);
+
+    [LibraryImport("libc", EntryPoint = "rename", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int RenameEntry(string from, string to);
 
     [LibraryImport("libc", EntryPoint = "close")]
     private static partial int Close(int fd);
@@ -84,13 +102,14 @@ internal static unsafe partial class LinuxFiles
             Close(fd);
             return null;
         }
-        var kind = Decode(buffer).Kind;
-        if (kind != FileKind.Regular)
+        var facts = Decode(buffer);
+        if (facts.Kind != FileKind.Regular)
         {
-            reason = Describe(kind);
+            reason = Describe(facts.Kind);
             Close(fd);
             return null;
         }
+        Tighten(fd, facts);
         return new SafeFileHandle(fd, ownsHandle: true);
     }
 
@@ -106,17 +125,57 @@ internal static unsafe partial class LinuxFiles
             return null;
         }
         byte* buffer = stackalloc byte[256];
-        if (StatX(fd, "", AtEmptyPath, StatxBasic, buffer) != 0 || Decode(buffer).Kind != FileKind.Regular)
+        var facts = StatX(fd, "", AtEmptyPath, StatxBasic, buffer) == 0 ? Decode(buffer) : default;
+        if (facts.Kind != FileKind.Regular)
         {
-            reason = "it is not a regular file";
+            reason = facts.Kind == FileKind.Missing ? "it is not a regular file" : Describe(facts.Kind);
             Close(fd);
             return null;
         }
+        Tighten(fd, facts);
         return new SafeFileHandle(fd, ownsHandle: true);
+    }
+
+    /// <summary>Renames the entry itself, whatever it is: a link is moved, never what it leads to.</summary>
+    /// <exception cref="IOException">The rename failed.</exception>
+    public static void Rename(string from, string to)
+    {
+        if (RenameEntry(from, to) != 0)
+            throw new IOException(Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError()));
+    }
+
+    /// <summary>
+    /// Locks the folder itself (flock on a descriptor of it) for as long as the handle is open. Unlike a lock on a file
+    /// in it, no deletion or renaming of its entries undoes it.
+    /// </summary>
+    /// <returns>The handle holding the lock; null with <paramref name="held"/> when another holds it, or when the system cannot lock it.</returns>
+    public static SafeFileHandle? LockFolder(string path, out bool held)
+    {
+        held = false;
+        int fd = Open(path, ReadOnly | DirectoryOnly | CloseOnExec, 0);
+        if (fd < 0)
+            return null;
+        int result;
+        do
+            result = Flock(fd, LockExclusive | LockNonBlocking);
+        while (result != 0 && Marshal.GetLastPInvokeError() == EINTR);
+        if (result == 0)
+            return new SafeFileHandle(fd, ownsHandle: true);
+        held = Marshal.GetLastPInvokeError() == EWOULDBLOCK;
+        Close(fd);
+        return null;
+    }
+
+    // A file of ours that others may read or write (an older version's, a copy's) becomes the user's alone, as a new one is.
+    private static void Tighten(int fd, (FileKind Kind, uint Owner, int Mode, long Size) facts)
+    {
+        if ((facts.Mode & 0x3F) != 0 && facts.Owner == GetEffectiveUserId())
+            _ = FChmod(fd, (uint)(facts.Mode & ~0x3F));
     }
 
     public static string Describe(FileKind kind) => kind switch
     {
+        FileKind.Shared => "it has another name too (a hard link), so a file outside the folder may be this one",
         FileKind.Link => "it is a symbolic link",
         FileKind.Folder => "it is a folder",
         FileKind.Special => "it is not a regular file (a FIFO, a device or a socket)",
@@ -125,12 +184,13 @@ internal static unsafe partial class LinuxFiles
 
     private static (FileKind Kind, uint Owner, int Mode, long Size) Decode(byte* buffer)
     {
+        uint links = *(uint*)(buffer + LinksOffset);
         int mode = *(ushort*)(buffer + ModeOffset);
         uint owner = *(uint*)(buffer + UidOffset);
         long size = *(long*)(buffer + SizeOffset);
         var kind = (mode & 0xF000) switch
         {
-            0x8000 => FileKind.Regular,
+            0x8000 => links > 1 ? FileKind.Shared : FileKind.Regular,
             0x4000 => FileKind.Folder,
             0xA000 => FileKind.Link,
             _ => FileKind.Special,

@@ -14,15 +14,22 @@ public sealed class BackendFileTests
     [InlineData("fifo")]
     [InlineData("link-outside")]
     [InlineData("link-to-dev-zero")]
+    [InlineData("hard-link")]
     public void An_odd_entry_at_backend_db_is_kept_aside_and_a_new_database_used(string kind)
     {
         using var folder = new TempFolder();
         using var outside = new TempFolder();
         string db = Path.Combine(folder.Path, GameBackend.DatabaseFileName);
         string victim = Path.Combine(outside.Path, "victim");
-        File.WriteAllText(victim, "not yours\n");
+        // Empty, for the hard link: SQLite would take an empty file for a new database and write into it.
+        string content = kind == "hard-link" ? "" : "not yours\n";
+        File.WriteAllText(victim, content);
         switch (kind)
         {
+            case "hard-link":
+                using (var p = Process.Start("ln", [victim, db]))
+                    p.WaitForExit();
+                break;
             case "fifo":
                 using (var p = Process.Start("mkfifo", [db]))
                     p.WaitForExit();
@@ -41,7 +48,7 @@ public sealed class BackendFileTests
 
         Assert.Equal(5, client.Inventory()["GD"]);
         Assert.Single(client.Log.Lines, l => l.StartsWith("ERROR: Backend database ", StringComparison.Ordinal) && l.Contains("kept aside", StringComparison.Ordinal));
-        Assert.Equal("not yours\n", File.ReadAllText(victim));
+        Assert.Equal(content, File.ReadAllText(victim));
         Assert.False(new FileInfo(db).LinkTarget != null);
     }
 

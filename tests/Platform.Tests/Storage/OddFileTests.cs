@@ -76,6 +76,68 @@ public sealed class OddFileTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_in_place_of_the_log_is_kept_aside_with_a_line_and_a_new_log_started()
+    {
+        string path = _temp.File("log.txt");
+        Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "inside"), "x");
+        var log = TestLogs.Quiet();
+
+        log.AttachFile(path, keepAsideOdd: true);
+        log.Info("a line");
+        log.DetachFile();
+
+        Assert.Contains("it is a folder", Assert.Single(log.Errors()));
+        Assert.EndsWith(" a line\n", File.ReadAllText(path), StringComparison.Ordinal);
+        string aside = Assert.Single(Directory.GetFileSystemEntries(_temp.Path, "log.txt.broken-*"));
+        Assert.True(File.Exists(Path.Combine(aside, "inside")));
+    }
+
+    public static TheoryData<string> Files => new() { "settings.json", DeviceId.FileName, "log.txt", "reminders.json" };
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void A_data_file_found_open_to_others_is_made_the_users_alone_when_read(string name)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        string path = _temp.File(name);
+        switch (name)
+        {
+            case "settings.json":
+                new KeyValueStore(path, _log).SetInt("a", 1);
+                break;
+            case DeviceId.FileName:
+                DeviceId.LoadOrCreate(path, _log);
+                break;
+            default:
+                File.WriteAllText(path, "x\n");
+                break;
+        }
+        File.SetUnixFileMode(path, (UnixFileMode)0b110_110_110);
+
+        switch (name)
+        {
+            case "settings.json":
+                Assert.Equal(1, new KeyValueStore(path, _log).GetInt("a"));
+                break;
+            case DeviceId.FileName:
+                DeviceId.LoadOrCreate(path, _log);
+                break;
+            case "log.txt":
+                _log.AttachFile(path, keepAsideOdd: true);
+                _log.DetachFile();
+                break;
+            default:
+                Assert.True(DurableFile.TryRead(path, out _, out _));
+                break;
+        }
+
+        Assert.Equal(DataFile.PrivateFile, File.GetUnixFileMode(path));
+        Assert.Empty(_log.Errors());
+    }
+
+    [Fact]
     public void Kept_aside_copies_are_pruned_to_the_newest_few_with_their_journals()
     {
         string path = _temp.File("settings.json");

@@ -8,8 +8,9 @@ internal static class OddFiles
     public const string LinkToZero = "link-to-dev-zero";
     public const string Fifo = "fifo";
     public const string LinkOutside = "link-outside";
+    public const string HardLinkOutside = "hard-link-outside";
 
-    public static TheoryData<string> Kinds => new() { LinkToZero, Fifo, LinkOutside };
+    public static TheoryData<string> Kinds => new() { LinkToZero, Fifo, LinkOutside, HardLinkOutside };
 
     /// <summary>Puts the odd entry at <paramref name="path"/>; for a link outside, returns the file it leads to.</summary>
     public static string? Make(string path, string kind, string outsideFolder)
@@ -24,6 +25,13 @@ internal static class OddFiles
                     p.WaitForExit();
                 Assert.Equal(FileKind.Special, DataFile.Probe(path));
                 return null;
+            case HardLinkOutside:
+                string linked = Path.Combine(outsideFolder, "victim");
+                File.WriteAllText(linked, "not yours\n");
+                using (var p = Process.Start(new ProcessStartInfo("ln", [linked, path]) { UseShellExecute = false })!)
+                    p.WaitForExit();
+                Assert.Equal(FileKind.Shared, DataFile.Probe(path));
+                return linked;
             default:
                 string target = Path.Combine(outsideFolder, "victim");
                 File.WriteAllText(target, "not yours\n");

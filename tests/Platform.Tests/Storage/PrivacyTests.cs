@@ -93,16 +93,34 @@ public sealed class PrivacyTests : IDisposable
     }
 
     [Fact]
-    public void A_link_at_the_lock_file_is_replaced_not_followed()
+    public void Deleting_the_lock_file_does_not_let_a_second_open_in()
+    {
+        if (!LinuxFiles.Usable)
+            return;
+        using var first = DataFolder.Open(_temp.Path, _log, exclusive: true);
+        File.Delete(_temp.File(DataFolder.LockName));
+
+        var e = Assert.Throws<DataFolderException>(() => DataFolder.Open(_temp.Path, _log, exclusive: true));
+
+        Assert.True(e.InUse);
+        first.Dispose();
+        using var second = DataFolder.Open(_temp.Path, _log, exclusive: true);
+        Assert.True(second.IsExclusive);
+    }
+
+    [Theory]
+    [InlineData(DataFolder.LockName)]
+    [InlineData(DataFolder.ProbeName)]
+    public void A_link_at_the_lock_or_probe_file_is_replaced_not_followed(string name)
     {
         using var outside = new TempFolder();
         string victim = outside.File("victim");
         File.WriteAllText(victim, "keep");
-        File.CreateSymbolicLink(_temp.File(DataFolder.LockName), victim);
+        File.CreateSymbolicLink(_temp.File(name), victim);
 
         using var folder = DataFolder.Open(_temp.Path, _log, exclusive: true);
 
-        Assert.Equal(FileKind.Regular, DataFile.Probe(_temp.File(DataFolder.LockName)));
+        Assert.NotEqual(FileKind.Link, DataFile.Probe(_temp.File(name)));
         Assert.Equal("keep", File.ReadAllText(victim));
     }
 }
