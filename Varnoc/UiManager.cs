@@ -123,8 +123,9 @@ public sealed class UiManager : SceneSingleton<UiManager>
             return;
         // Started without the lobby there is no wallet: the stored balance, which nothing here changes, is the balance.
         var store = Engine.Store;
-        int balance = CoinSystem.instance?.GetCurrentBalance()
-            ?? (store.HasKey(CoinSystem.CoinKey) ? store.GetInt(CoinSystem.CoinKey) : CoinSystem.FreshBalance);
+        var wallet = CoinSystem.instance;
+        int balance = wallet != null ? wallet.GetCurrentBalance()
+            : store.HasKey(CoinSystem.CoinKey) ? store.GetInt(CoinSystem.CoinKey) : CoinSystem.FreshBalance;
         playerTotalCoinAmountText.Text = balance.ToString(CultureInfo.InvariantCulture);
     }
 }

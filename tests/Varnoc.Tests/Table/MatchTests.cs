@@ -13,7 +13,7 @@ public sealed class MatchTests
     {
         using var t = new VarnocTable(storedBalance: stored);
         t.Game.RunSeconds(0.5);
-        Assert.Null(CoinSystem.instance);
+        Assert.True(CoinSystem.instance == null, "no live wallet");
         Assert.Equal(shown, t.Ui.playerTotalCoinAmountText!.Text);
         // Nothing here takes the stake or pays a prize, so the label keeps that balance from match to match.
         t.WaitForEditableHand();
