@@ -75,7 +75,7 @@ public sealed class CardLook : Component
             var card = _untint[i];
             _tinted.Remove(card);
             if (!card.IsDestroyed)
-                Face(card)?.Material.Color = ReferenceEquals(Engine.Pointer.Hovered, card) && hand.isDragable ? HandCore.HoverTint : Color.White;
+                Face(card)?.Material.Color = ReferenceEquals(hand.Highlighted, card) ? HandCore.HoverTint : Color.White;
         }
         foreach (int slot in hand._clickCardIndexs)
         {
