@@ -56,6 +56,24 @@ public sealed class RulesPanelTests
     }
 
     [Fact]
+    public void The_deals_cards_glide_under_the_rules_panel_opened_over_the_table()
+    {
+        using var t = new PelmorTable(5);
+        t.Game.RunSeconds(1);
+        t.Game.Click(RulesButton(t));
+        Assert.True(Rules(t).IsOpen);
+        var layers = new HashSet<int>();
+        t.Game.FrameRan += () =>
+        {
+            foreach (var c in t.Hand(0).allCards.Where(c => t.Engine.Tweens.IsChanging(c)))
+                layers.Add(c.Transform.GetChild(1).Get<QuadRenderer>().Layer);
+        };
+        t.WaitForEditableHand();
+        Assert.Contains(CardLook.MovingLayer, layers);
+        Assert.DoesNotContain(QuadRenderer.OverUiLayer, layers);
+    }
+
+    [Fact]
     public void Escape_closes_the_rules_panel_and_not_the_table_and_the_next_escape_opens_the_leave_panel()
     {
         using var t = new PelmorTable(5);
