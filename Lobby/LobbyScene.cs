@@ -99,21 +99,22 @@ public static class LobbyScene
         picture.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(95, 0), new Vector2(140, 140));
         var name = Ui.Label(panel.Transform, "Name", "You", 40, bold: true);
         name.Align = TextAlign.Left;
-        name.RectTransform.Place(new Vector2(0, 1), new Vector2(340, -40), new Vector2(320, 50));
+        name.RectTransform.Place(new Vector2(0, 1), new Vector2(350, -48), new Vector2(320, 50));
         info.playerName = name;
         info.playerImage = picture;
         var identity = panel.GameObject.AddComponent<PlayerIdentityView>();
         (identity.picture, identity.nameText) = (picture, name);
 
+        // One level display: the label, the count and the slider's bar below them, their ends in line.
         var level = Ui.Label(panel.Transform, "LevelNo", "Level - 1", 30, bold: true, Palette.Gold);
         level.Align = TextAlign.Left;
-        level.RectTransform.Place(new Vector2(0, 1), new Vector2(340, -86), new Vector2(320, 40));
+        level.RectTransform.Place(new Vector2(0, 1), new Vector2(350, -96), new Vector2(320, 40));
         var count = Ui.Label(panel.Transform, "XpCount", "2/2", 26);
         count.Align = TextAlign.Right;
-        count.RectTransform.Place(new Vector2(0, 1), new Vector2(420, -86), new Vector2(160, 40));
+        count.RectTransform.Place(new Vector2(0, 1), new Vector2(440, -96), new Vector2(160, 40));
 
-        var track = Ui.Image(panel.Transform, "LevelSlider", Color.Black.WithAlpha(0.45f), cornerRadius: 11);
-        track.RectTransform.Place(new Vector2(0, 1), new Vector2(355, -120), new Vector2(330, 22));
+        var track = Ui.Image(panel.Transform, "LevelSlider", Color.Black.WithAlpha(0.45f), cornerRadius: 12);
+        track.RectTransform.Place(new Vector2(0, 1), new Vector2(355, -136), new Vector2(330, 24));
         var fill = Ui.Image(track.Transform, "Fill", Palette.Gold);
         fill.RectTransform.Stretch(3);
         var slider = track.GameObject.AddComponent<Slider>();
@@ -123,11 +124,15 @@ public static class LobbyScene
         anim.playerXpCountText = count;
         anim.m_Slider = slider;
 
+        // The fill bar counts its levels differently from the slider (2^(L-1) points, not 2^L), so beside it it
+        // would show another level's fill: it runs, but its picture is not drawn, and the slider is the one bar.
         var barTrack = Ui.Image(panel.Transform, "XpBar", Color.Black.WithAlpha(0.45f), cornerRadius: 6);
         barTrack.RectTransform.Place(new Vector2(0, 1), new Vector2(355, -156), new Vector2(330, 12));
+        barTrack.Enabled = false;
         var bar = Ui.Image(barTrack.Transform, "XpFill", Palette.ButtonGreen.Scaled(1.3f));
         bar.RectTransform.Stretch(2);
         bar.FillAmount = 0;
+        bar.Enabled = false;
         var xp = barTrack.GameObject.AddComponent<XpUiManager>();
         xp.xpFillVar = bar;
     }

@@ -171,7 +171,13 @@ public sealed class UiManager : SceneSingleton<UiManager>
 
     public void SetPlayerTotalAmountInUI()
     {
-        if (CoinSystem.instance != null && playerTotalCoinAmountText != null)
-            playerTotalCoinAmountText.Text = CoinSystem.instance.GetCurrentBalance().ToString(CultureInfo.InvariantCulture);
+        if (playerTotalCoinAmountText == null)
+            return;
+        // Started without the lobby there is no wallet: the stored balance, which nothing here changes, is the balance.
+        var store = Engine.Store;
+        var wallet = CoinSystem.instance;
+        int balance = wallet != null ? wallet.GetCurrentBalance()
+            : store.HasKey(CoinSystem.CoinKey) ? store.GetInt(CoinSystem.CoinKey) : CoinSystem.FreshBalance;
+        playerTotalCoinAmountText.Text = balance.ToString(CultureInfo.InvariantCulture);
     }
 }

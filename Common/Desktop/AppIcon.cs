@@ -18,7 +18,9 @@ public static class AppIcon
         p.FillRoundedRect(0, 0, s, s, s * 0.2f, Palette.GoldDark);
         float rim = Math.Max(1, s * 0.035f);
         p.FillRoundedRect(rim, rim, s - 2 * rim, s - 2 * rim, s * 0.18f, Palette.Felt);
-        p.FillRadialGradient(s * 0.5f, s * 0.42f, s * 0.46f, Palette.FeltLight, Palette.Felt);
+        // The light falls inside the felt: the disc stops a pixel short of the rim at the top, where it comes nearest.
+        float cy = s * 0.44f;
+        p.FillRadialGradient(s * 0.5f, cy, Math.Min(s * 0.46f, cy - rim - Math.Max(1, s * 0.01f)), Palette.FeltLight, Palette.Felt);
         Card(p, s, new Vector2(s * 0.40f, s * 0.53f), -14, SuitShapes.Hearts);
         Card(p, s, new Vector2(s * 0.60f, s * 0.50f), 12, SuitShapes.Spades);
     }

@@ -39,7 +39,13 @@ public abstract class HandCore : Component
     /// <summary>Tint of the card under the pointer while the hand can be edited: it shows the card can be taken.</summary>
     public static readonly Color HoverTint = new(1f, 0.95f, 0.78f);
 
+    /// <summary>The card the keyboard focus is on while the keys lead; it takes the hover tint in the pointer's place.</summary>
+    public GameObject? keyFocusCard;
+
     private GameObject? _highlighted;
+
+    /// <summary>The card tinted as the one that can be taken: under the pointer, or under the keyboard focus.</summary>
+    public GameObject? Highlighted => _highlighted;
 
     // Set by a drag start seen while the hand could be edited: a drag begun while it was locked has no grip on its
     // card and stays ignored to its end.
@@ -62,7 +68,8 @@ public abstract class HandCore : Component
         GameObject? over = null;
         if (isDragable && !isDraging)
         {
-            var hovered = Engine.Pointer.Hovered;
+            // One card at a time looks takeable: the focused one while the keys lead, else the one under the pointer.
+            var hovered = keyFocusCard ?? Engine.Pointer.Hovered;
             if (hovered != null && allCards.Contains(hovered))
                 over = hovered;
         }

@@ -8,7 +8,10 @@ namespace Common;
 /// cards; Space or Enter selects or unselects the focused card as a click does; Shift with Left or Right moves the
 /// focused card one slot, recorded for undo as a drag; G groups, S sorts, U or Ctrl+Z undoes, P plays and H asks
 /// for a suggestion where the table has a "SuggestButton". Keys act only while the hand is editable and no panel
-/// covers it; a button key presses its button only while the pointer could.
+/// covers it; a button key presses its button only while the pointer could. The focus shows while the keys lead:
+/// the pointer moving hands the lead back to it (its hover tint), and the next arrow or Space shows the focus again
+/// where it was. The focused card takes the hover tint and its glow lies behind it, so only the card's own visible
+/// part and its rim light up, never the card lying over it.
 /// </summary>
 public sealed class HandKeys : Component
 {
@@ -21,6 +24,10 @@ public sealed class HandKeys : Component
     public int focus = -1;
 
     private GameObject? _marker;
+
+    /// <summary>The keys lead: set by a hand key, cleared when the pointer moves.</summary>
+    private bool _keysLead;
+    private Vector2 _pointerAtKey;
     private PanelKeys? _panelKeys;
     private Button? _suggest;
 
@@ -83,14 +90,20 @@ public sealed class HandKeys : Component
         bool anyKey = input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Down)
             || input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.G) || input.GetKeyDown(Key.S)
             || input.GetKeyDown(Key.U) || input.GetKeyDown(Key.Z) || input.GetKeyDown(Key.P) || input.GetKeyDown(Key.H);
+        if (_keysLead && input.PointerPosition != _pointerAtKey)
+            _keysLead = false;
         if (anyKey && Editable(hand))
             HandleKeys(hand, input);
-        ShowMarker(hand, hand.isDragable && !hand.isDraging);
+        ShowMarker(hand, _keysLead && hand.isDragable && !hand.isDraging);
     }
 
     private void HandleKeys(HandCore hand, InputState input)
     {
         int count = hand.allCards.Count;
+        // While the pointer leads, the focus is hidden: the first arrow or Space only shows it again.
+        bool hidden = !_keysLead && focus >= 0;
+        _keysLead = true;
+        _pointerAtKey = input.PointerPosition;
         foreach (var (key, step) in Steps)
         {
             if (!input.GetKeyDown(key))
@@ -101,6 +114,8 @@ public sealed class HandKeys : Component
                 focus = 0;
                 continue;
             }
+            if (hidden)
+                continue;
             if ((input.ModsOf(key) & KeyMods.Shift) != 0 && Math.Abs(step) == 1)
                 MoveFocused(hand, step);
             else
@@ -109,7 +124,7 @@ public sealed class HandKeys : Component
         focus = Math.Min(focus, count - 1);
 
         bool enterOnButton = input.GetKeyDown(Key.Enter) && _panelKeys?.Focused != null;
-        if ((input.GetKeyDown(Key.Space) || (input.GetKeyDown(Key.Enter) && !enterOnButton)) && focus >= 0)
+        if ((input.GetKeyDown(Key.Space) || (input.GetKeyDown(Key.Enter) && !enterOnButton)) && focus >= 0 && !hidden)
             hand.allCards[focus].Get<CardCore>().OnPointerClick();
         if (input.GetKeyDown(Key.G))
             KeyFocus.Press(buttons!.Group);
@@ -147,6 +162,7 @@ public sealed class HandKeys : Component
     private void ShowMarker(HandCore hand, bool show)
     {
         show &= focus >= 0 && focus < hand.allCards.Count && !hand.allCards[focus].IsDestroyed;
+        hand.keyFocusCard = show ? hand.allCards[focus] : null;
         if (!show)
         {
             if (_marker != null && _marker.ActiveSelf)
@@ -157,7 +173,18 @@ public sealed class HandKeys : Component
         if (!_marker.ActiveSelf)
             _marker.SetActive(true);
         var card = hand.allCards[focus].Transform.Position;
-        // In front of every card of the hand, so the whole frame shows over the neighbours.
-        _marker.Transform.Position = new Vector3(card.X, card.Y, card.Z - 0.2f);
+        // Round the part of the card that shows: up to the next card where that one lies over it.
+        float w = TableScene.CardSize.X * TableScene.HandsScale, pad = w * GameArt.CardGlowPad / GameArt.CardWidth;
+        float left = card.X - w / 2, shown = w;
+        if (focus + 1 < hand.allCards.Count && !hand.allCards[focus + 1].IsDestroyed)
+        {
+            var next = hand.allCards[focus + 1].Transform.Position;
+            if (next.Z < card.Z && next.X > card.X && next.X - card.X < w)
+                shown = next.X - card.X;
+        }
+        var quad = _marker.Get<QuadRenderer>();
+        quad.Size = new Vector2(shown + 2 * pad, quad.Size.Y);
+        // Just behind the focused card and in front of the one before it: the card lying over it hides the glow there.
+        _marker.Transform.Position = new Vector3(left + shown / 2, card.Y, card.Z + hand.ZpositionDif * TableScene.HandsScale * 0.5f);
     }
 }

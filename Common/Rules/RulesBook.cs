@@ -115,6 +115,20 @@ public static class RulesBook
         return page;
     }
 
+    /// <summary>
+    /// What the table does with the group of four: the label names its best three, the trick values its three left
+    /// cards, and Play moves the left-out card to the right end only when it moves groups.
+    /// </summary>
+    public static readonly string[] FourCardLines =
+    {
+        "Its label names its best three cards, but in the",
+        "trick only its three left cards count; the fourth",
+        "adds its points and nothing else. Play puts your",
+        "weakest group last and, when it moves groups, the",
+        "card its best three leave out at the right end.",
+        "If nothing moves, put the spare there yourself.",
+    };
+
     private static GameObject PelmorTricksPage(Transform box)
     {
         var page = Page(box, "TricksPage", "Arranging and the tricks");
@@ -128,14 +142,8 @@ public static class RulesBook
             "between groups exactly as strong, the seat that played later wins. The trick's winner",
             "leads the next one and play goes round the table. You lead the first trick of a game.",
         });
-        Text(page.Transform, "The last group of four", new Vector2(60, -500), 36, Palette.Gold, bold: true, width: 800);
-        Lines(page.Transform, -552, new[]
-        {
-            "Only three of its four cards count for strength.",
-            "Keep the spare card at its right end: it adds",
-            "its points to the trick and nothing else.",
-            "Play puts your weakest group last, with the spare.",
-        }, width: 860);
+        Text(page.Transform, "The last group of four", new Vector2(60, -480), 36, Palette.Gold, bold: true, width: 800);
+        Lines(page.Transform, -530, FourCardLines, width: 860);
         var cards = Cards(page.Transform, new[] { "CQ", "HQ", "S7", "D2" }, new Vector2(1010, -600), new Vector2(100, 140), 88);
         cards[3].Color = new Color(0.72f, 0.72f, 0.72f, 1);
         Text(page.Transform, "Pair of Q", new Vector2(1010, -705), 30, Palette.Gold, bold: true, width: 260);

@@ -53,20 +53,24 @@ public sealed class StatsChart
     /// <summary>Tick labels of the value axis on the last fill, bottom up.</summary>
     public List<Label> ValueTicks { get; } = new();
 
+    /// <summary>Number labels of the line's x axis on the last fill, left to right.</summary>
+    public List<Label> XTicks { get; } = new();
+
     public GameObject Frame => _frame.GameObject;
 
     /// <summary>
     /// Bars for each category, <paramref name="series"/> side by side (one colour each), values as given; the value
-    /// axis is labelled with <paramref name="format"/>, the category axis named <paramref name="categoryAxis"/>.
+    /// axis is labelled with <paramref name="format"/>, the category axis named <paramref name="categoryAxis"/>. Values
+    /// that are counts (<paramref name="counts"/>) get whole steps: no tick between 0 and 1.
     /// </summary>
-    public void ShowBars(IReadOnlyList<string> categories, IReadOnlyList<(string Name, Color Color, IReadOnlyList<double> Values)> series, Func<double, string> format, string? categoryAxis)
+    public void ShowBars(IReadOnlyList<string> categories, IReadOnlyList<(string Name, Color Color, IReadOnlyList<double> Values)> series, Func<double, string> format, string? categoryAxis, bool counts = false)
     {
         var plot = Begin();
         double max = 0;
         foreach (var s in series)
             foreach (var v in s.Values)
                 max = Math.Max(max, v);
-        var (top, step) = NiceScale(max);
+        var (top, step) = NiceScale(max, counts ? 1 : 0);
         ValueAxis(plot, top, step, format, categoryAxis);
         float slot = _plotSize.X / categories.Count;
         float groupWidth = slot * 0.72f;
@@ -128,13 +132,16 @@ public sealed class StatsChart
         var end = Ui.Image(plot, "LastPoint", Palette.Gold, cornerRadius: 7);
         end.RaycastTarget = false;
         end.RectTransform.Place(BottomLeft, Point(values.Count - 1), new Vector2(14, 14));
-        // Deal numbers at the two ends and the middle of the axis.
-        foreach (var (x, n) in new[] { (0f, 1), (_plotSize.X / 2, (count + 1) / 2), (_plotSize.X, count) })
+        // Deal numbers at the two ends and at the deal nearest the middle, each under its own point; one deal is one
+        // point, in the middle.
+        int middle = (count + 1) / 2;
+        Span<int> numbers = count == 1 ? stackalloc int[] { 1 } : count < 3 ? stackalloc int[] { 1, count } : stackalloc int[] { 1, middle, count };
+        foreach (int n in numbers)
         {
-            if (count < 3 && x == _plotSize.X / 2)
-                continue;
+            float x = count == 1 ? _plotSize.X / 2 : _plotSize.X * (n - 1) / (count - 1);
             var label = Ui.Label(plot, "XTick", n.ToString(CultureInfo.InvariantCulture), 22, color: Palette.Cream);
             label.RectTransform.Place(BottomLeft, new Vector2(x, -24), new Vector2(120, 30));
+            XTicks.Add(label);
             var tick = Ui.Image(plot, "XTickMark", AxisColor);
             tick.RaycastTarget = false;
             tick.RectTransform.Place(BottomLeft, new Vector2(x, 0), new Vector2(AxisWidth, TickLength), new Vector2(0.5f, 1));
@@ -151,6 +158,7 @@ public sealed class StatsChart
         Bars.Clear();
         Segments.Clear();
         ValueTicks.Clear();
+        XTicks.Clear();
     }
 
     private Transform Begin()
@@ -221,12 +229,12 @@ public sealed class StatsChart
         }
     }
 
-    /// <summary>A top of 1, 2 or 5 times a power of ten at or above <paramref name="max"/>, in four or five steps.</summary>
-    public static (double Top, double Step) NiceScale(double max)
+    /// <summary>A top of 1, 2 or 5 times a power of ten at or above <paramref name="max"/>, in four or five steps of at least <paramref name="leastStep"/>.</summary>
+    public static (double Top, double Step) NiceScale(double max, double leastStep = 0)
     {
         if (max <= 0)
-            return (1, 0.25);
-        double step = NiceStep(max / 4);
+            return leastStep > 0.25 ? (leastStep, leastStep) : (1, 0.25);
+        double step = Math.Max(leastStep, NiceStep(max / 4));
         return (Math.Ceiling(max / step - 1e-9) * step, step);
     }
 

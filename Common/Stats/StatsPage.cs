@@ -152,7 +152,7 @@ public sealed class StatsPage
             counts[pelmor ? Math.Min(bins - 1, p / 30) : Math.Clamp(p, 0, 3)]++;
         var labels = Enumerable.Range(0, bins).Select(i => pelmor ? (i * 30).ToString(CultureInfo.InvariantCulture) : i.ToString(CultureInfo.InvariantCulture)).ToList();
         PointsChart.ShowBars(labels, new (string, Color, IReadOnlyList<double>)[] { ("You", HumanColor, counts) },
-            v => v.ToString("#,0", CultureInfo.InvariantCulture), pelmor ? "points in the deal (30-point steps); bars count deals" : "tricks in the match; bars count matches");
+            v => v.ToString("#,0", CultureInfo.InvariantCulture), pelmor ? "points in the deal (30-point steps); bars count deals" : "tricks in the match; bars count matches", counts: true);
     }
 
     private void FillResults(RecordStats s)

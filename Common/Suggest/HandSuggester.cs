@@ -220,6 +220,7 @@ public static class HandSuggester
         int tricks = count / 3;
         var chances = new double[tricks];
         var names = new string[tricks];
+        var cards = new string[tricks];
         double points = 0;
         for (int k = 0; k < tricks; k++)
         {
@@ -228,15 +229,30 @@ public static class HandSuggester
             int rank = GroupRanks.Rank(value);
             chances[k] = odds.Beat(k, rank);
             names[k] = GroupValue.Name(value);
+            cards[k] = Ranks(values[i], values[j], values[l]);
             int own = CardPoints(values[i]) + CardPoints(values[j]) + CardPoints(values[l]);
             if (count == 13 && k == 3)
                 own += CardPoints(values[order[12]]);
             points += chances[k] * own + odds.Gain(k, rank);
         }
         if (count == 13)
-            return new Suggestion(order, chances, points, 0, names);
+            return new Suggestion(order, chances, points, 0, names, cards);
         var (win, lose) = MatchChances(odds, chances[0], chances[1], chances[2]);
-        return new Suggestion(order, chances, win, lose, names);
+        return new Suggestion(order, chances, win, lose, names, cards);
+    }
+
+    /// <summary>Three cards by rank, highest first, a pair before its odd card: "A-K-9", "7-7-K".</summary>
+    private static string Ranks(int a, int b, int c)
+    {
+        if (a < b)
+            (a, b) = (b, a);
+        if (b < c)
+            (b, c) = (c, b);
+        if (a < b)
+            (a, b) = (b, a);
+        if (b == c && a != b)
+            (a, c) = (c, a);
+        return CardFaces.RankText(a) + "-" + CardFaces.RankText(b) + "-" + CardFaces.RankText(c);
     }
 
     public static int CardPoints(int value) => value >= 10 ? 10 : 5;

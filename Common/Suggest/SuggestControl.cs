@@ -15,6 +15,11 @@ public sealed class SuggestControl : Component
 
     public const string ButtonName = "SuggestButton";
 
+    private const float ReasonSize = 26;
+
+    /// <summary>The widest the reason's panel grows, in the canvas's 1920 units.</summary>
+    private const float ReasonWidth = 1860;
+
     public Button suggestButton = null!;
     public Button sortButton = null!;
     public HandCore hand = null!;
@@ -46,7 +51,7 @@ public sealed class SuggestControl : Component
         // Clear above the group labels, which sit higher than a raised card's index.
         panel.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -628), new Vector2(1200, 50));
         panel.RaycastTarget = false;
-        var text = Ui.Label(panel.Transform, "Reason", "", 26, bold: true, Palette.Cream);
+        var text = Ui.Label(panel.Transform, "Reason", "", ReasonSize, bold: true, Palette.Cream);
         text.RectTransform.Stretch();
         panel.GameObject.SetActive(false);
 
@@ -117,8 +122,10 @@ public sealed class SuggestControl : Component
 
         Current = suggestion;
         reasonText.Text = suggestion.Reason;
+        // A long line (four groups with changing outlooks) takes a slightly smaller size to stay within the panel.
+        reasonText.FontSize = Math.Min(ReasonSize, (ReasonWidth - 70) / (reasonText.Text.Length * 0.4f));
         var rect = reasonPanel.RectTransform;
-        rect.SizeDelta = new Vector2(Math.Min(1860, reasonText.Text.Length * reasonText.FontSize * 0.4f + 70), rect.SizeDelta.Y);
+        rect.SizeDelta = new Vector2(Math.Min(ReasonWidth, reasonText.Text.Length * reasonText.FontSize * 0.4f + 70), rect.SizeDelta.Y);
         reasonPanel.SetActive(true);
     }
 

@@ -3,7 +3,10 @@ using System.Text;
 
 namespace Common;
 
-/// <summary>Says in one sentence why a suggested arrangement: which groups should take their tricks and which are given up.</summary>
+/// <summary>
+/// Says in one short line why a suggested arrangement: trick by trick, which group should take its trick, which may
+/// and which is given up, each group named by its cards and kind ("Your 6-5-4 Run should take trick 3").
+/// </summary>
 public static class SuggestReason
 {
     /// <summary>A trick the group takes at least this often is one it should take.</summary>
@@ -12,44 +15,35 @@ public static class SuggestReason
     /// <summary>A trick the group takes less often than this is given up.</summary>
     public const double Unlikely = 0.2;
 
-    private static readonly string[] Numbers = { "", "one", "two", "three", "four" };
-
     public static string For(Suggestion s)
     {
-        var likely = new List<int>();
-        var even = new List<int>();
-        var unlikely = new List<int>();
-        for (int k = 0; k < s.TrickChances.Length; k++)
+        int tricks = s.TrickChances.Length;
+        var sb = new StringBuilder();
+        if (s.TrickChances.All(c => c < Unlikely))
         {
-            double c = s.TrickChances[k];
-            (c >= Likely ? likely : c >= Unlikely ? even : unlikely).Add(k);
-        }
-
-        var parts = new List<string>();
-        var named = new HashSet<string>();
-        if (likely.Count == 0 && even.Count == 0)
-        {
-            parts.Add($"A weak hand: {Groups(s, unlikely, named)} rarely take a trick, so they go strongest first");
+            sb.Append("A weak hand: your ").Append(Groups(s, 0, tricks)).Append(" rarely take a trick, so they go strongest first");
         }
         else
         {
-            if (likely.Count > 0)
-                parts.Add($"{Groups(s, likely, named)} should take {Tricks(likely)}");
-            if (even.Count > 0)
-                parts.Add($"{Groups(s, even, named)} {(even.Count == 1 ? "has" : "have")} a fair chance in {Tricks(even)}");
-            if (unlikely.Count > 0)
-                parts.Add($"{Groups(s, unlikely, named)} {(unlikely.Count == 1 ? "is" : "are")} sacrificed in {Tricks(unlikely)}");
-        }
-
-        var sb = new StringBuilder();
-        for (int i = 0; i < parts.Count; i++)
-        {
-            if (i > 0)
-                sb.Append("; ");
-            sb.Append(i == 0 ? Capital(parts[i]) : parts[i]);
+            // Neighbouring tricks with the same outlook share one clause, so the line reads in trick order.
+            for (int first = 0; first < tricks;)
+            {
+                int outlook = Outlook(s.TrickChances[first]);
+                int end = first + 1;
+                while (end < tricks && Outlook(s.TrickChances[end]) == outlook)
+                    end++;
+                bool one = end - first == 1;
+                sb.Append(first == 0 ? "Your " : "; ").Append(Groups(s, first, end)).Append(' ').Append(outlook switch
+                {
+                    0 => "should take",
+                    1 => "may take",
+                    _ => one ? "gives up" : "give up",
+                }).Append(' ').Append(Tricks(first, end));
+                first = end;
+            }
         }
         var inv = CultureInfo.InvariantCulture;
-        if (s.TrickChances.Length == 4)
+        if (tricks == 4)
         {
             sb.Append(inv, $" (about {Math.Round(s.Score):0} of 360 points expected).");
         }
@@ -61,33 +55,38 @@ public static class SuggestReason
         return sb.ToString();
     }
 
+    private static int Outlook(double chance) => chance >= Likely ? 0 : chance >= Unlikely ? 1 : 2;
+
     /// <summary>
-    /// "the Troy and the Pair"; names that repeat are counted: "two Colors and the High-Card"; a name already said
-    /// earlier in the sentence (in <paramref name="named"/>) is "the other": "the other Color".
+    /// The groups of tricks <paramref name="first"/> to <paramref name="end"/> − 1 by their cards, neighbours of one
+    /// kind sharing its name: "A-A-A and 9-9-9 Troys and K-Q-J Run".
     /// </summary>
-    private static string Groups(Suggestion s, List<int> tricks, HashSet<string> named)
+    private static string Groups(Suggestion s, int first, int end)
     {
         var items = new List<string>();
-        foreach (var name in tricks.Select(k => s.GroupNames[k]).Distinct())
+        for (int k = first; k < end;)
         {
-            int n = tricks.Count(k => s.GroupNames[k] == name);
-            bool first = named.Add(name);
-            items.Add((n, first) switch
-            {
-                (1, true) => "the " + name,
-                (1, false) => "the other " + name,
-                (_, true) => $"{Numbers[n]} {name}s",
-                _ => $"the other {Numbers[n]} {name}s",
-            });
+            int same = k + 1;
+            while (same < end && s.GroupNames[same] == s.GroupNames[k])
+                same++;
+            var cards = Enumerable.Range(k, same - k).Select(i => s.GroupCards[i]).ToList();
+            items.Add(Join(cards) + " " + s.GroupNames[k] + (same - k > 1 ? "s" : ""));
+            k = same;
         }
         return Join(items);
     }
 
-    private static string Tricks(List<int> tricks) =>
-        (tricks.Count == 1 ? "trick " : "tricks ") + Join(tricks.Select(k => (k + 1).ToString(CultureInfo.InvariantCulture)).ToList());
+    private static string Tricks(int first, int end)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        return (end - first) switch
+        {
+            1 => string.Create(inv, $"trick {first + 1}"),
+            2 => string.Create(inv, $"tricks {first + 1} and {end}"),
+            _ => string.Create(inv, $"tricks {first + 1} to {end}"),
+        };
+    }
 
     private static string Join(List<string> items) =>
         items.Count == 1 ? items[0] : string.Join(", ", items.Take(items.Count - 1)) + " and " + items[^1];
-
-    private static string Capital(string text) => char.ToUpperInvariant(text[0]) + text[1..];
 }

@@ -9,7 +9,8 @@ namespace Common;
 /// <param name="Score">Pelmor: expected points in the deal; Varnoc: the chance of taking the match.</param>
 /// <param name="LoseChance">Varnoc: the chance of losing the match; Pelmor: 0.</param>
 /// <param name="GroupNames">The group names, as the labels write them.</param>
-public sealed record Suggestion(int[] Order, double[] TrickChances, double Score, double LoseChance, string[] GroupNames)
+/// <param name="GroupCards">Each group's counted cards by rank, highest first: "K-Q-J", "10-10-4".</param>
+public sealed record Suggestion(int[] Order, double[] TrickChances, double Score, double LoseChance, string[] GroupNames, string[] GroupCards)
 {
     /// <summary>One sentence saying why this arrangement.</summary>
     public string Reason => SuggestReason.For(this);

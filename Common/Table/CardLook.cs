@@ -4,7 +4,7 @@ namespace Common;
 
 /// <summary>
 /// Keeps the hands' cards drawn in the order a player expects: a card in motion over what stands still (the cards
-/// at rest, the seats' pictures and names), under an open panel or advert; the dragged card over everything on the
+/// at rest, the seats' pictures and names), under an open panel (leave, rules, review) or advert; the dragged card over everything on the
 /// table; and marks the human's selected cards.
 /// </summary>
 public sealed class CardLook : Component
@@ -44,9 +44,10 @@ public sealed class CardLook : Component
         }
     }
 
-    private static bool CoveredByPanel() =>
+    private bool CoveredByPanel() =>
         GameBackPanel.instnce?.background is { } b && b.GameObject.ActiveInHierarchy
-        || AdManager.instance?.interstitial is { IsShowing: true };
+        || AdManager.instance?.interstitial is { IsShowing: true }
+        || OverlayPanel.AnyOpen(Engine);
 
     private static void SetLayer(GameObject card, int layer)
     {
@@ -75,7 +76,7 @@ public sealed class CardLook : Component
             var card = _untint[i];
             _tinted.Remove(card);
             if (!card.IsDestroyed)
-                Face(card)?.Material.Color = ReferenceEquals(Engine.Pointer.Hovered, card) && hand.isDragable ? HandCore.HoverTint : Color.White;
+                Face(card)?.Material.Color = ReferenceEquals(hand.Highlighted, card) ? HandCore.HoverTint : Color.White;
         }
         foreach (int slot in hand._clickCardIndexs)
         {

@@ -12,8 +12,11 @@ public sealed class CoinSystem : Component
 
     public static CoinSystem? instance;
 
+    /// <summary>The balance of a fresh install.</summary>
+    public const int FreshBalance = 2000;
+
     /// <summary>The balance; its starting value is that of a fresh install. No lower bound.</summary>
-    public int currentBalance = 2000;
+    public int currentBalance = FreshBalance;
 
     /// <summary>Raised with the balance after each reconciliation.</summary>
     public static event Action<int>? ChangeCoinInUIEvent;

@@ -253,4 +253,25 @@ public sealed class LobbyTests
             TestSupport.RecordReader.Close(app.Engine);
         }
     }
+
+    /// <summary>The lobby's one level display: every frame, the only bar drawn in the panel is the slider's, and it shows the count's share of the level.</summary>
+    [Fact]
+    public void The_lobby_shows_one_bar_and_it_agrees_with_the_level_label()
+    {
+        using var app = new LobbyApp();
+        var panel = app.Engine.Objects.Find("PlayerPanel")!;
+        var slider = app.Find<Slider>("LevelSlider");
+        var count = app.Find<Label>("XpCount");
+        for (int frame = 0; frame < 60 * 10; frame++)
+        {
+            app.Game.RunFrame();
+            var bars = panel.GetComponentsInChildren<Image>().Where(i => i.IsActiveAndEnabled && i.GameObject.Name is "Fill" or "XpFill").ToList();
+            Assert.Equal(new[] { slider.Fill }, bars);
+            var parts = count.Text.Split('/').Select(int.Parse).ToArray();
+            Assert.InRange(slider.Value * parts[1], parts[0] - 1e-3f, parts[0] + 1);
+        }
+        Assert.Equal("Level - 4", app.Find<Label>("LevelNo").Text);
+        Assert.Equal("0/16", count.Text);
+        Assert.Equal(0, slider.Value);
+    }
 }

@@ -84,6 +84,7 @@ public sealed class SuggestSearchTests
         var s = HandSuggester.For(hand);
         Assert.Equal("HA DA CA | HK DK CK | H9 D9 C9 | H2 D2 C2 S5", Hands.Groups(Apply(hand, s)));
         Assert.Equal(new[] { "Troy", "Troy", "Troy", "Troy" }, s.GroupNames);
-        Assert.Equal("Four Troys should take tricks 1, 2, 3 and 4 (about " + Math.Round(s.Score) + " of 360 points expected).", s.Reason);
+        Assert.Equal(new[] { "A-A-A", "K-K-K", "9-9-9", "2-2-2" }, s.GroupCards);
+        Assert.Equal("Your A-A-A, K-K-K, 9-9-9 and 2-2-2 Troys should take tricks 1 to 4 (about " + Math.Round(s.Score) + " of 360 points expected).", s.Reason);
     }
 }

@@ -29,6 +29,50 @@ public sealed class RulesPanelTests
         }
     }
 
+    /// <summary>
+    /// The rules say of the group of four what the table does: the label names its best three, the trick values its
+    /// three left cards, and Play moves the left-out card to the right end only when it moves groups.
+    /// </summary>
+    [Theory]
+    // In order already: nothing moves, the label's pair of nines is not what the trick counts.
+    [InlineData("CA DA HA SK SQ SJ D10 C9 H8 H9 D7 C5 S9", "Pair", "CA DA HA | SK SQ SJ | D10 C9 H8 | H9 D7 C5 S9", "9 top High-Card")]
+    // The troy moves to the front and its left-out two goes to the right end.
+    [InlineData("C3 D7 HJ C5 D9 S6 H2 C8 DQ CA S2 DA HA", "Troy", "CA DA HA | DQ C8 H2 | HJ D7 C3 | D9 S6 C5 S2", "9 top High-Card")]
+    public void The_page_on_the_group_of_four_says_what_the_table_does(string dealt, string label, string played, string trickName)
+    {
+        using var d = new Hand.HandDesk();
+        var rules = Rules(d.Table);
+        var texts = rules.pages[RulesGame.Pelmor][1].GetComponentsInChildren<Label>(includeInactive: true).Select(l => l.Text).ToList();
+        Assert.All(RulesBook.FourCardLines, line => Assert.Contains(line, texts));
+
+        d.Hand.SyncRevealedCards(Hands.Make(d.Game.Engine, dealt), false, false);
+        Assert.Equal(label, d.Hand.comboNames[3].Text);
+        d.Game.Click(d.Inputs.playButton);
+        Assert.Equal(played, Hands.Groups(d.Hand.allCards));
+        d.Table.WaitForScoreboard();
+        var last = d.Game.Engine.Objects.Find("GameController")!.Get<DealRecorder>().Deals.Last!.Tricks[3].GroupOf(0)!;
+        Assert.Equal(played.Split(" | ")[3], string.Join(" ", last.Cards.Select(c => c.Name)));
+        Assert.Equal(trickName, last.Name);
+    }
+
+    [Fact]
+    public void The_deals_cards_glide_under_the_rules_panel_opened_over_the_table()
+    {
+        using var t = new PelmorTable(5);
+        t.Game.RunSeconds(1);
+        t.Game.Click(RulesButton(t));
+        Assert.True(Rules(t).IsOpen);
+        var layers = new HashSet<int>();
+        t.Game.FrameRan += () =>
+        {
+            foreach (var c in t.Hand(0).allCards.Where(c => t.Engine.Tweens.IsChanging(c)))
+                layers.Add(c.Transform.GetChild(1).Get<QuadRenderer>().Layer);
+        };
+        t.WaitForEditableHand();
+        Assert.Contains(CardLook.MovingLayer, layers);
+        Assert.DoesNotContain(QuadRenderer.OverUiLayer, layers);
+    }
+
     [Fact]
     public void Escape_closes_the_rules_panel_and_not_the_table_and_the_next_escape_opens_the_leave_panel()
     {

@@ -30,6 +30,18 @@ public sealed class SuggestTests
         return (s.Score, s.LoseChance);
     }
 
+    [Theory]
+    // As the hand stands: each group by its cards, highest first, a pair before its odd card.
+    [InlineData("C7 HK D7 SA SQ SK C2 H9 D4", "7-7-K,A-K-Q,9-4-2")]
+    [InlineData("H10 D10 S10 C3 C4 C5 D2 SJ H6", "10-10-10,5-4-3,J-6-2")]
+    public void Each_group_is_named_by_its_cards(string hand, string cards)
+    {
+        var dealt = Hands.Make(Engine, hand);
+        var s = HandSuggester.Score(dealt.Select(c => c.Get<Card>().cardValue).ToArray(), dealt.Select(c => c.Get<Card>().cardType).ToArray(), SuggestTables.Varnoc);
+        Assert.Equal(cards.Split(','), s.GroupCards);
+        Assert.Contains(s.GroupCards[0] + " " + s.GroupNames[0], s.Reason);
+    }
+
     /// <summary>Every cut of the nine cards into three groups, as a hand in slot order.</summary>
     private static IEnumerable<List<GameObject>> AllCuts(List<GameObject> cards)
     {

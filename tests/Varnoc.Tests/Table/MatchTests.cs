@@ -6,6 +6,21 @@ namespace Varnoc.Tests.Table;
 public sealed class MatchTests
 {
     [Theory]
+    [InlineData(null, "2000")]
+    [InlineData(1234, "1234")]
+    [InlineData(-20, "-20")]
+    public void Started_without_the_lobby_the_coin_label_shows_the_stored_balance(int? stored, string shown)
+    {
+        using var t = new VarnocTable(storedBalance: stored);
+        t.Game.RunSeconds(0.5);
+        Assert.True(CoinSystem.instance == null, "no live wallet");
+        Assert.Equal(shown, t.Ui.playerTotalCoinAmountText!.Text);
+        // Nothing here takes the stake or pays a prize, so the label keeps that balance from match to match.
+        t.WaitForEditableHand();
+        Assert.Equal(shown, t.Ui.playerTotalCoinAmountText!.Text);
+    }
+
+    [Theory]
     [InlineData(new[] { 1, 1, 3 }, 1, "{1} wins")]
     [InlineData(new[] { 2, 3, 2 }, 2, "{2} wins")]
     [InlineData(new[] { 3, 1, 1 }, 1, "{1} wins")]

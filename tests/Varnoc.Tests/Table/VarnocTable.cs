@@ -8,11 +8,14 @@ namespace Varnoc.Tests.Table;
 public sealed class VarnocTable : IDisposable
 {
     /// <param name="record">Opens a play record in the data folder.</param>
-    public VarnocTable(int seed = 7, bool wallet = false, bool analytics = false, bool ads = false, bool record = false)
+    /// <param name="storedBalance">A balance in the store before the scene starts.</param>
+    public VarnocTable(int seed = 7, bool wallet = false, bool analytics = false, bool ads = false, bool record = false, int? storedBalance = null)
     {
         Audio = new RecordingAudio();
         Game = new TestGame(seed, s => s.Register(SceneNames.VarnocGameScene, e =>
         {
+            if (storedBalance is int stored)
+                e.Store.SetInt(CoinSystem.CoinKey, stored);
             if (record && PlayRecord.For(e) == null)
                 PlayRecord.Open(e);
             if (wallet)
