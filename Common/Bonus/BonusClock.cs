@@ -34,6 +34,9 @@ public static class BonusClock
     /// <summary>The first launch, since the last launch on the jumped-to time, at a clock back at the time the jump left.</summary>
     public const string BackSinceKey = "ClockBackSinceUtcMinute";
 
+    /// <summary>Set at the first launch that remembers jumps; a store without it may hold a far-ahead mark from before.</summary>
+    public const string JumpsKeptKey = "ClockJumpsKept";
+
     public static readonly TimeSpan MinimumGap = TimeSpan.FromHours(20);
 
     /// <summary>A clock this little behind the latest moment seen is a correction (network time), not a move.</summary>
@@ -54,6 +57,8 @@ public static class BonusClock
     {
         Repair(store, log);
         int now = Minute(utcNow);
+        if (!store.HasKey(JumpsKeptKey))
+            KeepJumpsFromNow(store, now);
         if (!store.HasKey(SeenKey))
         {
             store.SetInt(SeenKey, now);
@@ -122,6 +127,19 @@ public static class BonusClock
                 return $"the last bonus was claimed at {Text(store.GetInt(ClaimKey))}, under {MinimumGap.TotalHours:0} hours ago";
         }
         return null;
+    }
+
+    // Before jumps were kept, a clock once far ahead left only its marks: taken once as a jump from now to the later
+    // of them that a claim could have been made at, so that such a player too has the bonus back after the grace.
+    private static void KeepJumpsFromNow(KeyValueStore store, int now)
+    {
+        if (store.HasKey(SeenKey) && !store.HasKey(JumpFromKey) && store.GetInt(SeenKey) - (long)now > FarAhead.TotalMinutes)
+        {
+            int to = store.HasKey(ClaimKey) && store.GetInt(ClaimKey) - (long)now > FarAhead.TotalMinutes ? store.GetInt(ClaimKey) : store.GetInt(SeenKey);
+            store.SetInts((JumpFromKey, now), (JumpToKey, to), (JumpsKeptKey, 1));
+            return;
+        }
+        store.SetInt(JumpsKeptKey, 1);
     }
 
     // The jump from JumpFrom to JumpTo was the clock's error: what was marked on the later time moves back by its size.

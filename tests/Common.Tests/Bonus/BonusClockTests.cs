@@ -187,6 +187,16 @@ public sealed class BonusClockTests
         Assert.True(Play(folder.Path, back.Value.AddHours(24), TimeSpan.Zero));
     }
 
+    [Fact]
+    public void Marks_left_years_ahead_before_jumps_were_kept_hold_the_bonus_back_two_days_at_most()
+    {
+        using var folder = new TempFolder();
+        using (var seed = new Platform.KeyValueStore(Path.Combine(folder.Path, "settings.json"), new Platform.Log { ToConsole = false }))
+            seed.SetInts((BonusClock.ClaimKey, BonusClock.Minute(RealStart.AddHours(FiveYearsHours))), (BonusClock.SeenKey, BonusClock.Minute(RealStart.AddHours(FiveYearsHours + 3))));
+        var paid = Enumerable.Range(0, 5).Where(d => Play(folder.Path, RealStart.AddHours(12 + 24 * d), TimeSpan.Zero)).ToList();
+        Assert.Equal(new[] { 2, 3, 4 }, paid);
+    }
+
     [Theory]
     [InlineData(BonusClock.ClaimKey, int.MinValue)]
     [InlineData(BonusClock.ClaimKey, -1)]
