@@ -170,6 +170,12 @@ public static class BonusClock
                 store.DeleteKey(key);
             }
         }
+        // Every claim also raises the latest time seen to it.
+        if (store.HasKey(ClaimKey) && store.HasKey(SeenKey) && store.GetInt(ClaimKey) > store.GetInt(SeenKey))
+        {
+            log?.Warning($"Daily bonus mark {ClaimKey} held {store.GetInt(ClaimKey)}, after {SeenKey} {store.GetInt(SeenKey)}, which no clock makes; set to it");
+            store.SetInt(ClaimKey, store.GetInt(SeenKey));
+        }
         bool from = store.HasKey(JumpFromKey), to = store.HasKey(JumpToKey);
         if (from != to || (from && store.GetInt(JumpFromKey) > store.GetInt(JumpToKey)))
         {

@@ -203,9 +203,13 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>False when the content is not a JSON object; values that are not 32-bit integers are left out and named in <paramref name="dropped"/>.</summary>
     private static bool TryParse(byte[] content, Dictionary<string, int> into, List<string> dropped)
     {
+        // An editor may have saved the file with a byte-order mark, which the JSON reader refuses.
+        var text = content.AsMemory();
+        if (text.Span.StartsWith("\uFEFF"u8))
+            text = text[3..];
         try
         {
-            using var document = JsonDocument.Parse(content);
+            using var document = JsonDocument.Parse(text);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 return false;
             foreach (var property in document.RootElement.EnumerateObject())

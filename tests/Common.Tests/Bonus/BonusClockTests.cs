@@ -188,6 +188,19 @@ public sealed class BonusClockTests
     }
 
     [Fact]
+    public void A_claim_after_the_latest_time_seen_is_set_back_to_it_with_one_line()
+    {
+        using var folder = new TempFolder();
+        using (var seed = new Platform.KeyValueStore(Path.Combine(folder.Path, "settings.json"), new Platform.Log { ToConsole = false }))
+            seed.SetInts((BonusClock.ClaimKey, int.MaxValue), (BonusClock.SeenKey, BonusClock.Minute(RealStart.AddHours(-30))));
+        using (var game = Launched(folder.Path, RealStart, TimeSpan.Zero))
+        {
+            Assert.True(game.Bonus.IsOpen);
+            Assert.Single(game.Log.Lines, l => l.Contains("Daily bonus mark DailyBonusClaimUtcMinute held 2147483647, after ClockSeenUtcMinute", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
     public void Marks_left_years_ahead_before_jumps_were_kept_hold_the_bonus_back_two_days_at_most()
     {
         using var folder = new TempFolder();

@@ -152,6 +152,18 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_saved_by_an_editor_with_a_byte_order_mark_is_read_whole()
+    {
+        File.WriteAllBytes(_path, [.. "\uFEFF"u8, .. """{"CoinKey": 2500, "SoundKey": 0}"""u8]);
+
+        var store = Open();
+
+        Assert.Equal((2500, 0), (store.GetInt("CoinKey"), store.GetInt("SoundKey", 1)));
+        Assert.False(File.Exists(Aside));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
     public void A_key_that_is_not_valid_text_is_dropped_and_the_rest_kept()
     {
         var content = new List<byte>("{\"b\": 4, \""u8.ToArray());
