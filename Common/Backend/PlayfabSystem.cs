@@ -70,7 +70,8 @@ public sealed class PlayfabSystem : Component
 
     /// <summary>Records <paramref name="day"/> (day of the month, decimal) as the day of the last collected bonus.</summary>
     /// <param name="recorded">Run once the server has the day.</param>
-    public void SetDailyBonusData(string day, Action? recorded = null)
+    /// <param name="failed">Run when the server did not take it.</param>
+    public void SetDailyBonusData(string day, Action? recorded = null, Action? failed = null)
     {
         var backend = GameBackend.Current;
         if (backend == null)
@@ -87,6 +88,7 @@ public sealed class PlayfabSystem : Component
             {
                 log.Warning("Got error setting user daily bonus data");
                 log.Warning(error.GenerateErrorReport());
+                failed?.Invoke();
             });
     }
 

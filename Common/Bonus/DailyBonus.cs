@@ -50,7 +50,7 @@ public sealed class DailyBonus : Component
 
     protected override void Start()
     {
-        BonusClock.See(Engine.Store, BonusDay.UtcNow(Engine));
+        BonusClock.See(Engine.Store, BonusDay.UtcNow(Engine), Log);
         PlayfabSystem.instance?.OfferKeptDailyBonus();
     }
 
@@ -61,7 +61,7 @@ public sealed class DailyBonus : Component
     public bool ClockAllowsOffer()
     {
         var now = BonusDay.UtcNow(Engine);
-        BonusClock.See(Engine.Store, now);
+        BonusClock.See(Engine.Store, now, Log);
         if (BonusClock.Refusal(Engine.Store, now) is not string why)
             return true;
         Log.Info("Daily bonus not offered: " + why);
@@ -83,10 +83,13 @@ public sealed class DailyBonus : Component
     {
         if (!_open)
             return;
-        var claimed = BonusDay.UtcNow(Engine);
         var store = Engine.Store;
-        BonusClock.See(store, claimed);
-        PlayfabSystem.instance?.SetDailyBonusData(BonusDay.Now(Engine).Day.ToString(CultureInfo.InvariantCulture), () => BonusClock.Claimed(store, claimed));
+        int mark = BonusClock.Minute(BonusDay.UtcNow(Engine));
+        int? before = store.HasKey(BonusClock.ClaimKey) ? store.GetInt(BonusClock.ClaimKey) : null;
+        // The claim is marked with the coins (below); a server that refuses the day takes the mark back, so that the
+        // next launch offers the bonus again, as for any claim the server never recorded.
+        PlayfabSystem.instance?.SetDailyBonusData(BonusDay.Now(Engine).Day.ToString(CultureInfo.InvariantCulture),
+            failed: () => BonusClock.Withdraw(store, mark, before));
         AudioManager.Play(t => t.BUTTON_CLICK);
         HideDailyBonusPanel();
     }
@@ -96,11 +99,18 @@ public sealed class DailyBonus : Component
     {
         _open = false;
         ModalPanels.Closed(this);
+        // In the same write as the new balance: a crash leaves both or neither, never coins paid with no claim marked.
+        var marks = BonusClock.ClaimMarks(Engine.Store, BonusDay.UtcNow(Engine));
+        Log.Debug($"Daily bonus collected: {dailyBonusAmount} coins");
         var wallet = CoinSystem.instance;
         if (wallet != null)
         {
             StartSequence(_CoinTextAnim(wallet.currentBalance, dailyBonusAmount));
-            wallet.AddCoin(dailyBonusAmount, true);
+            wallet.AddCoin(dailyBonusAmount, true, marks);
+        }
+        else
+        {
+            Engine.Store.SetInts(marks);
         }
         var backdrop = background;
         backdrop.FadeTo(0, hideFadeSeconds).OnComplete(() => backdrop.GameObject.SetActive(false));

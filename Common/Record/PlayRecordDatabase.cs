@@ -186,19 +186,30 @@ public sealed class PlayRecordDatabase : IDisposable
     }
 
     /// <summary>Every figure the statistics show for one game.</summary>
+    /// <remarks>A row that no game of this app could have written (edited, or damaged) is left out and counted in <see cref="RecordStats.Skipped"/>.</remarks>
     public RecordStats Stats(string game, int recent = 12, int linePoints = 200)
     {
         var db = Db();
         var s = new RecordStats(game);
+        int most = MostPoints(game);
         // Finished games in order: counts, streaks and the last results.
-        using (var cmd = Command(db, null, "SELECT result, total0 FROM games WHERE game = $g AND result IS NOT NULL ORDER BY id", ("$g", game)))
+        using (var cmd = Command(db, null, "SELECT result, coins_charged, coins_paid FROM games WHERE game = $g ORDER BY id", ("$g", game)))
         using (var r = cmd.ExecuteReader())
         {
             int run = 0;
             var last = new Queue<string>();
             while (r.Read())
             {
-                string result = r.GetString(0);
+                string? result = r.IsDBNull(0) ? null : r.GetValue(0) as string;
+                if ((!r.IsDBNull(0) && result is not ("won" or "lost" or "draw" or "left")) || !TryInt(r, 1, out int charged) || !TryInt(r, 2, out int paid))
+                {
+                    s.Skipped++;
+                    continue;
+                }
+                s.CoinsCharged += charged;
+                s.CoinsPaid += paid;
+                if (result == null)
+                    continue;
                 if (result == "left")
                 {
                     s.Left++;
@@ -235,7 +246,11 @@ public sealed class PlayRecordDatabase : IDisposable
             var balances = new List<int>();
             while (r.Read())
             {
-                int p = r.GetInt32(0);
+                if (!TryInt(r, 0, out int p) || p < 0 || p > most || (!r.IsDBNull(1) && !TryInt(r, 1, out _)))
+                {
+                    s.Skipped++;
+                    continue;
+                }
                 s.Deals++;
                 sum += p;
                 s.PointsPerDeal.Add(p);
@@ -254,17 +269,21 @@ public sealed class PlayRecordDatabase : IDisposable
         {
             while (r.Read())
             {
-                var counts = r.GetInt64(0) == 1 ? s.HumanKinds : s.ComputerKinds;
-                counts[r.GetInt32(1)] += r.GetInt32(2);
+                int rows = (int)Math.Min(r.GetInt64(2), int.MaxValue);
+                if (!TryInt(r, 0, out int human) || !TryInt(r, 1, out int kind) || kind < 0 || kind >= GroupKind.Count)
+                {
+                    s.Skipped += rows;
+                    continue;
+                }
+                var counts = human == 1 ? s.HumanKinds : s.ComputerKinds;
+                counts[kind] += rows;
             }
         }
-        s.CoinsCharged = Scalar<long?>(db, null, "SELECT sum(coins_charged) FROM games WHERE game = $g", ("$g", game)) ?? 0;
-        s.CoinsPaid = Scalar<long?>(db, null, "SELECT sum(coins_paid) FROM games WHERE game = $g", ("$g", game)) ?? 0;
         return s;
     }
 
-    /// <summary>The last deals and matches, newest first.</summary>
-    public List<HistoryRow> History(int count)
+    /// <summary>The last deals and matches, newest first; rows that cannot be shown are left out and counted.</summary>
+    public HistoryList History(int count)
     {
         var db = Db();
         using var cmd = Command(db, null, """
@@ -273,14 +292,47 @@ public sealed class PlayRecordDatabase : IDisposable
             FROM deals d JOIN games g ON g.id = d.game_id ORDER BY d.id DESC LIMIT $n
             """, ("$n", count));
         using var r = cmd.ExecuteReader();
-        var rows = new List<HistoryRow>();
+        var rows = new HistoryList();
         while (r.Read())
         {
-            var points = new[] { r.GetInt32(6), r.GetInt32(7), r.GetInt32(8), r.GetInt32(9) };
-            rows.Add(new HistoryRow(r.GetInt64(0), r.GetString(1), r.GetInt32(2), Parse(r.GetString(3)),
-                r.IsDBNull(4) ? null : r.GetString(4), r.GetInt64(5) == 1, points, r.GetInt32(10), r.GetInt64(11) == 1, r.IsDBNull(12) ? null : r.GetInt64(12)));
+            if (Row(r) is HistoryRow row)
+                rows.Add(row);
+            else
+                rows.Skipped++;
         }
         return rows;
+    }
+
+    private static HistoryRow? Row(SqliteDataReader r)
+    {
+        if (r.GetValue(1) is not string game || (game != "Pelmor" && game != "Varnoc") || !TryInt(r, 2, out int number)
+            || r.GetValue(3) is not string endedText || !TryParse(endedText, out var ended)
+            || (!r.IsDBNull(4) && r.GetValue(4) is not ("won" or "lost" or "draw" or "left"))
+            || !TryInt(r, 5, out int left) || left is not (0 or 1) || !TryInt(r, 10, out int coins)
+            || (!r.IsDBNull(12) && r.GetValue(12) is not long))
+            return null;
+        int most = MostPoints(game);
+        var points = new int[4];
+        for (int seat = 0; seat < 4; seat++)
+        {
+            if (!TryInt(r, 6 + seat, out points[seat]) || points[seat] < 0 || points[seat] > most)
+                return null;
+        }
+        return new HistoryRow(r.GetInt64(0), game, number, ended, r.IsDBNull(4) ? null : r.GetString(4), left == 1, points, coins,
+            r.GetInt64(11) == 1, r.IsDBNull(12) ? null : r.GetInt64(12));
+    }
+
+    // The most one seat can take in a deal: every card point of a Pelmor deal, every trick of a Varnoc match.
+    private static int MostPoints(string game) => game == "Varnoc" ? 3 : 360;
+
+    // Only a stored integer that fits: text, a real or a blob where a number belongs is a row no game wrote.
+    private static bool TryInt(SqliteDataReader r, int column, out int value)
+    {
+        value = 0;
+        if (r.GetValue(column) is not long v || v < int.MinValue || v > int.MaxValue)
+            return false;
+        value = (int)v;
+        return true;
     }
 
     /// <summary>A recorded deal's deck, or null when it has none.</summary>
@@ -373,9 +425,6 @@ public sealed class PlayRecordDatabase : IDisposable
         }
     }
 
-
-
-
     private void NotOpened(string reason)
     {
         Unavailable = $"the play record cannot be opened ({reason})";
@@ -384,8 +433,7 @@ public sealed class PlayRecordDatabase : IDisposable
 
     private static string? Stamp(DateTime? t) => t?.ToString("o", CultureInfo.InvariantCulture);
 
-    private static DateTime Parse(string text) =>
-        DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var t) ? t : default;
+    private static bool TryParse(string text, out DateTime t) => DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out t);
 
     private static SqliteCommand Command(SqliteConnection db, SqliteTransaction? tx, string sql, params (string Name, object? Value)[] args)
     {

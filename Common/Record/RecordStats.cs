@@ -52,5 +52,8 @@ public sealed class RecordStats
 
     public long CoinsPaid { get; set; }
 
+    /// <summary>Rows of the record that no game could have written (edited or damaged), left out of every figure.</summary>
+    public int Skipped { get; set; }
+
     public bool IsEmpty => Played == 0 && Left == 0 && Deals == 0;
 }

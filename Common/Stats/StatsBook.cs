@@ -41,6 +41,11 @@ public static class StatsBook
         var title = Ui.Label(box.Transform, "Title", "Your record", 52, bold: true, Palette.Gold);
         title.Align = TextAlign.Left;
         title.RectTransform.Place(new Vector2(0, 1), new Vector2(60, -58), new Vector2(600, 66), new Vector2(0, 0.5f));
+        // Between the title and the tabs: the one place free on every page.
+        var skipped = Ui.Label(box.Transform, "StatsSkipped", "", 26, color: Palette.Cream.WithAlpha(0.75f));
+        skipped.Align = TextAlign.Left;
+        skipped.RectTransform.Place(new Vector2(0, 1), new Vector2(380, -58), new Vector2(560, 40), new Vector2(0, 0.5f));
+        panel.SkippedNote = skipped;
         var tabs = new[] { (StatsTab.Pelmor, "Pelmor"), (StatsTab.Varnoc, "Varnoc"), (StatsTab.History, "History") };
         for (int i = 0; i < tabs.Length; i++)
         {

@@ -25,6 +25,9 @@ public sealed class StatsPanel : OverlayPanel
 
     public Dictionary<StatsTab, Button> Tabs { get; } = new();
 
+    /// <summary>How many rows of the record the shown page had to leave out; empty when none.</summary>
+    public Label? SkippedNote { get; internal set; }
+
     /// <summary>Reads still out; the bench and tests wait on it.</summary>
     public int Pending { get; private set; }
 
@@ -47,6 +50,7 @@ public sealed class StatsPanel : OverlayPanel
         foreach (var (t, button) in Tabs)
             button.Get<Image>().Color = t == tab ? Palette.GoldDark : Palette.ButtonBlue;
         int asked = ++_asked;
+        ShowSkipped(0);
         var record = PlayRecord.For(Engine);
         if (tab == StatsTab.History)
         {
@@ -58,8 +62,10 @@ public sealed class StatsPanel : OverlayPanel
             History.Show(Array.Empty<HistoryRow>(), "Reading your record...");
             Ask(record, db => db.History(HistoryLength), rows =>
             {
-                if (asked == _asked)
-                    History.Show(rows);
+                if (asked != _asked)
+                    return;
+                History.Show(rows);
+                ShowSkipped(rows.Skipped);
             }, why => History.Show(Array.Empty<HistoryRow>(), Unreadable(why)));
             return;
         }
@@ -73,8 +79,10 @@ public sealed class StatsPanel : OverlayPanel
         string game = page.Game.ToString();
         Ask(record, db => db.Stats(game), stats =>
         {
-            if (asked == _asked)
-                page.Fill(stats);
+            if (asked != _asked)
+                return;
+            page.Fill(stats);
+            ShowSkipped(stats.Skipped);
         }, why => page.ShowMessage(Unreadable(why)));
     }
 
@@ -104,6 +112,18 @@ public sealed class StatsPanel : OverlayPanel
                 button.Interactable = true;
             History.Show(History.Shown, Unreadable(why));
         });
+    }
+
+    private void ShowSkipped(int rows)
+    {
+        if (SkippedNote == null)
+            return;
+        SkippedNote.Text = rows switch
+        {
+            0 => "",
+            1 => "1 unreadable row skipped",
+            _ => rows.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture) + " unreadable rows skipped",
+        };
     }
 
     private const string NoRecord = "Your record is not available in this run.";

@@ -48,14 +48,22 @@ public sealed class CoinSystem : Component
 
     /// <summary>Adds to the server; with <paramref name="flag"/> set, to the stored balance too.</summary>
     /// <remarks>At the top of the range the balance stops, and the server is sent only what the balance took, which it can accept.</remarks>
-    public void AddCoin(int coin, bool flag)
+    public void AddCoin(int coin, bool flag) => AddCoin(coin, flag, []);
+
+    /// <summary>As <see cref="AddCoin(int, bool)"/>, saving <paramref name="storedWith"/> in the same write as the new balance.</summary>
+    /// <remarks>For what must never be found apart from the coins after a crash: a claim paid and its mark.</remarks>
+    public void AddCoin(int coin, bool flag, params ReadOnlySpan<(string Key, int Value)> storedWith)
     {
         if (flag)
         {
             int before = currentBalance;
             currentBalance = Clamped((long)currentBalance + coin);
             coin = (int)Math.Clamp((long)currentBalance - before, int.MinValue, int.MaxValue);
-            StoreBalance();
+            StoreBalance(storedWith);
+        }
+        else if (!storedWith.IsEmpty)
+        {
+            Engine.Store.SetInts(storedWith);
         }
         PlayfabCoinSystem.instance?.AddCoinInServer(coin);
     }
@@ -106,9 +114,9 @@ public sealed class CoinSystem : Component
     }
 
     // Logged before the write, so that a log cut short by a crash still names every balance the file can hold.
-    private void StoreBalance()
+    private void StoreBalance(ReadOnlySpan<(string Key, int Value)> storedWith = default)
     {
         Log.Info($"Coins stored: {currentBalance}");
-        Engine.Store.SetInt(CoinKey, currentBalance);
+        Engine.Store.SetInts([(CoinKey, currentBalance), .. storedWith]);
     }
 }

@@ -103,6 +103,22 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
+    /// <summary>Sets several values as one change: every save holds all of them or none.</summary>
+    /// <remarks>For values that must never be found apart after a crash, as a payment and the mark that it was made.</remarks>
+    public void SetInts(params ReadOnlySpan<(string Key, int Value)> values)
+    {
+        foreach (var (key, _) in values)
+            ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            var builder = _values.ToBuilder();
+            foreach (var (key, value) in values)
+                builder[key] = value;
+            _values = builder.ToImmutable();
+            Changed();
+        }
+    }
+
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -175,34 +191,66 @@ public sealed class KeyValueStore : IDisposable
         if (content is null)
             return;
         var values = new Dictionary<string, int>(StringComparer.Ordinal);
-        if (!TryParse(content, values))
+        var dropped = new List<string>();
+        if (!TryParse(content, values, dropped))
         {
-            DurableFile.SetAside(_path, "not a JSON object of integers", "starting with default settings", now, _log);
+            DurableFile.SetAside(_path, "not a JSON object", "starting with default settings", now, _log);
             return;
         }
+        // One bad value (a hand edit, another program) costs that value alone, not the name, the options and the coins.
+        if (dropped.Count > 0)
+            _log.Warning($"{_path}: dropped {string.Join(", ", dropped)}, not a whole number from {int.MinValue} to {int.MaxValue}; the other {values.Count} values are kept");
         _values = values.ToImmutableSortedDictionary(StringComparer.Ordinal);
     }
 
-    private static bool TryParse(byte[] content, Dictionary<string, int> into)
+    /// <summary>False when the content is not a JSON object; values that are not 32-bit integers are left out and named in <paramref name="dropped"/>.</summary>
+    private static bool TryParse(byte[] content, Dictionary<string, int> into, List<string> dropped)
     {
+        // An editor may have saved the file with a byte-order mark, which the JSON reader refuses.
+        var text = content.AsMemory();
+        if (text.Span.StartsWith("\uFEFF"u8))
+            text = text[3..];
         try
         {
-            using var document = JsonDocument.Parse(content);
+            using var document = JsonDocument.Parse(text);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 return false;
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int value))
-                    return false;
-                into[property.Name] = value;
+                string name;
+                try
+                {
+                    name = property.Name;
+                }
+                catch (InvalidOperationException)
+                {
+                    // A name that is not valid UTF-8: nothing can ask for it.
+                    dropped.Add("a key that is not valid text");
+                    continue;
+                }
+                if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int value))
+                {
+                    into[name] = value;
+                    continue;
+                }
+                dropped.Add($"{Shown(name)} = {Shown(property.Value.GetRawText())}");
             }
             return true;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        catch (JsonException)
         {
-            // InvalidOperationException: a name that is not valid UTF-8.
             return false;
         }
+    }
+
+    // Enough of a key or a value to find it in the file, without copying a huge one into the log.
+    private static string Shown(string text)
+    {
+        string cut = text.Length > 40 ? text[..40] + "…" : text;
+        var clean = new System.Text.StringBuilder(cut.Length + 2).Append('"');
+        foreach (char c in cut)
+            clean.Append(char.IsControl(c) ? '?' : c);
+        return clean.Append('"').ToString();
     }
 
     private void Save(ImmutableSortedDictionary<string, int> values)

@@ -131,4 +131,37 @@ public sealed class StatsPanelTests
         Assert.Equal("Won", panel.History.Rows[1].Cells[2].Text);
         Assert.Equal("+50", panel.History.Rows[1].Cells[4].Text);
     }
+
+    [Fact]
+    public void An_impossible_row_is_left_out_and_the_panel_says_how_many_were_skipped()
+    {
+        using var lobby = new Lobby(record =>
+        {
+            Match(record, "won", new[] { 2, 1, 0, 0 }, 30);
+            Match(record, "lost", new[] { 0, 2, 1, 0 }, 0);
+            Match(record, "won", new[] { 2, 0, 1, 0 }, 30);
+            record.WaitIdle(TimeSpan.FromSeconds(30));
+            using var raw = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={record.Path};Pooling=False");
+            raw.Open();
+            using var cmd = raw.CreateCommand();
+            // A seat with 7 of a match's 3 tricks: no game wrote it.
+            cmd.CommandText = "UPDATE deals SET points0 = 7 WHERE id = 2";
+            cmd.ExecuteNonQuery();
+        });
+
+        var panel = lobby.Open(StatsTab.Varnoc);
+        Assert.True(panel.Varnoc!.Content.ActiveInHierarchy);
+        Assert.Equal("3", panel.Varnoc.Figure("Matches played"));
+        Assert.Equal("1 unreadable row skipped", panel.SkippedNote!.Text);
+        Assert.True(panel.SkippedNote.GameObject.ActiveInHierarchy);
+
+        lobby.Game.Click(panel.Tabs[StatsTab.History]);
+        lobby.Game.RunUntil(() => panel.Pending == 0, 5, "the history");
+        Assert.Equal(2, panel.History!.Shown.Count);
+        Assert.Equal("1 unreadable row skipped", panel.SkippedNote.Text);
+
+        lobby.Game.Click(panel.Tabs[StatsTab.Pelmor]);
+        lobby.Game.RunUntil(() => panel.Pending == 0, 5, "the Pelmor page");
+        Assert.Equal("", panel.SkippedNote.Text);
+    }
 }

@@ -148,6 +148,37 @@ public sealed class DailyBonusTests
         Assert.Equal(3000, CoinSystem.instance!.currentBalance);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_kill_just_after_collecting_leaves_the_claim_with_the_coins_and_the_next_start_pays_nothing(int framesAfter)
+    {
+        using var folder = new TestSupport.TempFolder();
+        using var killed = new TestSupport.TempFolder();
+        // A slow server: its day is not yet written when the process dies, as after most kills.
+        using (var game = new ServicesGame(folder.Path, Dec23, new BackendSettings { LatencyMs = 1000 }))
+        {
+            game.Start();
+            game.Settle();
+            game.Step();
+            game.Click(game.Bonus.collectButton);
+            for (int i = 0; i < framesAfter; i++)
+                game.Host.RunFrame();
+            // The data folder as a SIGKILL would leave it now: every file as it is on disk.
+            foreach (var file in Directory.GetFiles(folder.Path))
+                File.Copy(file, Path.Combine(killed.Path, Path.GetFileName(file)));
+        }
+
+        using var next = new ServicesGame(killed.Path, Dec23.AddMinutes(1));
+        next.Start();
+        next.Settle();
+        next.Step();
+        Assert.Equal(3000, CoinSystem.instance!.currentBalance);
+        Assert.False(next.Bonus.IsOpen);
+        next.AssertLogged("Daily bonus not offered: the last bonus was claimed at 2026-12-23 12:00 UTC");
+    }
+
     [Fact]
     public void The_latest_time_seen_is_marked_at_the_lobby_start_the_offer_and_the_collect_even_when_the_claim_is_never_recorded()
     {

@@ -42,6 +42,56 @@ public sealed class PlayRecordDatabaseTests
         Assert.Equal("won", history[0].Result);
     }
 
+    public static TheoryData<string, int, int> ImpossibleRows => new()
+    {
+        // The SQL that damages one row of the three deals below; rows it costs the statistics and the history.
+        { "UPDATE groups SET kind = 99 WHERE deal_id = 2", 1, 0 },
+        { "UPDATE groups SET kind = 'pair' WHERE deal_id = 2", 1, 0 },
+        { "UPDATE deals SET points0 = 'lots' WHERE id = 2", 1, 1 },
+        { "UPDATE deals SET points0 = -30 WHERE id = 2", 1, 1 },
+        { "UPDATE deals SET points1 = 100000 WHERE id = 2", 0, 1 },
+        { "UPDATE deals SET balance_after = 9000000000 WHERE id = 2", 1, 0 },
+        { "UPDATE deals SET number = 'x' WHERE id = 2", 0, 1 },
+        { "UPDATE deals SET ended = 'yesterday' WHERE id = 2", 0, 1 },
+        { "UPDATE deals SET result = 'maybe' WHERE id = 2", 0, 1 },
+        { "UPDATE deals SET coins_paid = 9.5 WHERE id = 2", 0, 1 },
+        { "UPDATE games SET result = 'maybe' WHERE key = 'g2'", 1, 0 },
+        { "UPDATE games SET coins_paid = x'00' WHERE key = 'g2'", 1, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ImpossibleRows))]
+    public void An_impossible_row_is_skipped_and_counted_and_the_rest_still_reads(string damage, int statsSkipped, int historySkipped)
+    {
+        using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, PlayRecord.FileName);
+        using (var db = Open(path, new Log { ToConsole = false }))
+        {
+            db.Save(Deal("g1", 1, "won").Game with { Result = "won", CoinsPaid = 300 }, Deal("g1", 1, "won").Deal);
+            db.Save(Deal("g2", 1, "lost").Game with { Result = "lost" }, Deal("g2", 1, "lost").Deal);
+            db.Save(Deal("g3", 1, "won").Game with { Result = "won", CoinsPaid = 300 }, Deal("g3", 1, "won").Deal);
+        }
+        using (var raw = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            raw.Open();
+            using var cmd = raw.CreateCommand();
+            cmd.CommandText = damage;
+            Assert.Equal(1, cmd.ExecuteNonQuery());
+        }
+
+        using var reopened = Open(path, new Log { ToConsole = false });
+        var stats = reopened.Stats("Pelmor");
+        var history = reopened.History(50);
+
+        Assert.Equal(statsSkipped, stats.Skipped);
+        Assert.Equal(historySkipped, history.Skipped);
+        Assert.Equal(3 - historySkipped, history.Count);
+        // The two good games still count whole.
+        Assert.InRange(stats.Won, 2, 2);
+        Assert.InRange(stats.Deals, 2, 3);
+        Assert.InRange(stats.HumanKinds.Sum(), 2, 3);
+    }
+
     [Fact]
     public void A_record_of_the_first_schema_is_brought_up_to_date_and_keeps_its_games()
     {

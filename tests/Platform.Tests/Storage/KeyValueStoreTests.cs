@@ -103,13 +103,7 @@ public sealed class KeyValueStoreTests : IDisposable
         Encoding.UTF8.GetBytes("null"),
         Encoding.UTF8.GetBytes("[1, 2]"),
         Encoding.UTF8.GetBytes("7"),
-        Encoding.UTF8.GetBytes("""{"a": "1"}"""),
-        Encoding.UTF8.GetBytes("""{"a": 1.5}"""),
-        Encoding.UTF8.GetBytes("""{"a": 3000000000}"""),
-        Encoding.UTF8.GetBytes("""{"a": null}"""),
-        Encoding.UTF8.GetBytes("""{"a": {"b": 1}}"""),
         Encoding.UTF8.GetBytes("""{"a": 1} trailing"""),
-        new byte[] { (byte)'{', (byte)'"', 0xFF, 0xFE, (byte)'"', (byte)':', (byte)'1', (byte)'}' },
         new byte[] { 0x00, 0x00, 0x00, 0x00 },
     };
 
@@ -128,6 +122,60 @@ public sealed class KeyValueStoreTests : IDisposable
         string error = Assert.Single(_log.Errors());
         Assert.Contains(_path, error);
         Assert.Contains(Aside, error);
+    }
+
+    [Theory]
+    [InlineData("\"1\"")]
+    [InlineData("1.5")]
+    [InlineData("3000000000")]
+    [InlineData("-2147483649")]
+    [InlineData("null")]
+    [InlineData("true")]
+    [InlineData("{\"b\": 1}")]
+    [InlineData("[1, 2]")]
+    public void A_bad_value_is_dropped_with_one_line_and_every_good_one_is_kept(string bad)
+    {
+        File.WriteAllText(_path, $$"""{"CoinKey": 2500, "PlayerNameKey": 7, "a": {{bad}}, "SoundKey": 0}""");
+
+        var store = Open();
+
+        Assert.Equal((2500, 7, 0), (store.GetInt("CoinKey"), store.GetInt("PlayerNameKey"), store.GetInt("SoundKey", 1)));
+        Assert.False(store.HasKey("a"));
+        Assert.True(File.Exists(_path));
+        Assert.False(File.Exists(Aside));
+        Assert.Empty(_log.Errors());
+        string line = Assert.Single(_log.Lines, l => l.Contains(_path, StringComparison.Ordinal));
+        Assert.Contains("dropped \"a\"", line);
+        Assert.Contains("the other 3 values are kept", line);
+        store.SetInt("CoinKey", 2600);
+        Assert.Equal("""{"CoinKey":2600,"PlayerNameKey":7,"SoundKey":0}""", JsonSerializer.Serialize(JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(_path))));
+    }
+
+    [Fact]
+    public void A_file_saved_by_an_editor_with_a_byte_order_mark_is_read_whole()
+    {
+        File.WriteAllBytes(_path, [.. "\uFEFF"u8, .. """{"CoinKey": 2500, "SoundKey": 0}"""u8]);
+
+        var store = Open();
+
+        Assert.Equal((2500, 0), (store.GetInt("CoinKey"), store.GetInt("SoundKey", 1)));
+        Assert.False(File.Exists(Aside));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void A_key_that_is_not_valid_text_is_dropped_and_the_rest_kept()
+    {
+        var content = new List<byte>("{\"b\": 4, \""u8.ToArray());
+        content.AddRange(new byte[] { 0xFF, 0xFE });
+        content.AddRange("\": 1}"u8.ToArray());
+        File.WriteAllBytes(_path, content.ToArray());
+
+        var store = Open();
+
+        Assert.Equal(4, store.GetInt("b"));
+        Assert.False(File.Exists(Aside));
+        Assert.Single(_log.Lines, l => l.Contains("a key that is not valid text", StringComparison.Ordinal));
     }
 
     [Fact]
