@@ -15,7 +15,7 @@ public sealed class UiManager : SceneSingleton<UiManager>
     public const int Stake = 10;
     public const int Prize = 30;
 
-    /// <summary>Seconds a match result stays up unless the player presses on.</summary>
+    /// <summary>Seconds a match result stays up unless the player presses on: the player's seconds, on Fast too.</summary>
     public const double ResultHoldSeconds = 2.5;
 
     /// <summary>Seconds at the start of a result in which presses are taken as meant for the tricks before it.</summary>
@@ -36,7 +36,10 @@ public sealed class UiManager : SceneSingleton<UiManager>
     private double _resultSince = double.NaN;
 
     /// <summary>A result has just come up: presses and skips wait, so that it is read.</summary>
-    public bool ResultInGrace => !double.IsNaN(_resultSince) && Engine.Time.NowPrecise - _resultSince < ResultGraceSeconds - Epsilon;
+    public bool ResultInGrace => !double.IsNaN(_resultSince) && Engine.Time.NowPrecise - _resultSince < TableSeconds(ResultGraceSeconds) - Epsilon;
+
+    // Fast runs several engine frames to each one shown; a result is read in the player's time, not the table's.
+    private double TableSeconds(double seconds) => seconds * Engine.FramesPerTick;
 
     // Frame steps of 1/60 s do not add up exactly in binary.
     private const double Epsilon = 1e-7;
@@ -144,7 +147,7 @@ public sealed class UiManager : SceneSingleton<UiManager>
         yield return Wait.For(() =>
         {
             double shown = Engine.Time.NowPrecise - since;
-            return shown >= ResultHoldSeconds - Epsilon || (shown >= ResultGraceSeconds - Epsilon && PressedOn());
+            return shown >= TableSeconds(ResultHoldSeconds) - Epsilon || (shown >= TableSeconds(ResultGraceSeconds) - Epsilon && PressedOn());
         });
         _resultSince = double.NaN;
     }

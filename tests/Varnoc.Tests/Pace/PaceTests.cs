@@ -64,8 +64,10 @@ public sealed class PaceTests
         Assert.Equal(watched.Record.Select(r => played.Select(c => r[c])), other.Record.Select(r => played.Select(c => r[c])));
         if (skip)
             Assert.True(other.Skips >= 3 * 4, $"only {other.Skips} skips");
-        // What the player sat through: a third on Fast, next to nothing when every animation is skipped.
-        Assert.True(other.HostFrames <= watched.HostFrames / (fast ? 2.9 : 1) + 5, $"{other.HostFrames} frames shown against {watched.HostFrames}");
+        // What the player sat through: a third on Fast, next to nothing when every animation is skipped. The results
+        // keep the player's own seconds on Fast, so that they can be read.
+        long holds = fast ? 3 * (long)(UiManager.ResultHoldSeconds * 60) : 0;
+        Assert.True(other.HostFrames <= (watched.HostFrames - holds) / (fast ? 2.9 : 1) + holds + 5, $"{other.HostFrames} frames shown against {watched.HostFrames}");
         if (skip)
             Assert.True(other.HostFrames < watched.HostFrames / 10, $"{other.HostFrames} frames shown against {watched.HostFrames}");
     }

@@ -109,6 +109,22 @@ public sealed class MatchTests
         Assert.Equal(2, t.Ui.matchCount);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void On_fast_the_result_still_stays_up_for_the_players_two_and_a_half_seconds(bool fast)
+    {
+        using var t = new VarnocTable();
+        if (fast)
+            t.Engine.FramesPerTick = TableOptions.FastFramesPerTick;
+        t.Game.RunUntil(() => !t.MessageShown && t.Ui.matchCount == 1, 5, "the first countdown to end");
+        t.DecideTricks(2, 1, 2);
+        long shownAt = t.Engine.HostFrames;
+        string shown = t.Message;
+        t.Game.RunUntil(() => t.Message != shown, 10, "the result to go");
+        Assert.Equal(150, t.Engine.HostFrames - shownAt);
+    }
+
     [Fact]
     public void The_fifth_match_s_advert_waits_until_the_fourth_result_has_had_its_time()
     {
