@@ -153,7 +153,7 @@ public static class LobbyScene
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(560, 90));
         for (int i = 0; i < cards.Length; i++)
         {
-            var card = Ui.Image(tile.Transform, "Card", Color.White, cards[i]);
+            var card = StyledFace.Follow(Ui.Image(tile.Transform, "Card", Color.White, cards[i]));
             card.RaycastTarget = false;
             card.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(-90 + 90 * i, -225 - (i == 1 ? 12 : 0)), new Vector2(120, 168));
             card.RectTransform.LocalEulerAngles = new Vector3(0, 0, 12 - 12 * i);
