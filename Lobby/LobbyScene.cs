@@ -41,7 +41,7 @@ public static class LobbyScene
         var hint = Ui.Label(ui, "Hint", "Esc: quit    F11: full screen", 30, color: Palette.Cream.WithAlpha(0.92f));
         hint.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(900, 44));
         hint.Shadow = Color.Black.WithAlpha(0.5f);
-        LobbyStats.Build(ui, lobby, engine.Objects.Find("PelmorButton")!.Get<Button>());
+        LobbyStats.Build(ui, lobby);
         // Beside the settings button, under the settings dialog as under every other panel.
         engine.Objects.Find("StatsButton")!.Transform.SetSiblingIndex(settingsButton.Transform.SiblingIndex);
 
