@@ -133,7 +133,7 @@ public static class Launcher
         if (options.Fast is bool fast)
             TableOptions.Set(services.Store, TableOptions.SpeedKey, fast);
         // Before the preload, so the faces painted at start are the ones the player chose.
-        GameArt.Shared.Style = TableOptions.StyleOf(services.Store);
+        CardStyleSetting.Of(engine).Set(TableOptions.StyleOf(services.Store));
         window?.Preload.AddRange(GameArt.Shared.All);
         if (options.Autoplay)
             engine.Scenes.SceneLoaded += _ => EnsureAutoplay(engine);

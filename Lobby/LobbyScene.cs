@@ -41,7 +41,7 @@ public static class LobbyScene
         var hint = Ui.Label(ui, "Hint", "Esc: quit    F11: full screen", 30, color: Palette.Cream.WithAlpha(0.92f));
         hint.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(900, 44));
         hint.Shadow = Color.Black.WithAlpha(0.5f);
-        LobbyStats.Build(ui, lobby, engine.Objects.Find("PelmorButton")!.Get<Button>());
+        LobbyStats.Build(ui, lobby);
         // Beside the settings button, under the settings dialog as under every other panel.
         engine.Objects.Find("StatsButton")!.Transform.SetSiblingIndex(settingsButton.Transform.SiblingIndex);
 
@@ -153,7 +153,7 @@ public static class LobbyScene
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(560, 90));
         for (int i = 0; i < cards.Length; i++)
         {
-            var card = Ui.Image(tile.Transform, "Card", Color.White, cards[i]);
+            var card = StyledFace.Follow(Ui.Image(tile.Transform, "Card", Color.White, cards[i]));
             card.RaycastTarget = false;
             card.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(-90 + 90 * i, -225 - (i == 1 ? 12 : 0)), new Vector2(120, 168));
             card.RectTransform.LocalEulerAngles = new Vector3(0, 0, 12 - 12 * i);

@@ -68,10 +68,17 @@ public sealed class PelmorScoreboardUiManager : Component
             playerImage[row].Texture = profile.playerImage?.Texture;
             playerScore[row].Text = playerScores[seat].ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
+        var totals = new int[4];
+        for (int seat = 0; seat < totals.Length; seat++)
+            totals[seat] = playerScores.GetValueOrDefault(seat);
         if (!gameOver)
+        {
+            Settled(new Settlement(0, 0, null, null, totals));
             return;
+        }
         GameEnded = true;
-        if (order[0] == 0)
+        bool won = order[0] == 0;
+        if (won)
         {
             PayWin();
             AnalyticsManager.Send(EventNames.PelmorMatchWin);
@@ -86,6 +93,7 @@ public sealed class PelmorScoreboardUiManager : Component
         Home.GameObject.SetActive(true);
         playAgain.GameObject.SetActive(true);
         nextHand.GameObject.SetActive(false);
+        Settled(new Settlement(0, won ? WinPrize : 0, won ? "won" : "lost", order[0], totals));
     }
 
     /// <summary>The human's game win pays 300 coins.</summary>
@@ -94,6 +102,9 @@ public sealed class PelmorScoreboardUiManager : Component
         if (CoinSystem.instance != null)
             CoinSystem.instance.AddCoin(WinPrize, true);
     }
+
+    // The entry was taken at the door: a deal charges nothing at the table.
+    private static void Settled(Settlement settlement) => PelmorGame.instance?.Settle(settlement);
 
     public void ShowWinParticle()
     {

@@ -95,16 +95,18 @@ public sealed class UiManager : SceneSingleton<UiManager>
         {
             AudioManager.Play(t => t.GAME_WIN);
             AnalyticsManager.Send(EventNames.VarnocMatchWin);
-            int prize = Prize * drawCount + Prize;
+            int prize = WinPrize(drawCount);
             gameNotificationText.Text = WinText(prize);
             if (CoinSystem.instance != null)
                 CoinSystem.instance.AddCoin(prize, true);
             SetPlayerTotalAmountInUI();
+            Settled(new Settlement(Stake, prize, "won", winnerIndex));
         }
         else
         {
             AnalyticsManager.Send(EventNames.VarnocMatchLose);
             gameNotificationText.Text = SeatWinText(playerProfiles[winnerIndex].playerName);
+            Settled(new Settlement(Stake, 0, "lost", winnerIndex));
         }
         drawCount = 0;
         if (winnerIndex < playerWinParticle.Count)
@@ -123,10 +125,17 @@ public sealed class UiManager : SceneSingleton<UiManager>
         AnalyticsManager.Send(EventNames.VarnocMatchEnd);
         MessagePanel.SetActive(true);
         gameNotificationText.Text = DrawText;
+        Settled(new Settlement(Stake, 0, "draw", null));
         yield return HoldResult();
         AnalyticsManager.Send(EventNames.VarnocMatchDraw);
         MatchStart();
     }
+
+    /// <summary>What the human's win pays after <paramref name="draws"/> drawn matches since the last decided one.</summary>
+    public static int WinPrize(int draws) => Prize * draws + Prize;
+
+    // Every match took its stake when it started.
+    private static void Settled(Settlement settlement) => VarnocGame.instance?.Settle(settlement);
 
     /// <summary>The human's win with the coins it paid.</summary>
     public static string WinText(int prize) => "You win +" + prize.ToString(CultureInfo.InvariantCulture);

@@ -71,9 +71,9 @@ public static class VarnocScene
         TableRecorderCore.Attach<VarnocPlayRecorder>(table, deck);
         TableHelp.AddCornerReviewButton(canvas.Transform, review);
         var leave = LeavePanel.Build(canvas.Transform, "Leave the match?", "The 10-coin stake stays spent.");
-        // From a match's stake to its result (paid in the same step as the deal's end), leaving loses the match.
+        // From a match's stake to its settlement, leaving loses the match.
         int settled = 0;
-        table.DealEnded += () => settled = ui.matchCount;
+        table.Settled += _ => settled = ui.matchCount;
         leave.gameInPlay = () => ui.matchCount > settled;
         leave.lossText = () => $"This match and its {UiManager.Stake}-coin stake are lost.";
     }

@@ -120,7 +120,7 @@ public sealed class BannerView
 
         for (int i = 0; i < Ad.Cards.Length; i++)
         {
-            var card = Ui.Image(strip.Transform, $"Card{i}", Color.White, art.Face(i, Ad.Cards[i]));
+            var card = StyledFace.Follow(Ui.Image(strip.Transform, $"Card{i}", Color.White, art.Face(i, Ad.Cards[i])));
             card.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(150 + 34 * i, 2), new Vector2(52, 73));
             card.RectTransform.LocalEulerAngles = new Vector3(0, 0, 12 - 12 * i);
         }

@@ -106,7 +106,7 @@ public sealed class InterstitialAd
 
         for (int i = 0; i < Ad.Cards.Length; i++)
         {
-            var card = Ui.Image(fill, $"Card{i}", Color.White, art.Face(i, Ad.Cards[i]));
+            var card = StyledFace.Follow(Ui.Image(fill, $"Card{i}", Color.White, art.Face(i, Ad.Cards[i])));
             card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-150 + 150 * i, 40 - (i == 1 ? 20 : 0)), new Vector2(180, 252));
             card.RectTransform.LocalEulerAngles = new Vector3(0, 0, 14 - 14 * i);
             card.RaycastTarget = false;

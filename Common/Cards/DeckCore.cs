@@ -25,6 +25,8 @@ public abstract class DeckCore : Component
 
     public static readonly int SetTextureName = Material.PropertyToID("_MainTex");
 
+    private CardStyleSetting? _style;
+
     /// <summary>Stores the value in the game's card component; the suit is already set.</summary>
     protected abstract void SetCardValue(GameObject cardObject, int cardValue);
 
@@ -36,6 +38,39 @@ public abstract class DeckCore : Component
     /// <summary>Runs after every shuffle.</summary>
     protected virtual void AfterShuffle()
     {
+    }
+
+    // The faces follow the card style: the list new cards take theirs from, and the cards of both sets still about.
+    protected override void OnEnable()
+    {
+        _style = CardStyleSetting.Of(Engine);
+        _style.Changed += Restyle;
+        Restyle(_style.Value);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_style != null)
+            _style.Changed -= Restyle;
+    }
+
+    private void Restyle(CardStyle style)
+    {
+        var art = GameArt.Shared;
+        for (int i = 0; i < cardDeckSprites.Count; i++)
+            cardDeckSprites[i] = art.InStyle(cardDeckSprites[i], style);
+        foreach (var card in allCards)
+            RestyleFace(card, art, style);
+        foreach (var t in allCardsTransforms)
+            RestyleFace(t.GameObject, art, style);
+    }
+
+    private static void RestyleFace(GameObject card, GameArt art, CardStyle style)
+    {
+        if (card.IsDestroyed || card.Transform.ChildCount < 2 || card.Transform.GetChild(1).GameObject.GetComponent<QuadRenderer>() is not { } face)
+            return;
+        if (face.Material.MainTexture is { } shown)
+            face.Material.MainTexture = art.InStyle(shown, style);
     }
 
     public void BuildCardDeck()

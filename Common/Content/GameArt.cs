@@ -73,8 +73,18 @@ public sealed class GameArt
 
     private readonly IReadOnlyList<Texture>?[] _faces = new IReadOnlyList<Texture>?[4];
 
-    /// <summary>The style new card pictures are taken in; <see cref="CardStyleSwap"/> repaints what already shows.</summary>
+    /// <summary>The style new card pictures are taken in; set through <see cref="CardStyleSetting"/>, whose followers swap what already shows.</summary>
     public CardStyle Style { get; set; }
+
+    /// <summary>The same card face, or the sort-by-suit picture, in <paramref name="style"/>; any other picture as it is.</summary>
+    public Texture InStyle(Texture t, CardStyle style)
+    {
+        if (CardOf(t) is var (suit, value))
+            return FacesOf(style)[FaceIndex(suit, value)];
+        if (ReferenceEquals(t, _sortBySuit[0]) || ReferenceEquals(t, _sortBySuit[1]))
+            return SortBySuitOf(style);
+        return t;
+    }
 
     /// <summary>The 52 faces of a style, made the first time that style is asked for.</summary>
     public IReadOnlyList<Texture> FacesOf(CardStyle style)

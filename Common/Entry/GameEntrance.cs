@@ -22,6 +22,9 @@ public static class GameEntrance
         AudioManager.Play(t => t.BUTTON_CLICK);
         if (CoinSystem.instance != null)
             CoinSystem.instance.DeductCoin(PelmorEntry);
+        // Noted where it is taken, so a game opened from an advert counts its entry too.
+        if (PlayRecord.For(engine) is { } record)
+            record.PendingEntry = PelmorEntry;
         Load(engine, SceneNames.PelmorGameScene);
     }
 

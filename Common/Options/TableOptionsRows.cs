@@ -15,8 +15,11 @@ public static class TableOptionsRows
     {
         Row(box, "Speed", "Speed", TableOptions.SpeedKey, ("Fast", Palette.ButtonGreen), ("Normal", Palette.ButtonBlue), firstY, null);
         Row(box, "ClickToSkip", "Click to skip", TableOptions.ClickToSkipKey, ("On", Palette.ButtonGreen), ("Off", Off), firstY - RowStep, null);
-        Row(box, "FourColour", "Four-colour deck", TableOptions.FourColourKey, ("On", Palette.ButtonGreen), ("Off", Off), firstY - 2 * RowStep, ApplyStyle);
-        Row(box, "LargeIndex", "Large indices", TableOptions.LargeIndexKey, ("On", Palette.ButtonGreen), ("Off", Off), firstY - 3 * RowStep, ApplyStyle);
+        var style = CardStyleSetting.Of(box.Engine);
+        Row(box, "FourColour", "Four-colour deck", TableOptions.FourColourKey, ("On", Palette.ButtonGreen), ("Off", Off), firstY - 2 * RowStep,
+            on => style.Set(style.Value with { FourColour = on }));
+        Row(box, "LargeIndex", "Large indices", TableOptions.LargeIndexKey, ("On", Palette.ButtonGreen), ("Off", Off), firstY - 3 * RowStep,
+            on => style.Set(style.Value with { LargeIndex = on }));
         var reminders = Row(box, "Reminders", "Reminders", NotificationManager.RemindersKey, ("On", Palette.ButtonGreen), ("Off", Off), firstY - 4 * RowStep, null);
         // On until turned off, as reminders always were; turning it acts at once, not at every lobby start.
         reminders.onWhenAbsent = true;
@@ -25,9 +28,7 @@ public static class TableOptionsRows
 
     private static readonly Color Off = Color.Hex(0x5A5A5A);
 
-    private static void ApplyStyle(Engine engine) => CardStyleSwap.Apply(engine, GameArt.Shared, TableOptions.StyleOf(engine.Store));
-
-    private static OptionSwitch Row(Transform box, string name, string caption, string key, (string Text, Color Color) on, (string Text, Color Color) off, float y, Action<Engine>? changed)
+    private static OptionSwitch Row(Transform box, string name, string caption, string key, (string Text, Color Color) on, (string Text, Color Color) off, float y, Action<bool>? changed)
     {
         var label = Ui.Label(box, name + "Label", caption, 42, bold: true);
         label.Align = TextAlign.Left;
@@ -41,7 +42,7 @@ public static class TableOptionsRows
         sw.offState = Pill(toggle.Transform, name + "Off", off.Text, off.Color);
         if (changed != null)
         {
-            sw.Changed = _ => changed(box.Engine);
+            sw.Changed = changed;
             sw.applyOnStart = true;
         }
         return sw;

@@ -107,7 +107,7 @@ public static class ReviewBook
         float left = (CellWidth - 12 - width) / 2;
         for (int i = 0; i < groupSize; i++)
         {
-            var card = Ui.Image(rim.Transform, "Card", Color.White);
+            var card = StyledFace.Follow(Ui.Image(rim.Transform, "Card", Color.White));
             card.RaycastTarget = false;
             card.RectTransform.Place(TopLeft, new Vector2(left + CardStep * i, -10), CardSize, LeftTop);
             cards.Add(card);

@@ -1,17 +1,18 @@
-using System.Collections;
 using Platform;
 
 namespace Common;
 
 /// <summary>
-/// Puts a table's games into the play record: the deck when it is dealt, and at each deal's end (one frame later, once
-/// the table has paid what it pays) the game's row with the deal, in one transaction. A game left before its end is
-/// saved as left, with the deal in play if it had been dealt. Each game says what its deals cost, pay and decide.
+/// Puts a table's games into the play record: the deck when it is dealt, and once the table has settled each deal
+/// (what it charged, paid and decided, <see cref="Settlement"/>) the game's row with the deal, in one transaction. A
+/// game left before its end is saved as left, with the deal in play if it had been dealt. Each game says what a deal
+/// cost outside the table's own settlement.
 /// </summary>
 public abstract class TableRecorderCore : Component
 {
     public DealRecorder? recorder;
     public DeckCore? deck;
+    public ISettlingTable? table;
 
     private int[]? _dealtDeck;
     private DateTime _dealtAt;
@@ -29,11 +30,11 @@ public abstract class TableRecorderCore : Component
     /// <summary>Whether a deal has been dealt and not yet ended.</summary>
     protected bool DealInPlay => _dealtDeck != null;
 
-    /// <summary>The game's deal has ended and its row is built: fill in what the game decides, then <see cref="Save"/>.</summary>
-    protected abstract void OnDealSettled(DealRecord record, DealEntry deal);
+    /// <summary>What a deal cost before the table's own charge: a Pelmor entry, taken at the door, counts to its first deal.</summary>
+    protected virtual int EntryCharge(DealEntry deal) => 0;
 
     /// <summary>What a deal left in play had cost.</summary>
-    protected virtual int LeftDealCharge(DealEntry deal) => 0;
+    protected virtual int LeftDealCharge(DealEntry deal) => EntryCharge(deal);
 
     /// <summary>Records the deals of <paramref name="table"/> (built with its <see cref="DealRecorder"/>) dealt from <paramref name="deck"/>.</summary>
     public static T Attach<T>(Component table, DeckCore deck)
@@ -42,6 +43,7 @@ public abstract class TableRecorderCore : Component
         var recorder = table.GameObject.AddComponent<T>();
         recorder.recorder = table.GameObject.GetComponent<DealRecorder>();
         recorder.deck = deck;
+        recorder.table = table as ISettlingTable;
         return recorder;
     }
 
@@ -53,8 +55,11 @@ public abstract class TableRecorderCore : Component
 
     protected override void Start()
     {
-        if (Record != null && recorder != null)
-            recorder.Deals.DealFinished += OnDealFinished;
+        if (Record == null || recorder == null)
+            return;
+        recorder.Deals.DealFinished += OnDealFinished;
+        if (table != null)
+            table.Settled += OnSettled;
     }
 
     protected static string NewKey() => Guid.NewGuid().ToString("N");
@@ -74,27 +79,28 @@ public abstract class TableRecorderCore : Component
         Record.DealtReplay = null;
     }
 
-    private void OnDealFinished(DealRecord record)
-    {
-        _ended = record;
-        StartSequence(SettleNextFrame());
-    }
+    // The trick loop has ended the deal; the table settles it next, once its coins are charged and paid.
+    private void OnDealFinished(DealRecord record) => _ended = record;
 
-    private IEnumerator SettleNextFrame()
-    {
-        yield return Wait.Frame;
-        Settle();
-    }
-
-    private void Settle()
+    private void OnSettled(Settlement settled)
     {
         if (_ended is not { } record)
             return;
         _ended = null;
         var deal = Entry(record, left: false);
         _dealtDeck = null;
-        if (Game != null)
-            OnDealSettled(record, deal);
+        if (Game is not { } game)
+            return;
+        bool over = settled.Result != null;
+        Game = game with
+        {
+            Totals = settled.Totals ?? deal.Points,
+            CoinsPaid = game.CoinsPaid + settled.Paid,
+            Ended = over ? Now : null,
+            Result = settled.Result,
+            WinnerSeat = settled.WinnerSeat,
+        };
+        Save(Game, deal with { CoinsCharged = EntryCharge(deal) + settled.Charged, CoinsPaid = settled.Paid, Result = settled.Result });
     }
 
     private DealEntry Entry(DealRecord? record, bool left)
@@ -121,13 +127,17 @@ public abstract class TableRecorderCore : Component
     /// <summary>Leaving the scene (or the app) ends the game in play as left.</summary>
     protected override void OnDestroy()
     {
-        Settle();
+        if (table != null)
+            table.Settled -= OnSettled;
+        // A deal the table ended but never settled counts as the deal in play.
+        var unsettled = _ended;
+        _ended = null;
         if (Record == null || Game is not { Result: null } game)
             return;
         DealEntry? deal = null;
         if (DealInPlay)
         {
-            deal = Entry(recorder?.Deals.Current, left: true);
+            deal = Entry(unsettled ?? recorder?.Deals.Current, left: true);
             deal = deal with { CoinsCharged = LeftDealCharge(deal) };
         }
         Game = game with { Ended = Now, Result = "left" };

@@ -274,7 +274,7 @@ public static class RulesBook
         for (int i = 0; i < names.Length; i++)
         {
             var (suit, value) = Parse(names[i]);
-            var card = Ui.Image(parent, names[i], Color.White, art.Face(suit, value));
+            var card = StyledFace.Follow(Ui.Image(parent, names[i], Color.White, art.Face(suit, value)));
             card.RaycastTarget = false;
             card.RectTransform.Place(TopLeft, leftMiddle + new Vector2(step * i, 0), size, LeftMiddle);
             list.Add(card);

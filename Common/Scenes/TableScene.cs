@@ -319,7 +319,7 @@ public static class TableScene
         var group = Ui.Button(canvas, "GroupButton", "Group", new Vector2(0.5f, 0), new Vector2(117, ButtonRowY), new Vector2(210, 66), Palette.ButtonBlue, 32);
         var undo = Ui.Button(canvas, "UndoButton", "Undo", new Vector2(0.5f, 0), new Vector2(351, ButtonRowY), new Vector2(210, 66), Palette.ButtonRed, 32);
         // The sort button's picture tells which order the next press gives.
-        var icon = Ui.Image(sort.Transform, "SortIcon", Color.White, art.SortByValue);
+        var icon = StyledFace.Follow(Ui.Image(sort.Transform, "SortIcon", Color.White, art.SortByValue));
         icon.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(38, 0), new Vector2(46, 46));
         icon.RaycastTarget = false;
         sort.GameObject.GetComponentInChildren<Label>()!.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(22, 0), new Vector2(150, 60));

@@ -10,7 +10,7 @@ namespace Common;
 /// the wait after the last trick and the reset. Each game gives its trick count, group size, end wait and what it
 /// does when a trick is decided, taken away and when the deal ends.
 /// </summary>
-public abstract class TrickTableCore<TSelf, TPlayer, TReveal> : SceneSingleton<TSelf>, IPausingTable
+public abstract class TrickTableCore<TSelf, TPlayer, TReveal> : SceneSingleton<TSelf>, IPausingTable, ISettlingTable
     where TSelf : TrickTableCore<TSelf, TPlayer, TReveal>
     where TPlayer : Component, ISeatHand
     where TReveal : CardRevealCore<TReveal, TPlayer>
@@ -28,6 +28,9 @@ public abstract class TrickTableCore<TSelf, TPlayer, TReveal> : SceneSingleton<T
 
     /// <summary>Raised after the last trick, once the hands are reset and before the game's own end of deal.</summary>
     public event Action? DealEnded;
+
+    /// <summary>Raised when the game's rule keeper has settled the deal that ended, once its coins are charged and paid.</summary>
+    public event Action<Settlement>? Settled;
 
     /// <summary>The four seats in seat order.</summary>
     protected abstract IReadOnlyList<TPlayer> Players { get; }
@@ -48,6 +51,9 @@ public abstract class TrickTableCore<TSelf, TPlayer, TReveal> : SceneSingleton<T
 
     /// <summary>Runs after the hands have been reset at the end of the deal.</summary>
     protected abstract void OnDealEnded();
+
+    /// <summary>The game's rule keeper settles the deal just ended: what it charged, paid and decided.</summary>
+    public void Settle(Settlement settlement) => Settled?.Invoke(settlement);
 
     private HandCore Hand(int seat) => Players[seat].SeatHand;
 
