@@ -28,13 +28,8 @@ public static class Endpoints
             }));
     }
 
-    /// <summary>The session ticket of a call: its bearer token.</summary>
-    public static string? Ticket(HttpContext ctx)
-    {
-        string? header = ctx.Request.Headers.Authorization;
-        const string scheme = "Bearer ";
-        return header != null && header.StartsWith(scheme, StringComparison.Ordinal) ? header[scheme.Length..].Trim() : null;
-    }
+    /// <summary>The session ticket of a call: its bearer token, when it has a ticket's exact form.</summary>
+    public static string? Ticket(HttpContext ctx) => CallerLimits.WellFormedTicket(ctx);
 
     public static int Status(BackendErrorCode code) => code switch
     {
@@ -55,7 +50,7 @@ public static class Endpoints
         }
         catch (ServerRefusal e)
         {
-            return Results.Json(new BackendErrorResponse(e.Code, e.Message), statusCode: Status(e.Code));
+            return Problems.Result(Status(e.Code), e.Code, e.Message);
         }
         catch (OperationCanceledException)
         {
@@ -66,7 +61,7 @@ public static class Endpoints
         {
             // The type and message only: a request's values (the custom id among them) never reach the log.
             log.LogError("{Operation} failed inside: {Type}: {Message}", op, e.GetType().Name, e.Message);
-            return Results.Json(new BackendErrorResponse(BackendErrorCode.InternalError, "the server failed inside"), statusCode: StatusCodes.Status500InternalServerError);
+            return Problems.Result(StatusCodes.Status500InternalServerError, BackendErrorCode.InternalError, "the server failed inside");
         }
     }
 }

@@ -1,6 +1,5 @@
 using System.Net;
 using System.Security.Cryptography.X509Certificates;
-using System.Threading.RateLimiting;
 using Common;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -9,7 +8,7 @@ using Server.Storage;
 
 namespace Server;
 
-/// <summary>Builds the game server: Kestrel, the database, the endpoints, the body cap and the per-session rate limit.</summary>
+/// <summary>Builds the game server: Kestrel and its limits, the database, the endpoints, the body cap and the rate limits.</summary>
 public static class ServerApp
 {
     public static WebApplication Build(string[] args, TimeProvider? time = null)
@@ -22,38 +21,43 @@ public static class ServerApp
         var db = string.IsNullOrWhiteSpace(options.Postgres) ? SqlDatabase.Sqlite(options.ResolvedSqlitePath()) : SqlDatabase.Postgres(options.Postgres);
         builder.Services.AddSingleton(db);
         builder.Services.AddSingleton(sp => new GameStore(db, sp.GetRequiredService<TimeProvider>(), TimeSpan.FromHours(options.SessionHours), DayZone(options)));
+        long? descriptors = ConnectionCaps.RaiseDescriptorLimit();
+        int maxConnections = descriptors is long d ? ConnectionCaps.Fit(options.MaxConnections, d) : options.MaxConnections;
+        var connections = new ConnectionCaps(options.MaxConnectionsPerAddress);
+        builder.Services.AddSingleton(connections);
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = options.MaxRequestBytes;
             k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            k.Limits.MaxConcurrentConnections = maxConnections;
+            k.Limits.MaxConcurrentUpgradedConnections = maxConnections;
+            k.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(options.KeepAliveSeconds);
+            k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(options.HeadersSeconds);
             var address = IPAddress.Parse(options.Address);
             k.Listen(address, options.Port, listen =>
             {
+                // Before TLS: a connection over its address's cap costs no handshake.
+                listen.Use(connections.Middleware);
                 if (!string.IsNullOrEmpty(options.CertificatePath))
                     listen.UseHttps(X509CertificateLoader.LoadPkcs12FromFile(options.CertificatePath, options.CertificatePassword));
             });
         });
-        builder.Services.AddRateLimiter(r =>
-        {
-            r.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
-            r.OnRejected = (rejected, ct) => new ValueTask(rejected.HttpContext.Response.WriteAsJsonAsync(
-                new BackendErrorResponse(BackendErrorCode.ServiceUnavailable, "too many calls from this session; try again shortly"), BackendJson.Options, ct));
-            // Per session, counted by each process; a call without a ticket is refused by the endpoint anyway.
-            r.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(ctx => Endpoints.Ticket(ctx) is string ticket
-                ? RateLimitPartition.GetTokenBucketLimiter(ticket, _ => new TokenBucketRateLimiterOptions
-                {
-                    TokenLimit = options.SessionBurst,
-                    TokensPerPeriod = options.SessionRequestsPerSecond,
-                    ReplenishmentPeriod = TimeSpan.FromSeconds(1),
-                    QueueLimit = 0,
-                    AutoReplenishment = true,
-                })
-                : RateLimitPartition.GetNoLimiter(""));
-        });
+        builder.Services.AddProblemDetails();
+        var sessions = new SessionKeys(100_000, time ?? TimeProvider.System);
+        builder.Services.AddSingleton(sessions);
+        builder.Services.AddRateLimiter(r => CallerLimits.Configure(r, options, sessions));
         var app = builder.Build();
+        app.UseStatusCodePages();
         app.UseRateLimiter();
+        app.Use(async (ctx, next) =>
+        {
+            await sessions.Learn(ctx, ctx.RequestServices.GetRequiredService<GameStore>()).ConfigureAwait(false);
+            await next(ctx).ConfigureAwait(false);
+        });
         Endpoints.Map(app);
+        app.Logger.LogInformation("At most {Connections} connections ({PerAddress} from one address); descriptor limit {Descriptors}",
+            maxConnections, options.MaxConnectionsPerAddress, descriptors?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "unknown");
         return app;
     }
 

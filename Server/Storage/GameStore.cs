@@ -284,6 +284,16 @@ public sealed class GameStore
         await tx.CommitAsync(ct).ConfigureAwait(false);
     }
 
+    /// <summary>The player and expiry (Unix ms) of a live session; null when there is none.</summary>
+    public async Task<(string Player, long Expires)?> SessionOf(string ticket, CancellationToken ct)
+    {
+        await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
+        await using var cmd = Sql.Command(c, null, "SELECT player_id, expires FROM sessions WHERE ticket_hash = @t AND expires > @n",
+            ("@t", Hash(ticket)), ("@n", _time.GetUtcNow().ToUnixTimeMilliseconds()));
+        await using var reader = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        return await reader.ReadAsync(ct).ConfigureAwait(false) ? (reader.GetString(0), reader.GetInt64(1)) : null;
+    }
+
     private async Task<string> PlayerOf(DbConnection c, DbTransaction? tx, string? ticket, CancellationToken ct)
     {
         if (string.IsNullOrEmpty(ticket) || ticket.Length > 128)

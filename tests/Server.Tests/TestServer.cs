@@ -39,6 +39,9 @@ public sealed class TestServer : IAsyncDisposable
         return (await response.Content.ReadFromJsonAsync<LoginResponse>(BackendJson.Options))!;
     }
 
+    public Task<HttpResponseMessage> TryLogin(string customId, bool create = true) =>
+        Http.PostAsJsonAsync(BackendRoutes.Login, new LoginWithCustomIdRequest(customId, create), BackendJson.Options);
+
     public Task<HttpResponseMessage> Post(string path, object body, string? ticket)
     {
         var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = JsonContent.Create(body, body.GetType(), options: BackendJson.Options) };

@@ -1,0 +1,137 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Net.Sockets;
+using System.Text.Json;
+using Common;
+
+namespace Server.Tests;
+
+/// <summary>What holds the server up under abuse: limits on bounded keys, capped connections.</summary>
+public sealed class ServerLimitsTests : IDisposable
+{
+    private readonly TestDatabase _db = new();
+
+    public void Dispose() => _db.Dispose();
+
+    public static TheoryData<string> Bearers => new()
+    {
+        // Any string, a ticket's length in the wrong case, and a ticket's exact form that no session has.
+        "Bearer " + new string('x', 8000),
+        "Bearer " + new string('a', 64),
+        "Bearer " + new string('A', 64),
+    };
+
+    // Each of these once had a bucket of its own: a flood of fresh ones was never limited, and each kept its string.
+    [Theory]
+    [MemberData(nameof(Bearers))]
+    public async Task Calls_without_a_known_session_count_against_their_address_whatever_they_carry(string form)
+    {
+        await using var server = await TestServer.Start(_db, settings: ["--Server:AddressBurst=4", "--Server:AddressRequestsPerSecond=1"]);
+        var login = await server.Login("device-flooded");
+        Assert.Equal(0, await server.Balance(login.SessionTicket));
+
+        var statuses = new List<HttpStatusCode>();
+        for (int i = 0; i < 8; i++)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, BackendRoutes.Inventory);
+            request.Headers.TryAddWithoutValidation("Authorization", form[..^4] + i.ToString("D4", System.Globalization.CultureInfo.InvariantCulture).Replace('0', form[^1]));
+            using var response = await server.Http.SendAsync(request);
+            statuses.Add(response.StatusCode);
+            if (response.StatusCode == HttpStatusCode.TooManyRequests)
+            {
+                Assert.True(response.Headers.RetryAfter?.Delta >= TimeSpan.FromSeconds(1));
+                Assert.Equal("application/problem+json", response.Content.Headers.ContentType?.MediaType);
+                using var body = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+                Assert.Equal(429, body.RootElement.GetProperty("status").GetInt32());
+                Assert.Equal("ServiceUnavailable", body.RootElement.GetProperty("code").GetString());
+            }
+        }
+        Assert.Contains(HttpStatusCode.TooManyRequests, statuses);
+        Assert.DoesNotContain(HttpStatusCode.OK, statuses);
+
+        // The session that is known counts against its player: the flood from its address does not stop it.
+        Assert.Equal(0, await server.Balance(login.SessionTicket));
+        Assert.Equal(HttpStatusCode.OK, (await server.Change(login.SessionTicket, 5, "after-flood")).Status);
+    }
+
+    [Fact]
+    public async Task Logins_from_one_address_are_limited()
+    {
+        await using var server = await TestServer.Start(_db, settings: ["--Server:AddressBurst=3", "--Server:AddressRequestsPerSecond=1"]);
+        var statuses = new List<HttpStatusCode>();
+        for (int i = 0; i < 6; i++)
+            statuses.Add((await server.TryLogin($"device-new-{i}")).StatusCode);
+        Assert.Equal(3, statuses.Count(s => s == HttpStatusCode.OK));
+        Assert.Equal(3, statuses.Count(s => s == HttpStatusCode.TooManyRequests));
+    }
+
+    [Fact]
+    public async Task Connections_over_an_addresss_cap_are_closed_and_others_still_served()
+    {
+        await using var server = await TestServer.Start(_db, settings: ["--Server:MaxConnectionsPerAddress=3"]);
+        var idle = new List<TcpClient>();
+        try
+        {
+            for (int i = 0; i < 6; i++)
+            {
+                var c = new TcpClient();
+                await c.ConnectAsync(IPAddress.Loopback, server.Address.Port);
+                idle.Add(c);
+            }
+            var open = new List<bool>();
+            foreach (var c in idle)
+                open.Add(await StaysOpen(c));
+            Assert.Equal(3, open.Count(o => o));
+
+            // Another address is not held to this one's cap (127.0.0.2 is this machine too).
+            using var other = new HttpClient(new SocketsHttpHandler
+            {
+                ConnectCallback = async (context, ct) =>
+                {
+                    var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                    s.Bind(new IPEndPoint(IPAddress.Parse("127.0.0.2"), 0));
+                    await s.ConnectAsync(context.DnsEndPoint.Host, context.DnsEndPoint.Port, ct);
+                    return new NetworkStream(s, ownsSocket: true);
+                },
+            }) { BaseAddress = server.Address };
+            Assert.Equal(HttpStatusCode.OK, (await other.GetAsync(BackendRoutes.Health)).StatusCode);
+        }
+        finally
+        {
+            idle.ForEach(c => c.Dispose());
+        }
+        // Once they close, the address is served again.
+        for (int i = 0; i < 50 && !(await server.Http.GetAsync(BackendRoutes.Health)).IsSuccessStatusCode; i++)
+            await Task.Delay(50);
+        Assert.Equal(HttpStatusCode.OK, (await server.Http.GetAsync(BackendRoutes.Health)).StatusCode);
+    }
+
+    [Fact]
+    public async Task A_connection_that_sends_nothing_is_closed_after_the_keep_alive_time()
+    {
+        await using var server = await TestServer.Start(_db, settings: ["--Server:KeepAliveSeconds=1"]);
+        using var c = new TcpClient();
+        await c.ConnectAsync(IPAddress.Loopback, server.Address.Port);
+        var read = c.GetStream().ReadAsync(new byte[1]).AsTask();
+        var done = await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(20)));
+        Assert.Same(read, done);
+        Assert.Equal(0, await read);
+    }
+
+    // Open: nothing to read within a moment; closed by the server: the read ends at once.
+    private static async Task<bool> StaysOpen(TcpClient c)
+    {
+        var read = c.GetStream().ReadAsync(new byte[1]).AsTask();
+        var done = await Task.WhenAny(read, Task.Delay(500));
+        if (done != read)
+            return true;
+        try
+        {
+            return await read > 0;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+}
