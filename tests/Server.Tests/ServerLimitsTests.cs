@@ -93,7 +93,8 @@ public sealed class ServerLimitsTests : IDisposable
                     await s.ConnectAsync(context.DnsEndPoint.Host, context.DnsEndPoint.Port, ct);
                     return new NetworkStream(s, ownsSocket: true);
                 },
-            }) { BaseAddress = server.Address };
+            })
+            { BaseAddress = server.Address };
             Assert.Equal(HttpStatusCode.OK, (await other.GetAsync(BackendRoutes.Health)).StatusCode);
         }
         finally
