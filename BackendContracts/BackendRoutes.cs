@@ -10,5 +10,9 @@ public static class BackendRoutes
     public const string GetData = "/v1/data/get";
     public const string UpdateData = "/v1/data/update";
     public const string Clock = "/v1/clock";
+    /// <summary>Liveness: the process answers (touches no database).</summary>
     public const string Health = "/healthz";
+
+    /// <summary>Readiness: the process and its database answer; 503 when the database cannot be reached.</summary>
+    public const string Ready = "/readyz";
 }

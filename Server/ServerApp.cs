@@ -11,7 +11,8 @@ namespace Server;
 /// <summary>Builds the game server: Kestrel and its limits, the database, the endpoints, the body cap and the rate limits.</summary>
 public static class ServerApp
 {
-    public static WebApplication Build(string[] args, TimeProvider? time = null)
+    /// <param name="adjust">Changes to the builder before the app is built (tests add a log sink).</param>
+    public static WebApplication Build(string[] args, TimeProvider? time = null, Action<WebApplicationBuilder>? adjust = null)
     {
         var builder = WebApplication.CreateBuilder(args);
         var options = builder.Configuration.GetSection(ServerOptions.Section).Get<ServerOptions>() ?? new ServerOptions();
@@ -44,9 +45,14 @@ public static class ServerApp
             });
         });
         builder.Services.AddProblemDetails();
+        builder.Services.AddSingleton<DatabaseOutage>();
+        builder.Services.AddHealthChecks().AddCheck<DatabaseOutage.Check>("database", tags: [Endpoints.ReadyTag]);
+        // The outage says it once; the health service would say it at every probe.
+        builder.Logging.AddFilter("Microsoft.Extensions.Diagnostics.HealthChecks", LogLevel.Critical);
         var sessions = new SessionKeys(100_000, time ?? TimeProvider.System);
         builder.Services.AddSingleton(sessions);
         builder.Services.AddRateLimiter(r => CallerLimits.Configure(r, options, sessions));
+        adjust?.Invoke(builder);
         var app = builder.Build();
         app.UseStatusCodePages();
         app.UseRateLimiter();
