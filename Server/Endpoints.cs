@@ -61,7 +61,7 @@ public static class Endpoints
         catch (ServerRefusal e)
         {
             outage.Reached();
-            return Problems.Result(Status(e.Code), e.Code, e.Message);
+            return Problems.Result(e.Status ?? Status(e.Code), e.Code, e.Message);
         }
         catch (OperationCanceledException)
         {

@@ -21,7 +21,7 @@ public static class ServerApp
         builder.Services.Configure<JsonOptions>(o => BackendJson.Configure(o.SerializerOptions));
         var db = string.IsNullOrWhiteSpace(options.Postgres) ? SqlDatabase.Sqlite(options.ResolvedSqlitePath()) : SqlDatabase.Postgres(options.Postgres);
         builder.Services.AddSingleton(db);
-        builder.Services.AddSingleton(sp => new GameStore(db, sp.GetRequiredService<TimeProvider>(), TimeSpan.FromHours(options.SessionHours), DayZone(options)));
+        builder.Services.AddSingleton(sp => new GameStore(db, sp.GetRequiredService<TimeProvider>(), TimeSpan.FromHours(options.SessionHours), DayZone(options), options));
         long? descriptors = ConnectionCaps.RaiseDescriptorLimit();
         int maxConnections = descriptors is long d ? ConnectionCaps.Fit(options.MaxConnections, d) : options.MaxConnections;
         var connections = new ConnectionCaps(options.MaxConnectionsPerAddress);

@@ -25,13 +25,16 @@ public sealed class GameStore
     private readonly TimeProvider _time;
     private readonly TimeSpan _sessionLife;
     private readonly TimeZoneInfo _dayZone;
+    private readonly ServerOptions _limits;
 
-    public GameStore(SqlDatabase db, TimeProvider time, TimeSpan sessionLife, TimeZoneInfo dayZone)
+    /// <param name="limits">The caps on player data and sessions; the defaults when null.</param>
+    public GameStore(SqlDatabase db, TimeProvider time, TimeSpan sessionLife, TimeZoneInfo dayZone, ServerOptions? limits = null)
     {
         _db = db;
         _time = time;
         _sessionLife = sessionLife;
         _dayZone = dayZone;
+        _limits = limits ?? new ServerOptions();
     }
 
     public ServerClockReading Clock() => new(TimeZoneInfo.ConvertTime(_time.GetUtcNow(), _dayZone));
@@ -249,13 +252,19 @@ public sealed class GameStore
         var data = request?.Data;
         if (data == null || data.Count == 0 || data.Count > MaxEntriesPerUpdate)
             throw new ServerRefusal(BackendErrorCode.InvalidRequest, $"an update needs 1 to {MaxEntriesPerUpdate} entries");
+        long size = 0;
         foreach (var (key, value) in data)
         {
             if (string.IsNullOrEmpty(key) || key.Length > MaxKeyLength)
                 throw new ServerRefusal(BackendErrorCode.InvalidRequest, $"a data key must have 1 to {MaxKeyLength} characters");
             if (value == null || value.Length > MaxValueLength)
                 throw new ServerRefusal(BackendErrorCode.InvalidRequest, $"a data value must be text of at most {MaxValueLength} characters");
+            if (!IsText(key) || !IsText(value))
+                throw new ServerRefusal(BackendErrorCode.InvalidRequest, "a data key or value holds a NUL or a broken surrogate pair");
+            size += key.Length + value.Length;
         }
+        if (data.Count > _limits.MaxDataKeys || size > _limits.MaxDataChars)
+            throw OverDataCap();
         var time = _time.GetUtcNow();
         string now = Stamp(time);
         await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
@@ -263,17 +272,40 @@ public sealed class GameStore
         {
             // The usual single entry: one statement, written only for a live session.
             var (k, v) = data.First();
+            // The caps are tested in the same statement; two new keys racing may both pass it, by at most one call each.
             int written = await Sql.Execute(c, null, """
                 INSERT INTO player_data (player_id, data_key, value, updated)
-                SELECT player_id, @k, @v, @u FROM sessions WHERE ticket_hash = @t AND expires > @n
+                SELECT s.player_id, @k, @v, @u FROM sessions s WHERE s.ticket_hash = @t AND s.expires > @n
+                  AND (SELECT count(*) FROM player_data d WHERE d.player_id = s.player_id AND d.data_key <> @k) < @mk
+                  AND (SELECT coalesce(sum(length(d.data_key) + length(d.value)), 0) FROM player_data d WHERE d.player_id = s.player_id AND d.data_key <> @k) + @sz <= @ms
                 ON CONFLICT (player_id, data_key) DO UPDATE SET value = excluded.value, updated = excluded.updated
-                """, ct, ("@k", k), ("@v", v), ("@u", now), ("@t", Hash(ticket)), ("@n", time.ToUnixTimeMilliseconds())).ConfigureAwait(false);
+                """, ct, ("@k", k), ("@v", v), ("@u", now), ("@t", Hash(ticket)), ("@n", time.ToUnixTimeMilliseconds()),
+                ("@mk", (long)_limits.MaxDataKeys), ("@sz", size), ("@ms", (long)_limits.MaxDataChars)).ConfigureAwait(false);
             if (written == 0)
-                throw new ServerRefusal(BackendErrorCode.NotLoggedIn, "no logged-in session");
+            {
+                await PlayerOf(c, null, ticket, ct).ConfigureAwait(false);
+                throw OverDataCap();
+            }
             return;
         }
         await using var tx = await _db.BeginAsync(c, ct).ConfigureAwait(false);
         string player = await PlayerOf(c, tx, ticket, ct).ConfigureAwait(false);
+        if (_db.IsPostgres)
+            await Sql.Scalar(c, tx, "SELECT player_id FROM accounts WHERE player_id = @p FOR UPDATE", ct, ("@p", player)).ConfigureAwait(false);
+        long keys = data.Count, chars = size;
+        await using (var cmd = Sql.Command(c, tx, "SELECT data_key, CAST(length(data_key) + length(value) AS BIGINT) FROM player_data WHERE player_id = @p", ("@p", player)))
+        await using (var reader = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false))
+        {
+            while (await reader.ReadAsync(ct).ConfigureAwait(false))
+            {
+                if (data.ContainsKey(reader.GetString(0)))
+                    continue;
+                keys++;
+                chars += reader.GetInt64(1);
+            }
+        }
+        if (keys > _limits.MaxDataKeys || chars > _limits.MaxDataChars)
+            throw OverDataCap();
         foreach (var (key, value) in data)
         {
             await Sql.Execute(c, tx, """
@@ -301,6 +333,25 @@ public sealed class GameStore
         object? player = await Sql.Scalar(c, tx, "SELECT player_id FROM sessions WHERE ticket_hash = @t AND expires > @n", ct,
             ("@t", Hash(ticket)), ("@n", _time.GetUtcNow().ToUnixTimeMilliseconds())).ConfigureAwait(false);
         return player as string ?? throw new ServerRefusal(BackendErrorCode.NotLoggedIn, "no logged-in session");
+    }
+
+    private ServerRefusal OverDataCap() => new(BackendErrorCode.InvalidRequest,
+        $"a player's data holds at most {_limits.MaxDataKeys} keys and {_limits.MaxDataChars} characters of keys and values", StatusCodes.Status413PayloadTooLarge);
+
+    /// <summary>Text the databases keep as it is: no NUL, and every surrogate in a pair.</summary>
+    public static bool IsText(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c == '\0')
+                return false;
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                i++;
+            else if (char.IsSurrogate(c))
+                return false;
+        }
+        return true;
     }
 
     private static string Stamp(DateTimeOffset t) => t.UtcDateTime.ToString("o", CultureInfo.InvariantCulture);

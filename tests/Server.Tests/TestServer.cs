@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using Common;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.Logging;
 
 namespace Server.Tests;
 
@@ -22,12 +23,18 @@ public sealed class TestServer : IAsyncDisposable
 
     public HttpClient Http { get; }
 
-    public static async Task<TestServer> Start(TestDatabase db, TimeProvider? time = null, HttpMessageHandler? handler = null, params string[] settings)
+    public static Task<TestServer> Start(TestDatabase db, TimeProvider? time = null, HttpMessageHandler? handler = null, params string[] settings) =>
+        Start(db, time, handler, null, settings);
+
+    /// <summary>A server whose warnings and errors go to <paramref name="sink"/>.</summary>
+    public static Task<TestServer> StartLogged(TestDatabase db, LogSink sink, params string[] settings) => Start(db, null, null, sink, settings);
+
+    private static async Task<TestServer> Start(TestDatabase db, TimeProvider? time, HttpMessageHandler? handler, LogSink? sink, string[] settings)
     {
         var args = new List<string> { "--Server:Port=0", "--Logging:LogLevel:Default=Warning" };
         args.AddRange(db.Arguments());
         args.AddRange(settings);
-        var app = ServerApp.Build(args.ToArray(), time);
+        var app = ServerApp.Build(args.ToArray(), time, sink == null ? null : b => b.Logging.AddProvider(sink));
         await ServerApp.StartAsync(app);
         return new TestServer(app, new Uri(ServerApp.BoundAddress(app)), handler);
     }
