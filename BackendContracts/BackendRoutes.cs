@@ -4,6 +4,9 @@ namespace Common;
 public static class BackendRoutes
 {
     public const string Login = "/v1/login";
+
+    /// <summary>Ends the session whose ticket the call carries.</summary>
+    public const string Logout = "/v1/logout";
     public const string Inventory = "/v1/inventory";
     public const string AddCurrency = "/v1/currency/add";
     public const string SubtractCurrency = "/v1/currency/subtract";

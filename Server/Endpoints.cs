@@ -19,6 +19,14 @@ public static class Endpoints
         app.MapGet(BackendRoutes.Clock, (GameStore store) => Results.Json(store.Clock()));
         app.MapPost(BackendRoutes.Login, (HttpContext ctx, LoginWithCustomIdRequest body, GameStore store, ILogger<GameStore> log, CancellationToken ct) =>
             Answer(ctx, log, BackendOperation.LoginWithCustomId, () => store.Login(body, ct)));
+        app.MapPost(BackendRoutes.Logout, (HttpContext ctx, GameStore store, SessionKeys sessions, ILogger<GameStore> log, CancellationToken ct) =>
+            Answer(ctx, log, BackendOperation.LoginWithCustomId, async () =>
+            {
+                string? ticket = Ticket(ctx);
+                await store.Logout(ticket, ct).ConfigureAwait(false);
+                sessions.Forget(ticket!);
+                return new object();
+            }));
         app.MapGet(BackendRoutes.Inventory, (HttpContext ctx, GameStore store, ILogger<GameStore> log, CancellationToken ct) =>
             Answer(ctx, log, BackendOperation.GetUserInventory, () => store.Inventory(Ticket(ctx), ct)));
         app.MapPost(BackendRoutes.AddCurrency, (HttpContext ctx, CurrencyChangeRequest body, GameStore store, ILogger<GameStore> log, CancellationToken ct) =>

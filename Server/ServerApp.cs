@@ -46,6 +46,7 @@ public static class ServerApp
         });
         builder.Services.AddProblemDetails();
         builder.Services.AddSingleton<DatabaseOutage>();
+        builder.Services.AddHostedService<SessionSweeper>();
         builder.Services.AddHealthChecks().AddCheck<DatabaseOutage.Check>("database", tags: [Endpoints.ReadyTag]);
         // The outage says it once; the health service would say it at every probe.
         builder.Logging.AddFilter("Microsoft.Extensions.Diagnostics.HealthChecks", LogLevel.Critical);

@@ -50,7 +50,8 @@ public sealed class GameStore
         string ticket = NewId(32);
         var args = new List<(string, object)>
         {
-            ("@p", NewId(8)), ("@h", hash), ("@t", Stamp(now)), ("@n", nowMs), ("@th", Hash(ticket)), ("@e", nowMs + (long)_sessionLife.TotalMilliseconds),
+            ("@p", NewId(8)), ("@h", hash), ("@t", Stamp(now)), ("@th", Hash(ticket)), ("@e", nowMs + (long)_sessionLife.TotalMilliseconds),
+            ("@keep", (long)Math.Max(0, _limits.SessionsPerPlayer - 1)),
         };
         // One batch, one round trip: two first logins of one device on two processes at once make one account,
         // since the second insert waits for the first and then does nothing; both find the same account after.
@@ -67,9 +68,12 @@ public sealed class GameStore
                 n++;
             }
         }
+        // The new ticket, then the device's newest others up to the number kept; older ones are revoked.
         sql.Append("""
-            DELETE FROM sessions WHERE expires <= @n AND player_id = (SELECT player_id FROM accounts WHERE custom_id_hash = @h);
             INSERT INTO sessions (ticket_hash, player_id, expires) SELECT @th, player_id, @e FROM accounts WHERE custom_id_hash = @h;
+            DELETE FROM sessions WHERE player_id = (SELECT player_id FROM accounts WHERE custom_id_hash = @h) AND ticket_hash <> @th
+              AND ticket_hash NOT IN (SELECT ticket_hash FROM sessions WHERE player_id = (SELECT player_id FROM accounts WHERE custom_id_hash = @h)
+                AND ticket_hash <> @th ORDER BY expires DESC, ticket_hash LIMIT @keep);
             SELECT player_id FROM accounts WHERE custom_id_hash = @h;
             """);
         await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
@@ -314,6 +318,32 @@ public sealed class GameStore
                 """, ct, ("@p", player), ("@k", key), ("@v", value), ("@t", now)).ConfigureAwait(false);
         }
         await tx.CommitAsync(ct).ConfigureAwait(false);
+    }
+
+    /// <summary>Ends the session of <paramref name="ticket"/>; false when there was none.</summary>
+    public async Task<bool> Logout(string? ticket, CancellationToken ct)
+    {
+        if (string.IsNullOrEmpty(ticket))
+            throw new ServerRefusal(BackendErrorCode.NotLoggedIn, "no logged-in session");
+        await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
+        int removed = await Sql.Execute(c, null, "DELETE FROM sessions WHERE ticket_hash = @t", ct, ("@t", Hash(ticket))).ConfigureAwait(false);
+        return removed > 0 ? true : throw new ServerRefusal(BackendErrorCode.NotLoggedIn, "no logged-in session");
+    }
+
+    /// <summary>Removes the sessions that have expired, a batch at a time so that no statement holds the table long; returns how many.</summary>
+    public async Task<long> RemoveExpiredSessions(CancellationToken ct)
+    {
+        const int batch = 10_000;
+        long total = 0;
+        await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
+        while (true)
+        {
+            int removed = await Sql.Execute(c, null, "DELETE FROM sessions WHERE ticket_hash IN (SELECT ticket_hash FROM sessions WHERE expires <= @n LIMIT @b)", ct,
+                ("@n", _time.GetUtcNow().ToUnixTimeMilliseconds()), ("@b", (long)batch)).ConfigureAwait(false);
+            total += removed;
+            if (removed < batch)
+                return total;
+        }
     }
 
     /// <summary>The player and expiry (Unix ms) of a live session; null when there is none.</summary>

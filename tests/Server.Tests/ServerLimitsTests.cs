@@ -58,9 +58,8 @@ public sealed class ServerLimitsTests : IDisposable
     public async Task Logins_from_one_address_are_limited()
     {
         await using var server = await TestServer.Start(_db, settings: ["--Server:AddressBurst=3", "--Server:AddressRequestsPerSecond=1"]);
-        var statuses = new List<HttpStatusCode>();
-        for (int i = 0; i < 6; i++)
-            statuses.Add((await server.TryLogin($"device-new-{i}")).StatusCode);
+        // At once, so that the bucket has no time to refill.
+        var statuses = (await Task.WhenAll(Enumerable.Range(0, 6).Select(i => server.TryLogin($"device-new-{i}")))).Select(r => r.StatusCode).ToList();
         Assert.Equal(3, statuses.Count(s => s == HttpStatusCode.OK));
         Assert.Equal(3, statuses.Count(s => s == HttpStatusCode.TooManyRequests));
     }

@@ -104,7 +104,8 @@ public sealed class ServerRulesTests : IDisposable
         Assert.Single(logins.Select(l => l.PlayFabId).Distinct());
         Assert.Single(logins, l => l.NewlyCreated);
         Assert.Equal(12, logins.Select(l => l.SessionTicket).Distinct().Count());
-        Assert.Equal(0, await one.Balance(logins[^1].SessionTicket));
+        // The device keeps only its newest few of these tickets; a login after them is live.
+        Assert.Equal(0, await one.Balance((await two.Login("device-first-race")).SessionTicket));
     }
 
     [Fact]
