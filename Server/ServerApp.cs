@@ -14,8 +14,16 @@ public static class ServerApp
     /// <param name="adjust">Changes to the builder before the app is built (tests add a log sink).</param>
     public static WebApplication Build(string[] args, TimeProvider? time = null, Action<WebApplicationBuilder>? adjust = null)
     {
-        var builder = WebApplication.CreateBuilder(args);
+        // The settings file beside the program, wherever it is started from.
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         var options = builder.Configuration.GetSection(ServerOptions.Section).Get<ServerOptions>() ?? new ServerOptions();
+        var address = IPAddress.Parse(options.Address);
+        bool plain = string.IsNullOrEmpty(options.CertificatePath);
+        if (plain && !IPAddress.IsLoopback(address) && !options.AllowPlainHttp)
+        {
+            throw new ServerSettingsException($"refusing to listen on {options.Address} in plain HTTP: device ids and secrets would cross the network readable; "
+                + "set Server__CertificatePath to a PFX for HTTPS, or Server__AllowPlainHttp=true behind a proxy that ends TLS");
+        }
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(time ?? TimeProvider.System);
         builder.Services.Configure<JsonOptions>(o => BackendJson.Configure(o.SerializerOptions));
@@ -35,7 +43,6 @@ public static class ServerApp
             k.Limits.MaxConcurrentUpgradedConnections = maxConnections;
             k.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(options.KeepAliveSeconds);
             k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(options.HeadersSeconds);
-            var address = IPAddress.Parse(options.Address);
             k.Listen(address, options.Port, listen =>
             {
                 // Before TLS: a connection over its address's cap costs no handshake.
@@ -63,6 +70,8 @@ public static class ServerApp
             await next(ctx).ConfigureAwait(false);
         });
         Endpoints.Map(app);
+        if (plain && !IPAddress.IsLoopback(address))
+            app.Logger.LogWarning("Listening on {Address} in plain HTTP, as Server:AllowPlainHttp allows: only behind a proxy that ends TLS", options.Address);
         app.Logger.LogInformation("At most {Connections} connections ({PerAddress} from one address); descriptor limit {Descriptors}",
             maxConnections, options.MaxConnectionsPerAddress, descriptors?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "unknown");
         return app;
