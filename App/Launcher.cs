@@ -110,6 +110,7 @@ public static class Launcher
             DataFolder = folder,
             Store = new KeyValueStore(folder.File(StoreFileName), log, writeBehind: true),
             DeviceId = DeviceId.LoadOrCreate(folder.File(DeviceId.FileName), log).Value,
+            DeviceSecret = DeviceSecret.LoadOrCreate(folder.File(DeviceSecret.FileName), log).Value,
             UrlOpener = new UrlOpener(log),
         };
         HeadlessHost? headless = windowOptions == null ? new HeadlessHost(services) : null;

@@ -13,7 +13,6 @@ namespace Server.Storage;
 /// </summary>
 public sealed class GameStore
 {
-    public const int MaxCustomIdLength = 100;
     public const int MaxKeyLength = 100;
     public const int MaxValueLength = 10_000;
     public const int MaxEntriesPerUpdate = 50;
@@ -26,6 +25,7 @@ public sealed class GameStore
     private readonly TimeSpan _sessionLife;
     private readonly TimeZoneInfo _dayZone;
     private readonly ServerOptions _limits;
+    private readonly DeviceSecrets _secrets;
 
     /// <param name="limits">The caps on player data and sessions; the defaults when null.</param>
     public GameStore(SqlDatabase db, TimeProvider time, TimeSpan sessionLife, TimeZoneInfo dayZone, ServerOptions? limits = null)
@@ -35,30 +35,67 @@ public sealed class GameStore
         _sessionLife = sessionLife;
         _dayZone = dayZone;
         _limits = limits ?? new ServerOptions();
+        _secrets = new DeviceSecrets(_limits.SecretHashIterations);
     }
 
     public ServerClockReading Clock() => new(TimeZoneInfo.ConvertTime(_time.GetUtcNow(), _dayZone));
 
+    /// <summary>
+    /// Logs a device in with its id and secret. An account is bound to the first secret it sees (new accounts at once,
+    /// older ones at their first login with a secret); a wrong secret and an unknown id get the same refusal.
+    /// </summary>
     public async Task<LoginResponse> Login(LoginWithCustomIdRequest request, CancellationToken ct)
     {
         string? customId = request?.CustomId;
-        if (string.IsNullOrEmpty(customId) || customId.Length > MaxCustomIdLength)
-            throw new ServerRefusal(BackendErrorCode.InvalidRequest, $"the custom id must have 1 to {MaxCustomIdLength} characters");
-        string hash = Hash(customId);
+        if (!LoginWithCustomIdRequest.IsValidCustomId(customId))
+            throw new ServerRefusal(BackendErrorCode.InvalidRequest, "the custom id must be the app's device id: 32 lower-case hexadecimal digits");
+        string? secret = request!.DeviceSecret;
+        if (secret == null)
+            throw new ServerRefusal(BackendErrorCode.InvalidRequest, "this version of the app logs in without a device secret; update the app to play with the game server");
+        if (!LoginWithCustomIdRequest.IsValidDeviceSecret(secret))
+            throw new ServerRefusal(BackendErrorCode.InvalidRequest, "the device secret must be 64 lower-case hexadecimal digits");
+        string hash = Hash(customId!);
+        await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
+
+        // The stored hash is checked before any transaction, so that the slow hash holds no lock.
+        string? known = null, stored = null;
+        await using (var cmd = Sql.Command(c, null, "SELECT player_id, secret_hash FROM accounts WHERE custom_id_hash = @h", ("@h", hash)))
+        await using (var reader = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false))
+        {
+            if (await reader.ReadAsync(ct).ConfigureAwait(false))
+            {
+                known = reader.GetString(0);
+                stored = reader.IsDBNull(1) ? null : reader.GetString(1);
+            }
+        }
+        string? bindHash = null, verified = null;
+        if (known == null && !request.CreateAccount)
+        {
+            _secrets.MatchNothing(secret);
+            throw Mismatch();
+        }
+        if (stored == null)
+            bindHash = _secrets.Hash(secret);
+        else if (_secrets.Matches(stored, secret))
+            verified = stored;
+        else
+            throw Mismatch();
+
         var now = _time.GetUtcNow();
         long nowMs = now.ToUnixTimeMilliseconds();
         string ticket = NewId(32);
         var args = new List<(string, object)>
         {
             ("@p", NewId(8)), ("@h", hash), ("@t", Stamp(now)), ("@th", Hash(ticket)), ("@e", nowMs + (long)_sessionLife.TotalMilliseconds),
-            ("@keep", (long)Math.Max(0, _limits.SessionsPerPlayer - 1)),
+            ("@keep", (long)Math.Max(0, _limits.SessionsPerPlayer - 1)), ("@s", (object?)bindHash ?? DBNull.Value),
         };
         // One batch, one round trip: two first logins of one device on two processes at once make one account,
-        // since the second insert waits for the first and then does nothing; both find the same account after.
+        // since the second insert waits for the first and then does nothing; both find the same account after,
+        // with the secret it was bound to, which the loser's secret must then match.
         var sql = new StringBuilder();
-        if (request!.CreateAccount)
+        if (known == null)
         {
-            sql.Append("INSERT INTO accounts (player_id, custom_id_hash, created) VALUES (@p, @h, @t) ON CONFLICT (custom_id_hash) DO NOTHING RETURNING player_id AS created_id;\n");
+            sql.Append("INSERT INTO accounts (player_id, custom_id_hash, created, secret_hash) VALUES (@p, @h, @t, @s) ON CONFLICT (custom_id_hash) DO NOTHING RETURNING player_id AS created_id;\n");
             int n = 0;
             foreach (var (code, start) in StartingCurrencies)
             {
@@ -68,18 +105,21 @@ public sealed class GameStore
                 n++;
             }
         }
+        else if (bindHash != null)
+        {
+            sql.Append("UPDATE accounts SET secret_hash = @s WHERE custom_id_hash = @h AND secret_hash IS NULL;\n");
+        }
         // The new ticket, then the device's newest others up to the number kept; older ones are revoked.
         sql.Append("""
             INSERT INTO sessions (ticket_hash, player_id, expires) SELECT @th, player_id, @e FROM accounts WHERE custom_id_hash = @h;
             DELETE FROM sessions WHERE player_id = (SELECT player_id FROM accounts WHERE custom_id_hash = @h) AND ticket_hash <> @th
               AND ticket_hash NOT IN (SELECT ticket_hash FROM sessions WHERE player_id = (SELECT player_id FROM accounts WHERE custom_id_hash = @h)
                 AND ticket_hash <> @th ORDER BY expires DESC, ticket_hash LIMIT @keep);
-            SELECT player_id FROM accounts WHERE custom_id_hash = @h;
+            SELECT player_id, secret_hash FROM accounts WHERE custom_id_hash = @h;
             """);
-        await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
         await using var tx = await _db.BeginAsync(c, ct).ConfigureAwait(false);
         bool created = false;
-        string? player = null;
+        string? player = null, bound = null;
         await using (var cmd = Sql.Command(c, tx, sql.ToString(), args.ToArray()))
         await using (var reader = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false))
         {
@@ -91,18 +131,30 @@ public sealed class GameStore
                 while (await reader.ReadAsync(ct).ConfigureAwait(false))
                 {
                     if (column == "created_id")
+                    {
                         created = true;
+                    }
                     else
+                    {
                         player = reader.GetString(0);
+                        bound = reader.IsDBNull(1) ? null : reader.GetString(1);
+                    }
                 }
             }
             while (await reader.NextResultAsync(ct).ConfigureAwait(false));
         }
-        if (player == null)
-            throw new ServerRefusal(BackendErrorCode.AccountNotFound, "no account has this custom id");
+        // Another login bound the account first (a race): this one's secret must match what it bound.
+        if (player == null || bound == null || bound != bindHash && bound != verified && !_secrets.Matches(bound, secret))
+        {
+            await tx.RollbackAsync(ct).ConfigureAwait(false);
+            throw Mismatch();
+        }
         await tx.CommitAsync(ct).ConfigureAwait(false);
         return new LoginResponse(ticket, player, created, Clock());
     }
+
+    // One answer for "no such account" and "another secret", so that a probe learns nothing of which ids exist.
+    private static ServerRefusal Mismatch() => new(BackendErrorCode.NotAuthorized, "no account has this device id and secret");
 
     public async Task<InventoryResult> Inventory(string? ticket, CancellationToken ct)
     {

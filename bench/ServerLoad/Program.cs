@@ -99,10 +99,11 @@ public static class Program
     private static async Task<int> CheckApp(LoadOptions o, CancellationToken ct)
     {
         string device = (await File.ReadAllTextAsync(Path.Combine(o.CheckDataDir!, "device-id"), ct)).Trim();
+        string secret = (await File.ReadAllTextAsync(Path.Combine(o.CheckDataDir!, "device-secret"), ct)).Trim();
         using var store = JsonDocument.Parse(await File.ReadAllBytesAsync(Path.Combine(o.CheckDataDir!, "settings.json"), ct));
         int stored = store.RootElement.GetProperty("CoinKey").GetInt32();
         using var http = new HttpClient { BaseAddress = o.Servers[0] };
-        var login = await http.PostAsJsonAsync(BackendRoutes.Login, new LoginWithCustomIdRequest(device, false), BackendJson.Options, ct);
+        var login = await http.PostAsJsonAsync(BackendRoutes.Login, new LoginWithCustomIdRequest(device, false) { DeviceSecret = secret }, BackendJson.Options, ct);
         login.EnsureSuccessStatusCode();
         var ticket = (await login.Content.ReadFromJsonAsync<LoginResponse>(BackendJson.Options, ct))!.SessionTicket;
         using var read = new HttpRequestMessage(HttpMethod.Get, BackendRoutes.Inventory);

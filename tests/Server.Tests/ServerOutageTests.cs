@@ -26,7 +26,7 @@ public sealed class ServerOutageTests
             Assert.Equal(HttpStatusCode.ServiceUnavailable, (await http.GetAsync(BackendRoutes.Ready)).StatusCode);
             for (int i = 0; i < 10; i++)
             {
-                var login = await http.PostAsJsonAsync(BackendRoutes.Login, new LoginWithCustomIdRequest("device-outage", true), BackendJson.Options);
+                var login = await http.PostAsJsonAsync(BackendRoutes.Login, TestIds.Request("device-outage"), BackendJson.Options);
                 Assert.Equal(HttpStatusCode.ServiceUnavailable, login.StatusCode);
                 Assert.Equal(TimeSpan.FromSeconds(5), login.Headers.RetryAfter?.Delta);
                 var error = await login.Content.ReadFromJsonAsync<BackendErrorResponse>(BackendJson.Options);

@@ -29,10 +29,12 @@ public sealed class ServerRulesTests : IDisposable
             Assert.Equal(0, await server.Balance(first.SessionTicket));
             player = first.PlayFabId;
 
-            var unknown = await server.Http.PostAsJsonAsync(BackendRoutes.Login, new LoginWithCustomIdRequest("someone-else", false), BackendJson.Options);
-            Assert.Equal(HttpStatusCode.NotFound, unknown.StatusCode);
+            var unknown = await server.TryLogin("someone-else", create: false);
+            Assert.Equal(HttpStatusCode.Forbidden, unknown.StatusCode);
         }
-        Assert.DoesNotContain(device, await DatabaseText());
+        string text = await DatabaseText();
+        Assert.DoesNotContain(TestIds.Device(device), text);
+        Assert.DoesNotContain(TestIds.Secret(device), text);
         Assert.DoesNotContain(player, device);
     }
 

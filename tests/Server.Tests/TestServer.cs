@@ -39,15 +39,16 @@ public sealed class TestServer : IAsyncDisposable
         return new TestServer(app, new Uri(ServerApp.BoundAddress(app)), handler);
     }
 
-    public async Task<LoginResponse> Login(string customId, bool create = true)
+    /// <summary>Logs in as the device named <paramref name="customId"/> (see <see cref="TestIds"/>), with its own secret unless one is given.</summary>
+    public async Task<LoginResponse> Login(string customId, bool create = true, string? secret = null)
     {
-        var response = await Http.PostAsJsonAsync(BackendRoutes.Login, new LoginWithCustomIdRequest(customId, create), BackendJson.Options);
+        var response = await TryLogin(customId, create, secret);
         response.EnsureSuccessStatusCode();
         return (await response.Content.ReadFromJsonAsync<LoginResponse>(BackendJson.Options))!;
     }
 
-    public Task<HttpResponseMessage> TryLogin(string customId, bool create = true) =>
-        Http.PostAsJsonAsync(BackendRoutes.Login, new LoginWithCustomIdRequest(customId, create), BackendJson.Options);
+    public Task<HttpResponseMessage> TryLogin(string customId, bool create = true, string? secret = null) =>
+        Http.PostAsJsonAsync(BackendRoutes.Login, TestIds.Request(customId, create, secret), BackendJson.Options);
 
     public Task<HttpResponseMessage> Post(string path, object body, string? ticket)
     {
