@@ -109,6 +109,10 @@ public sealed class GameStore
         {
             sql.Append("UPDATE accounts SET secret_hash = @s WHERE custom_id_hash = @h AND secret_hash IS NULL;\n");
         }
+        // Logins of one device take turns from here (SQLite's write transaction does so already), so that each one's
+        // revocation sees the tickets of those before it.
+        if (_db.IsPostgres)
+            sql.Append("SELECT 1 AS locked FROM accounts WHERE custom_id_hash = @h FOR UPDATE;\n");
         // The new ticket, then the device's newest others up to the number kept; older ones are revoked.
         sql.Append("""
             INSERT INTO sessions (ticket_hash, player_id, expires) SELECT @th, player_id, @e FROM accounts WHERE custom_id_hash = @h;
@@ -133,6 +137,10 @@ public sealed class GameStore
                     if (column == "created_id")
                     {
                         created = true;
+                    }
+                    else if (column == "locked")
+                    {
+                        continue;
                     }
                     else
                     {
