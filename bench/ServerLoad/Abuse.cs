@@ -127,7 +127,7 @@ internal static class Abuse
         var without = await Paced(player, ticket, TimeSpan.FromSeconds(Math.Min(5, seconds)), ct);
 
         var sockets = new List<Socket>();
-        long failed = 0;
+        long failed = 0, outOfFiles = 0;
         double peak = idleRss;
         using var hold = CancellationTokenSource.CreateLinkedTokenSource(ct);
         var pacedDuring = Task.Run(async () =>
@@ -141,9 +141,22 @@ internal static class Abuse
         for (int i = 0; i < wanted && clock.Elapsed.TotalSeconds < seconds; i++)
         {
             await gate.WaitAsync(ct);
+            if (Interlocked.Read(ref outOfFiles) > 0)
+                break;
             opening.Add(Task.Run(async () =>
             {
-                var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                Socket s;
+                try
+                {
+                    s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                }
+                catch (SocketException)
+                {
+                    // This machine's own file table is full: the flood is as large as it can be here.
+                    Interlocked.Increment(ref outOfFiles);
+                    gate.Release();
+                    return;
+                }
                 try
                 {
                     using var limit = new CancellationTokenSource(2000);
@@ -183,6 +196,7 @@ internal static class Abuse
         f["connections_attempted"] = sockets.Count + failed;
         f["connected"] = sockets.Count;
         f["connect_failed"] = failed;
+        f["stopped_out_of_files"] = outOfFiles > 0;
         f["still_open_at_end"] = open;
         f["seconds_opening"] = Math.Round(opened, 1);
         f["server_alive"] = alive;
@@ -273,17 +287,21 @@ internal static class Abuse
         f["login_p50_last_second_ms"] = Math.Round(P(late, 0.5), 1);
     }
 
-    /// <summary>One player writing distinct 1,000-character keys, 50 to an update, until 15,000 are sent or time is up; then one read.</summary>
+    /// <summary>
+    /// One player writing distinct 1,000-character keys, 50 to an update, until 15,000 are sent or time is up, from 8
+    /// callers that each logged in for a ticket of its own; then one read.
+    /// </summary>
     private static async Task Data(Uri server, double seconds, Dictionary<string, object?> f, CancellationToken ct)
     {
-        using var http = Client(Source(200), server);
         string run = DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
-        var login = await LoginAs(http, $"abuse-data-{run}", ct);
-        string ticket = login.SessionTicket;
+        var clients = Enumerable.Range(0, 8).Select(w => Client(Source(200 + w), server)).ToArray();
+        var logins = new List<LoginResponse>();
+        foreach (var c in clients)
+            logins.Add(await LoginAs(c, $"abuse-data-{run}", ct));
         var statuses = new Statuses();
         long accepted = 0, next = 0;
         string value = new('v', 1000);
-        double elapsed = await Flood(8, seconds, async (w, n, token) =>
+        double elapsed = await Flood(clients.Length, seconds, async (w, n, token) =>
         {
             long from = Interlocked.Add(ref next, 50) - 50;
             if (from >= 15_000)
@@ -292,12 +310,15 @@ internal static class Abuse
                 return;
             }
             var data = Enumerable.Range(0, 50).ToDictionary(i => (from + i).ToString("D6", CultureInfo.InvariantCulture) + new string('k', 94), _ => value);
-            int status = await Post(http, BackendRoutes.UpdateData, new UpdateUserDataRequest(data), ticket, token);
+            int status = await Post(clients[w], BackendRoutes.UpdateData, new UpdateUserDataRequest(data), logins[w].SessionTicket, token);
             statuses.Add(status);
             if (status == 200)
                 Interlocked.Add(ref accepted, 50);
         }, ct);
-        var read = await Answer(http, BackendRoutes.GetData, new GetUserDataRequest(login.PlayFabId), ticket, ct);
+        var last = logins[^1];
+        var read = await Answer(clients[^1], BackendRoutes.GetData, new GetUserDataRequest(last.PlayFabId), last.SessionTicket, ct);
+        foreach (var c in clients)
+            c.Dispose();
         f["keys_accepted"] = accepted;
         f["seconds"] = Math.Round(elapsed, 1);
         f["update_statuses"] = statuses.Counts();

@@ -13,19 +13,14 @@ public sealed class ServerLimitsTests : IDisposable
 
     public void Dispose() => _db.Dispose();
 
-    public static TheoryData<string> Bearers => new()
-    {
-        // Any string, a ticket's length in the wrong case, and a ticket's exact form that no session has.
-        "Bearer " + new string('x', 8000),
-        "Bearer " + new string('a', 64),
-        "Bearer " + new string('A', 64),
-    };
-
-    // Each of these once had a bucket of its own: a flood of fresh ones was never limited, and each kept its string.
+    // Any string, a ticket's length in the wrong case, and a ticket's exact form that no session has.
     [Theory]
-    [MemberData(nameof(Bearers))]
-    public async Task Calls_without_a_known_session_count_against_their_address_whatever_they_carry(string form)
+    [InlineData('x', 8000)]
+    [InlineData('a', 64)]
+    [InlineData('A', 64)]
+    public async Task Calls_without_a_known_session_count_against_their_address_whatever_they_carry(char fill, int length)
     {
+        // Each of these once had a bucket of its own: a flood of fresh ones was never limited, and each kept its string.
         await using var server = await TestServer.Start(_db, settings: ["--Server:AddressBurst=4", "--Server:AddressRequestsPerSecond=1"]);
         var login = await server.Login("device-flooded");
         Assert.Equal(0, await server.Balance(login.SessionTicket));
@@ -34,7 +29,7 @@ public sealed class ServerLimitsTests : IDisposable
         for (int i = 0; i < 8; i++)
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, BackendRoutes.Inventory);
-            request.Headers.TryAddWithoutValidation("Authorization", form[..^4] + i.ToString("D4", System.Globalization.CultureInfo.InvariantCulture).Replace('0', form[^1]));
+            request.Headers.TryAddWithoutValidation("Authorization", "Bearer " + new string(fill, length - 1) + (char)('1' + i));
             using var response = await server.Http.SendAsync(request);
             statuses.Add(response.StatusCode);
             if (response.StatusCode == HttpStatusCode.TooManyRequests)
@@ -116,6 +111,28 @@ public sealed class ServerLimitsTests : IDisposable
         var done = await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(20)));
         Assert.Same(read, done);
         Assert.Equal(0, await read);
+    }
+
+    [Theory]
+    [InlineData(10_000, 1 << 20, 10_000)]
+    [InlineData(10_000, 4096, 3072)]
+    [InlineData(10_000, 20_000, 10_000)]
+    [InlineData(10_000, 12_000, 10_000)]
+    [InlineData(10_000, 11_000, 9_976)]
+    [InlineData(10_000, 40, 30)]
+    public void The_connection_cap_leaves_descriptors_for_the_database_and_files(int wanted, long descriptors, int cap) =>
+        Assert.Equal(cap, ConnectionCaps.Fit(wanted, descriptors));
+
+    [Fact]
+    public void The_descriptor_limit_is_raised_to_at_least_the_hard_limit_at_start()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        long? after = ConnectionCaps.RaiseDescriptorLimit();
+        string limits = File.ReadAllText("/proc/self/limits");
+        var open = limits.Split('\n').First(l => l.StartsWith("Max open files", StringComparison.Ordinal)).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(long.Parse(open[3], System.Globalization.CultureInfo.InvariantCulture), after);
+        Assert.Equal(open[3], open[4]);
     }
 
     // Open: nothing to read within a moment; closed by the server: the read ends at once.
