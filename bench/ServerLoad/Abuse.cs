@@ -52,7 +52,8 @@ internal static class Abuse
             default:
                 throw new ArgumentException($"unknown abuse case {name}");
         }
-        Console.WriteLine("ABUSE " + JsonSerializer.Serialize(figures));
+        // A figure that could not be read (the server died) is written as "NaN".
+        Console.WriteLine("ABUSE " + JsonSerializer.Serialize(figures, new JsonSerializerOptions { NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals }));
         return 0;
     }
 
