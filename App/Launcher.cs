@@ -121,6 +121,7 @@ public static class Launcher
             DataFolder = folder,
             Store = new KeyValueStore(folder.File(StoreFileName), log, writeBehind: true),
             DeviceId = DeviceId.LoadOrCreate(folder.File(DeviceId.FileName), log).Value,
+            DeviceSecret = DeviceSecret.LoadOrCreate(folder.File(DeviceSecret.FileName), log).Value,
             UrlOpener = new UrlOpener(log),
             App = lifetime,
         };

@@ -1,5 +1,15 @@
 using Server;
 
-var app = ServerApp.Build(args);
+WebApplication app;
+try
+{
+    app = ServerApp.Build(args);
+}
+catch (ServerSettingsException e)
+{
+    Console.Error.WriteLine("PelmorVarnocServer: " + e.Message);
+    return 2;
+}
 await ServerApp.StartAsync(app);
 await app.WaitForShutdownAsync();
+return 0;

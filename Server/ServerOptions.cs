@@ -37,6 +37,44 @@ public sealed class ServerOptions
 
     public double SessionHours { get; set; } = 24 * 30;
 
+    /// <summary>Calls from one client address without a known session (logins among them) before it is held to <see cref="AddressRequestsPerSecond"/>.</summary>
+    public int AddressBurst { get; set; } = 30;
+
+    public int AddressRequestsPerSecond { get; set; } = 10;
+
+    /// <summary>Calls the whole process serves at once; more wait in a queue of <see cref="MaxQueuedCalls"/>, and beyond it are refused.</summary>
+    public int MaxConcurrentCalls { get; set; } = 512;
+
+    public int MaxQueuedCalls { get; set; } = 2048;
+
+    /// <summary>Open connections of the whole process; lowered to fit the descriptor limit.</summary>
+    public int MaxConnections { get; set; } = 10_000;
+
+    public int MaxConnectionsPerAddress { get; set; } = 64;
+
+    /// <summary>How long an idle connection, or one that has sent nothing yet, is kept.</summary>
+    public double KeepAliveSeconds { get; set; } = 10;
+
+    /// <summary>How long a request may take to send its headers.</summary>
+    public double HeadersSeconds { get; set; } = 5;
+
+    /// <summary>Tickets a device keeps: a login beyond these revokes the oldest.</summary>
+    public int SessionsPerPlayer { get; set; } = 3;
+
+    /// <summary>How often expired sessions are removed.</summary>
+    public double SessionSweepMinutes { get; set; } = 10;
+
+    /// <summary>A player's data: at most this many keys, and this many characters of keys and values together.</summary>
+    public int MaxDataKeys { get; set; } = 100;
+
+    public int MaxDataChars { get; set; } = 100_000;
+
+    /// <summary>Rounds of the device secret's hash (PBKDF2); the secret is 256 random bits, so this guards a stolen database, not a guess.</summary>
+    public int SecretHashIterations { get; set; } = 10_000;
+
+    /// <summary>Plain HTTP on an address other than loopback is refused unless this is set: the device secret would cross the network readable.</summary>
+    public bool AllowPlainHttp { get; set; }
+
     /// <summary>The time zone whose days count for the daily bonus; empty is the server machine's own.</summary>
     public string? DayTimeZone { get; set; }
 

@@ -42,8 +42,9 @@ public sealed class PlayfabSystem : Component
             Log.Warning("No game backend; playing without login");
             return;
         }
-        // Never log the request: its custom id is the account key.
-        var request = new LoginWithCustomIdRequest(Engine.Services.DeviceId, CreateAccount: true);
+        // Never log the request: its custom id and secret are the account's key.
+        string secret = Engine.Services.DeviceSecret;
+        var request = new LoginWithCustomIdRequest(Engine.Services.DeviceId, CreateAccount: true) { DeviceSecret = secret.Length > 0 ? secret : null };
         backend.LoginWithCustomId(request, OnLoginSuccess, OnLoginFailure);
     }
 
@@ -127,6 +128,12 @@ public sealed class PlayfabSystem : Component
         Log.Warning("Login With Device Id failed: " + error.GenerateErrorReport());
         if (IsDestroyed)
             return;
+        if (error.Code is BackendErrorCode.NotAuthorized or BackendErrorCode.InvalidRequest)
+        {
+            // The server has judged this device's id and secret: asking again would get the same answer.
+            Log.Warning("The game server refused this device's login (" + error.Message + "); playing without the server until the next launch");
+            return;
+        }
         if (Engine.Services.Reachability.IsInternetReachable)
             StartSequence(RetryLogin());
     }

@@ -13,7 +13,6 @@ namespace Server.Storage;
 /// </summary>
 public sealed class GameStore
 {
-    public const int MaxCustomIdLength = 100;
     public const int MaxKeyLength = 100;
     public const int MaxValueLength = 10_000;
     public const int MaxEntriesPerUpdate = 50;
@@ -25,36 +24,78 @@ public sealed class GameStore
     private readonly TimeProvider _time;
     private readonly TimeSpan _sessionLife;
     private readonly TimeZoneInfo _dayZone;
+    private readonly ServerOptions _limits;
+    private readonly DeviceSecrets _secrets;
 
-    public GameStore(SqlDatabase db, TimeProvider time, TimeSpan sessionLife, TimeZoneInfo dayZone)
+    /// <param name="limits">The caps on player data and sessions; the defaults when null.</param>
+    public GameStore(SqlDatabase db, TimeProvider time, TimeSpan sessionLife, TimeZoneInfo dayZone, ServerOptions? limits = null)
     {
         _db = db;
         _time = time;
         _sessionLife = sessionLife;
         _dayZone = dayZone;
+        _limits = limits ?? new ServerOptions();
+        _secrets = new DeviceSecrets(_limits.SecretHashIterations);
     }
 
     public ServerClockReading Clock() => new(TimeZoneInfo.ConvertTime(_time.GetUtcNow(), _dayZone));
 
+    /// <summary>
+    /// Logs a device in with its id and secret. An account is bound to the first secret it sees (new accounts at once,
+    /// older ones at their first login with a secret); a wrong secret and an unknown id get the same refusal.
+    /// </summary>
     public async Task<LoginResponse> Login(LoginWithCustomIdRequest request, CancellationToken ct)
     {
         string? customId = request?.CustomId;
-        if (string.IsNullOrEmpty(customId) || customId.Length > MaxCustomIdLength)
-            throw new ServerRefusal(BackendErrorCode.InvalidRequest, $"the custom id must have 1 to {MaxCustomIdLength} characters");
-        string hash = Hash(customId);
+        if (!LoginWithCustomIdRequest.IsValidCustomId(customId))
+            throw new ServerRefusal(BackendErrorCode.InvalidRequest, "the custom id must be the app's device id: 32 lower-case hexadecimal digits");
+        string? secret = request!.DeviceSecret;
+        if (secret == null)
+            throw new ServerRefusal(BackendErrorCode.InvalidRequest, "this version of the app logs in without a device secret; update the app to play with the game server");
+        if (!LoginWithCustomIdRequest.IsValidDeviceSecret(secret))
+            throw new ServerRefusal(BackendErrorCode.InvalidRequest, "the device secret must be 64 lower-case hexadecimal digits");
+        string hash = Hash(customId!);
+        await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
+
+        // The stored hash is checked before any transaction, so that the slow hash holds no lock.
+        string? known = null, stored = null;
+        await using (var cmd = Sql.Command(c, null, "SELECT player_id, secret_hash FROM accounts WHERE custom_id_hash = @h", ("@h", hash)))
+        await using (var reader = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false))
+        {
+            if (await reader.ReadAsync(ct).ConfigureAwait(false))
+            {
+                known = reader.GetString(0);
+                stored = reader.IsDBNull(1) ? null : reader.GetString(1);
+            }
+        }
+        string? bindHash = null, verified = null;
+        if (known == null && !request.CreateAccount)
+        {
+            _secrets.MatchNothing(secret);
+            throw Mismatch();
+        }
+        if (stored == null)
+            bindHash = _secrets.Hash(secret);
+        else if (_secrets.Matches(stored, secret))
+            verified = stored;
+        else
+            throw Mismatch();
+
         var now = _time.GetUtcNow();
         long nowMs = now.ToUnixTimeMilliseconds();
         string ticket = NewId(32);
         var args = new List<(string, object)>
         {
-            ("@p", NewId(8)), ("@h", hash), ("@t", Stamp(now)), ("@n", nowMs), ("@th", Hash(ticket)), ("@e", nowMs + (long)_sessionLife.TotalMilliseconds),
+            ("@p", NewId(8)), ("@h", hash), ("@t", Stamp(now)), ("@th", Hash(ticket)), ("@e", nowMs + (long)_sessionLife.TotalMilliseconds),
+            ("@keep", (long)Math.Max(0, _limits.SessionsPerPlayer - 1)), ("@s", (object?)bindHash ?? DBNull.Value),
         };
         // One batch, one round trip: two first logins of one device on two processes at once make one account,
-        // since the second insert waits for the first and then does nothing; both find the same account after.
+        // since the second insert waits for the first and then does nothing; both find the same account after,
+        // with the secret it was bound to, which the loser's secret must then match.
         var sql = new StringBuilder();
-        if (request!.CreateAccount)
+        if (known == null)
         {
-            sql.Append("INSERT INTO accounts (player_id, custom_id_hash, created) VALUES (@p, @h, @t) ON CONFLICT (custom_id_hash) DO NOTHING RETURNING player_id AS created_id;\n");
+            sql.Append("INSERT INTO accounts (player_id, custom_id_hash, created, secret_hash) VALUES (@p, @h, @t, @s) ON CONFLICT (custom_id_hash) DO NOTHING RETURNING player_id AS created_id;\n");
             int n = 0;
             foreach (var (code, start) in StartingCurrencies)
             {
@@ -64,15 +105,25 @@ public sealed class GameStore
                 n++;
             }
         }
+        else if (bindHash != null)
+        {
+            sql.Append("UPDATE accounts SET secret_hash = @s WHERE custom_id_hash = @h AND secret_hash IS NULL;\n");
+        }
+        // Logins of one device take turns from here (SQLite's write transaction does so already), so that each one's
+        // revocation sees the tickets of those before it.
+        if (_db.IsPostgres)
+            sql.Append("SELECT 1 AS locked FROM accounts WHERE custom_id_hash = @h FOR UPDATE;\n");
+        // The new ticket, then the device's newest others up to the number kept; older ones are revoked.
         sql.Append("""
-            DELETE FROM sessions WHERE expires <= @n AND player_id = (SELECT player_id FROM accounts WHERE custom_id_hash = @h);
             INSERT INTO sessions (ticket_hash, player_id, expires) SELECT @th, player_id, @e FROM accounts WHERE custom_id_hash = @h;
-            SELECT player_id FROM accounts WHERE custom_id_hash = @h;
+            DELETE FROM sessions WHERE player_id = (SELECT player_id FROM accounts WHERE custom_id_hash = @h) AND ticket_hash <> @th
+              AND ticket_hash NOT IN (SELECT ticket_hash FROM sessions WHERE player_id = (SELECT player_id FROM accounts WHERE custom_id_hash = @h)
+                AND ticket_hash <> @th ORDER BY expires DESC, ticket_hash LIMIT @keep);
+            SELECT player_id, secret_hash FROM accounts WHERE custom_id_hash = @h;
             """);
-        await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
         await using var tx = await _db.BeginAsync(c, ct).ConfigureAwait(false);
         bool created = false;
-        string? player = null;
+        string? player = null, bound = null;
         await using (var cmd = Sql.Command(c, tx, sql.ToString(), args.ToArray()))
         await using (var reader = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false))
         {
@@ -84,18 +135,34 @@ public sealed class GameStore
                 while (await reader.ReadAsync(ct).ConfigureAwait(false))
                 {
                     if (column == "created_id")
+                    {
                         created = true;
+                    }
+                    else if (column == "locked")
+                    {
+                        continue;
+                    }
                     else
+                    {
                         player = reader.GetString(0);
+                        bound = reader.IsDBNull(1) ? null : reader.GetString(1);
+                    }
                 }
             }
             while (await reader.NextResultAsync(ct).ConfigureAwait(false));
         }
-        if (player == null)
-            throw new ServerRefusal(BackendErrorCode.AccountNotFound, "no account has this custom id");
+        // Another login bound the account first (a race): this one's secret must match what it bound.
+        if (player == null || bound == null || bound != bindHash && bound != verified && !_secrets.Matches(bound, secret))
+        {
+            await tx.RollbackAsync(ct).ConfigureAwait(false);
+            throw Mismatch();
+        }
         await tx.CommitAsync(ct).ConfigureAwait(false);
         return new LoginResponse(ticket, player, created, Clock());
     }
+
+    // One answer for "no such account" and "another secret", so that a probe learns nothing of which ids exist.
+    private static ServerRefusal Mismatch() => new(BackendErrorCode.NotAuthorized, "no account has this device id and secret");
 
     public async Task<InventoryResult> Inventory(string? ticket, CancellationToken ct)
     {
@@ -249,13 +316,19 @@ public sealed class GameStore
         var data = request?.Data;
         if (data == null || data.Count == 0 || data.Count > MaxEntriesPerUpdate)
             throw new ServerRefusal(BackendErrorCode.InvalidRequest, $"an update needs 1 to {MaxEntriesPerUpdate} entries");
+        long size = 0;
         foreach (var (key, value) in data)
         {
             if (string.IsNullOrEmpty(key) || key.Length > MaxKeyLength)
                 throw new ServerRefusal(BackendErrorCode.InvalidRequest, $"a data key must have 1 to {MaxKeyLength} characters");
             if (value == null || value.Length > MaxValueLength)
                 throw new ServerRefusal(BackendErrorCode.InvalidRequest, $"a data value must be text of at most {MaxValueLength} characters");
+            if (!IsText(key) || !IsText(value))
+                throw new ServerRefusal(BackendErrorCode.InvalidRequest, "a data key or value holds a NUL or a broken surrogate pair");
+            size += key.Length + value.Length;
         }
+        if (data.Count > _limits.MaxDataKeys || size > _limits.MaxDataChars)
+            throw OverDataCap();
         var time = _time.GetUtcNow();
         string now = Stamp(time);
         await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
@@ -263,17 +336,40 @@ public sealed class GameStore
         {
             // The usual single entry: one statement, written only for a live session.
             var (k, v) = data.First();
+            // The caps are tested in the same statement; two new keys racing may both pass it, by at most one call each.
             int written = await Sql.Execute(c, null, """
                 INSERT INTO player_data (player_id, data_key, value, updated)
-                SELECT player_id, @k, @v, @u FROM sessions WHERE ticket_hash = @t AND expires > @n
+                SELECT s.player_id, @k, @v, @u FROM sessions s WHERE s.ticket_hash = @t AND s.expires > @n
+                  AND (SELECT count(*) FROM player_data d WHERE d.player_id = s.player_id AND d.data_key <> @k) < @mk
+                  AND (SELECT coalesce(sum(length(d.data_key) + length(d.value)), 0) FROM player_data d WHERE d.player_id = s.player_id AND d.data_key <> @k) + @sz <= @ms
                 ON CONFLICT (player_id, data_key) DO UPDATE SET value = excluded.value, updated = excluded.updated
-                """, ct, ("@k", k), ("@v", v), ("@u", now), ("@t", Hash(ticket)), ("@n", time.ToUnixTimeMilliseconds())).ConfigureAwait(false);
+                """, ct, ("@k", k), ("@v", v), ("@u", now), ("@t", Hash(ticket)), ("@n", time.ToUnixTimeMilliseconds()),
+                ("@mk", (long)_limits.MaxDataKeys), ("@sz", size), ("@ms", (long)_limits.MaxDataChars)).ConfigureAwait(false);
             if (written == 0)
-                throw new ServerRefusal(BackendErrorCode.NotLoggedIn, "no logged-in session");
+            {
+                await PlayerOf(c, null, ticket, ct).ConfigureAwait(false);
+                throw OverDataCap();
+            }
             return;
         }
         await using var tx = await _db.BeginAsync(c, ct).ConfigureAwait(false);
         string player = await PlayerOf(c, tx, ticket, ct).ConfigureAwait(false);
+        if (_db.IsPostgres)
+            await Sql.Scalar(c, tx, "SELECT player_id FROM accounts WHERE player_id = @p FOR UPDATE", ct, ("@p", player)).ConfigureAwait(false);
+        long keys = data.Count, chars = size;
+        await using (var cmd = Sql.Command(c, tx, "SELECT data_key, CAST(length(data_key) + length(value) AS BIGINT) FROM player_data WHERE player_id = @p", ("@p", player)))
+        await using (var reader = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false))
+        {
+            while (await reader.ReadAsync(ct).ConfigureAwait(false))
+            {
+                if (data.ContainsKey(reader.GetString(0)))
+                    continue;
+                keys++;
+                chars += reader.GetInt64(1);
+            }
+        }
+        if (keys > _limits.MaxDataKeys || chars > _limits.MaxDataChars)
+            throw OverDataCap();
         foreach (var (key, value) in data)
         {
             await Sql.Execute(c, tx, """
@@ -284,6 +380,42 @@ public sealed class GameStore
         await tx.CommitAsync(ct).ConfigureAwait(false);
     }
 
+    /// <summary>Ends the session of <paramref name="ticket"/>; false when there was none.</summary>
+    public async Task<bool> Logout(string? ticket, CancellationToken ct)
+    {
+        if (string.IsNullOrEmpty(ticket))
+            throw new ServerRefusal(BackendErrorCode.NotLoggedIn, "no logged-in session");
+        await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
+        int removed = await Sql.Execute(c, null, "DELETE FROM sessions WHERE ticket_hash = @t", ct, ("@t", Hash(ticket))).ConfigureAwait(false);
+        return removed > 0 ? true : throw new ServerRefusal(BackendErrorCode.NotLoggedIn, "no logged-in session");
+    }
+
+    /// <summary>Removes the sessions that have expired, a batch at a time so that no statement holds the table long; returns how many.</summary>
+    public async Task<long> RemoveExpiredSessions(CancellationToken ct)
+    {
+        const int batch = 10_000;
+        long total = 0;
+        await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
+        while (true)
+        {
+            int removed = await Sql.Execute(c, null, "DELETE FROM sessions WHERE ticket_hash IN (SELECT ticket_hash FROM sessions WHERE expires <= @n LIMIT @b)", ct,
+                ("@n", _time.GetUtcNow().ToUnixTimeMilliseconds()), ("@b", (long)batch)).ConfigureAwait(false);
+            total += removed;
+            if (removed < batch)
+                return total;
+        }
+    }
+
+    /// <summary>The player and expiry (Unix ms) of a live session; null when there is none.</summary>
+    public async Task<(string Player, long Expires)?> SessionOf(string ticket, CancellationToken ct)
+    {
+        await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
+        await using var cmd = Sql.Command(c, null, "SELECT player_id, expires FROM sessions WHERE ticket_hash = @t AND expires > @n",
+            ("@t", Hash(ticket)), ("@n", _time.GetUtcNow().ToUnixTimeMilliseconds()));
+        await using var reader = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        return await reader.ReadAsync(ct).ConfigureAwait(false) ? (reader.GetString(0), reader.GetInt64(1)) : null;
+    }
+
     private async Task<string> PlayerOf(DbConnection c, DbTransaction? tx, string? ticket, CancellationToken ct)
     {
         if (string.IsNullOrEmpty(ticket) || ticket.Length > 128)
@@ -291,6 +423,25 @@ public sealed class GameStore
         object? player = await Sql.Scalar(c, tx, "SELECT player_id FROM sessions WHERE ticket_hash = @t AND expires > @n", ct,
             ("@t", Hash(ticket)), ("@n", _time.GetUtcNow().ToUnixTimeMilliseconds())).ConfigureAwait(false);
         return player as string ?? throw new ServerRefusal(BackendErrorCode.NotLoggedIn, "no logged-in session");
+    }
+
+    private ServerRefusal OverDataCap() => new(BackendErrorCode.InvalidRequest,
+        $"a player's data holds at most {_limits.MaxDataKeys} keys and {_limits.MaxDataChars} characters of keys and values", StatusCodes.Status413PayloadTooLarge);
+
+    /// <summary>Text the databases keep as it is: no NUL, and every surrogate in a pair.</summary>
+    public static bool IsText(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c == '\0')
+                return false;
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                i++;
+            else if (char.IsSurrogate(c))
+                return false;
+        }
+        return true;
     }
 
     private static string Stamp(DateTimeOffset t) => t.UtcDateTime.ToString("o", CultureInfo.InvariantCulture);

@@ -16,7 +16,7 @@ internal sealed class LoadRun
     private const int MaxTries = 40;
 
     private readonly LoadOptions _o;
-    private readonly HttpClient[] _clients;
+    private readonly int _servers;
     private readonly CancellationToken _ct;
     private readonly Npgsql.NpgsqlDataSource? _database;
     private long _changesDone;
@@ -29,11 +29,7 @@ internal sealed class LoadRun
         // As many connections as one server's pool may hold.
         _database = options.DatabaseYardstick == null ? null
             : Npgsql.NpgsqlDataSource.Create(new Npgsql.NpgsqlConnectionStringBuilder(options.DatabaseYardstick) { MaxPoolSize = 100, MaxAutoPrepare = 4 });
-        _clients = options.Servers.Select(s => new HttpClient(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(10), ConnectTimeout = TimeSpan.FromSeconds(5) })
-        {
-            BaseAddress = s,
-            Timeout = TimeSpan.FromSeconds(15),
-        }).ToArray();
+        _servers = options.Servers.Count;
     }
 
     public long Tries;
@@ -56,13 +52,53 @@ internal sealed class LoadRun
         /// <summary>The path of each entry of <see cref="Latencies"/>.</summary>
         public readonly List<string> Paths = new(64);
         public Random Random = null!;
+
+        /// <summary>One client per server, each connecting from this player's own loopback address.</summary>
+        public HttpClient[] Clients = Array.Empty<HttpClient>();
     }
+
+    /// <summary>
+    /// The loopback address player <paramref name="index"/> connects from (all of 127.0.0.0/8 is this machine): each player
+    /// is a client of its own to the server's per-address limits, as players on their own devices are.
+    /// </summary>
+    public static IPAddress SourceOf(int index) => new(new byte[] { 127, 10, (byte)(index / 250), (byte)(index % 250 + 1) });
+
+    public static HttpClient ClientFrom(IPAddress source, Uri server, TimeSpan timeout) => new(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(10),
+        ConnectTimeout = TimeSpan.FromSeconds(5),
+        ConnectCallback = async (context, ct) =>
+        {
+            var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp) { NoDelay = true };
+            try
+            {
+                socket.Bind(new IPEndPoint(source, 0));
+                await socket.ConnectAsync(context.DnsEndPoint.Host == "localhost" ? IPAddress.Loopback.ToString() : context.DnsEndPoint.Host, context.DnsEndPoint.Port, ct);
+                return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+        },
+    })
+    {
+        BaseAddress = server,
+        Timeout = timeout,
+    };
 
     public Player[] Players { get; private set; } = Array.Empty<Player>();
 
     public async Task Run()
     {
-        Players = Enumerable.Range(0, _o.Players).Select(i => new Player { Index = i, Home = _clients.Length == 0 ? 0 : i % _clients.Length, Random = new Random(_o.Seed * 100_003 + i) }).ToArray();
+        Players = Enumerable.Range(0, _o.Players).Select(i => new Player
+        {
+            Index = i,
+            Home = _servers == 0 ? 0 : i % _servers,
+            Random = new Random(_o.Seed * 100_003 + i),
+            Clients = _o.Servers.Select(s => ClientFrom(SourceOf(i), s, TimeSpan.FromSeconds(15))).ToArray(),
+        }).ToArray();
         await Task.WhenAll(Players.Select(p => Task.Run(() => Play(p), _ct)));
     }
 
@@ -117,7 +153,7 @@ internal sealed class LoadRun
             }
             return;
         }
-        var (_, login) = await Send(p, HttpMethod.Post, BackendRoutes.Login, new LoginWithCustomIdRequest($"load-{_o.RunId}-{p.Index}", true), null, droppable: true);
+        var (_, login) = await Send(p, HttpMethod.Post, BackendRoutes.Login, Device($"load-{_o.RunId}-{p.Index}"), null, droppable: true);
         p.Ticket = JsonSerializer.Deserialize<LoginResponse>(login, BackendJson.Options)!.SessionTicket;
         int updateEvery = _o.Updates == 0 ? int.MaxValue : Math.Max(1, _o.Changes / _o.Updates);
         int updates = 0;
@@ -148,6 +184,13 @@ internal sealed class LoadRun
                     Interlocked.Increment(ref Refused);
             }
         }
+    }
+
+    /// <summary>A device id and secret of the app's form, made from a name so that a rerun finds the same account.</summary>
+    public static LoginWithCustomIdRequest Device(string name, bool create = true)
+    {
+        string Hex(string what) => Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(what + name)));
+        return new LoginWithCustomIdRequest(Hex("id:")[..32], create) { DeviceSecret = Hex("secret:") };
     }
 
     private Task Think(Player p) => _o.ThinkMs == 0 ? Task.CompletedTask : Task.Delay(p.Random.Next(0, 2 * _o.ThinkMs + 1), _ct);
@@ -189,13 +232,13 @@ internal sealed class LoadRun
             byte[] answer;
             try
             {
-                response = await _clients[p.Home].SendAsync(request, _ct);
+                response = await p.Clients[p.Home].SendAsync(request, _ct);
                 answer = await response.Content.ReadAsByteArrayAsync(_ct);
             }
             catch (Exception e) when (e is HttpRequestException or IOException or TaskCanceledException && !_ct.IsCancellationRequested)
             {
                 // The server is gone or stalled: carry on through the next one.
-                p.Home = (p.Home + 1) % _clients.Length;
+                p.Home = (p.Home + 1) % _servers;
                 Interlocked.Increment(ref Failovers);
                 continue;
             }

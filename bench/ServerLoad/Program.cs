@@ -14,6 +14,8 @@ public static class Program
 {
     public static async Task<int> Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--abuse")
+            return await AbuseMain(args);
         LoadOptions o;
         try
         {
@@ -95,14 +97,52 @@ public static class Program
         return ok ? 0 : 1;
     }
 
+    /// <summary>ServerLoad --abuse CASE --server URL --pid PID [--seconds S] [--pg-dir DIR]: one abuse case, to this machine only.</summary>
+    private static async Task<int> AbuseMain(string[] args)
+    {
+        string name = args.Length > 1 ? args[1] : "";
+        Uri? server = null;
+        int pid = 0;
+        double seconds = 10;
+        string? pgDir = null;
+        for (int i = 2; i + 1 < args.Length; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--server":
+                    server = new Uri(args[i + 1]);
+                    break;
+                case "--pid":
+                    pid = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    break;
+                case "--seconds":
+                    seconds = Math.Clamp(double.Parse(args[i + 1], CultureInfo.InvariantCulture), 1, 120);
+                    break;
+                case "--pg-dir":
+                    pgDir = args[i + 1];
+                    break;
+                default:
+                    Console.Error.WriteLine($"unknown option {args[i]}");
+                    return 2;
+            }
+        }
+        if (server == null || !System.Net.IPAddress.TryParse(server.Host, out var ip) || !System.Net.IPAddress.IsLoopback(ip))
+        {
+            Console.Error.WriteLine("usage: ServerLoad --abuse bearer|basic|idle|logins|sessions|data|outage|nul --server http://127.0.0.1:PORT --pid PID [--seconds S] [--pg-dir DIR]");
+            return 2;
+        }
+        return await Abuse.Run(name, server, pid, seconds, pgDir);
+    }
+
     /// <summary>Logs in as the app's device and compares its stored coins with the server's balance.</summary>
     private static async Task<int> CheckApp(LoadOptions o, CancellationToken ct)
     {
         string device = (await File.ReadAllTextAsync(Path.Combine(o.CheckDataDir!, "device-id"), ct)).Trim();
+        string secret = (await File.ReadAllTextAsync(Path.Combine(o.CheckDataDir!, "device-secret"), ct)).Trim();
         using var store = JsonDocument.Parse(await File.ReadAllBytesAsync(Path.Combine(o.CheckDataDir!, "settings.json"), ct));
         int stored = store.RootElement.GetProperty("CoinKey").GetInt32();
         using var http = new HttpClient { BaseAddress = o.Servers[0] };
-        var login = await http.PostAsJsonAsync(BackendRoutes.Login, new LoginWithCustomIdRequest(device, false), BackendJson.Options, ct);
+        var login = await http.PostAsJsonAsync(BackendRoutes.Login, new LoginWithCustomIdRequest(device, false) { DeviceSecret = secret }, BackendJson.Options, ct);
         login.EnsureSuccessStatusCode();
         var ticket = (await login.Content.ReadFromJsonAsync<LoginResponse>(BackendJson.Options, ct))!.SessionTicket;
         using var read = new HttpRequestMessage(HttpMethod.Get, BackendRoutes.Inventory);

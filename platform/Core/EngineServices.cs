@@ -19,6 +19,9 @@ public sealed class EngineServices
 
     public string DeviceId { get; init; } = "";
 
+    /// <summary>The install's device secret, sent with the device id at login; empty where none was made.</summary>
+    public string DeviceSecret { get; init; } = "";
+
     public Reachability Reachability { get; init; } = new();
 
     public UrlOpener? UrlOpener { get; init; }

@@ -31,6 +31,7 @@ public sealed class WindowHost
             Store = services.Store,
             DataFolder = services.DataFolder,
             DeviceId = services.DeviceId,
+            DeviceSecret = services.DeviceSecret,
             Reachability = services.Reachability,
             UrlOpener = services.UrlOpener,
             App = services.App,

@@ -55,7 +55,7 @@ public sealed class HttpClientRig : IDisposable
         return result!;
     }
 
-    public LoginResult Login(string device = "device-rig") => Ok<LoginResult>((ok, fail) => Backend.LoginWithCustomId(new LoginWithCustomIdRequest(device, true), ok, fail));
+    public LoginResult Login(string device = "device-rig") => Ok<LoginResult>((ok, fail) => Backend.LoginWithCustomId(TestIds.Request(device), ok, fail));
 
     public (VirtualCurrencyResult? Result, BackendError? Error) Add(int amount) =>
         Call<VirtualCurrencyResult>((ok, fail) => Backend.AddUserVirtualCurrency(new VirtualCurrencyRequest("GD", amount), ok, fail));

@@ -23,7 +23,7 @@ public sealed class ServerDayTests : IDisposable
     {
         await using var server = await TestServer.Start(_db, new FixedTime(ServerTime), settings: ["--Server:DayTimeZone=UTC"]);
         using var game = new TestGame(registerScenes: s => s.Register(SceneNames.Lobby, LobbyScene.Build), clock: new ManualClock(new DateTime(year, month, day, 9, 0, 0)));
-        var seeded = await server.Login(game.Engine.Services.DeviceId);
+        var seeded = await server.Login(game.Engine.Services.DeviceId, secret: game.Engine.Services.DeviceSecret);
         (await server.Post(BackendRoutes.UpdateData, new UpdateUserDataRequest(new Dictionary<string, string> { ["DailyBonus"] = stored }), seeded.SessionTicket)).EnsureSuccessStatusCode();
         using var backend = new HttpGameBackend(server.Address, game.Engine.Dispatcher, game.Log, timings: HttpClientRig.Quick);
         GameBackend.Current = backend;
@@ -49,7 +49,7 @@ public sealed class ServerDayTests : IDisposable
     }
 
     // Frames in game time run far faster than the server answers in real time: pump both, within a real-time limit.
-    private static void RunUntil(TestGame game, HttpGameBackend backend, Func<bool> condition)
+    internal static void RunUntil(TestGame game, HttpGameBackend backend, Func<bool> condition)
     {
         var limit = Stopwatch.StartNew();
         while (!condition())

@@ -29,10 +29,12 @@ public sealed class ServerRulesTests : IDisposable
             Assert.Equal(0, await server.Balance(first.SessionTicket));
             player = first.PlayFabId;
 
-            var unknown = await server.Http.PostAsJsonAsync(BackendRoutes.Login, new LoginWithCustomIdRequest("someone-else", false), BackendJson.Options);
-            Assert.Equal(HttpStatusCode.NotFound, unknown.StatusCode);
+            var unknown = await server.TryLogin("someone-else", create: false);
+            Assert.Equal(HttpStatusCode.Forbidden, unknown.StatusCode);
         }
-        Assert.DoesNotContain(device, await DatabaseText());
+        string text = await DatabaseText();
+        Assert.DoesNotContain(TestIds.Device(device), text);
+        Assert.DoesNotContain(TestIds.Secret(device), text);
         Assert.DoesNotContain(player, device);
     }
 
@@ -104,7 +106,8 @@ public sealed class ServerRulesTests : IDisposable
         Assert.Single(logins.Select(l => l.PlayFabId).Distinct());
         Assert.Single(logins, l => l.NewlyCreated);
         Assert.Equal(12, logins.Select(l => l.SessionTicket).Distinct().Count());
-        Assert.Equal(0, await one.Balance(logins[^1].SessionTicket));
+        // The device keeps only its newest few of these tickets; a login after them is live.
+        Assert.Equal(0, await one.Balance((await two.Login("device-first-race")).SessionTicket));
     }
 
     [Fact]

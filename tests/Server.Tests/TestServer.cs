@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using Common;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.Logging;
 
 namespace Server.Tests;
 
@@ -22,22 +23,32 @@ public sealed class TestServer : IAsyncDisposable
 
     public HttpClient Http { get; }
 
-    public static async Task<TestServer> Start(TestDatabase db, TimeProvider? time = null, HttpMessageHandler? handler = null, params string[] settings)
+    public static Task<TestServer> Start(TestDatabase db, TimeProvider? time = null, HttpMessageHandler? handler = null, params string[] settings) =>
+        Start(db, time, handler, null, settings);
+
+    /// <summary>A server whose warnings and errors go to <paramref name="sink"/>.</summary>
+    public static Task<TestServer> StartLogged(TestDatabase db, LogSink sink, params string[] settings) => Start(db, null, null, sink, settings);
+
+    private static async Task<TestServer> Start(TestDatabase db, TimeProvider? time, HttpMessageHandler? handler, LogSink? sink, string[] settings)
     {
         var args = new List<string> { "--Server:Port=0", "--Logging:LogLevel:Default=Warning" };
         args.AddRange(db.Arguments());
         args.AddRange(settings);
-        var app = ServerApp.Build(args.ToArray(), time);
+        var app = ServerApp.Build(args.ToArray(), time, sink == null ? null : b => b.Logging.AddProvider(sink));
         await ServerApp.StartAsync(app);
         return new TestServer(app, new Uri(ServerApp.BoundAddress(app)), handler);
     }
 
-    public async Task<LoginResponse> Login(string customId, bool create = true)
+    /// <summary>Logs in as the device named <paramref name="customId"/> (see <see cref="TestIds"/>), with its own secret unless one is given.</summary>
+    public async Task<LoginResponse> Login(string customId, bool create = true, string? secret = null)
     {
-        var response = await Http.PostAsJsonAsync(BackendRoutes.Login, new LoginWithCustomIdRequest(customId, create), BackendJson.Options);
+        var response = await TryLogin(customId, create, secret);
         response.EnsureSuccessStatusCode();
         return (await response.Content.ReadFromJsonAsync<LoginResponse>(BackendJson.Options))!;
     }
+
+    public Task<HttpResponseMessage> TryLogin(string customId, bool create = true, string? secret = null) =>
+        Http.PostAsJsonAsync(BackendRoutes.Login, TestIds.Request(customId, create, secret), BackendJson.Options);
 
     public Task<HttpResponseMessage> Post(string path, object body, string? ticket)
     {

@@ -32,6 +32,7 @@ public sealed class TestGame : IDisposable
             DataFolder = DataFolder,
             Store = new KeyValueStore(DataFolder.File("settings.json"), Log, Clock),
             DeviceId = DeviceId.LoadOrCreate(DataFolder.File(DeviceId.FileName), Log, Clock).Value,
+            DeviceSecret = DeviceSecret.LoadOrCreate(DataFolder.File(DeviceSecret.FileName), Log, Clock).Value,
             UrlOpener = new UrlOpener(Log, info => OpenedUrls.Add(info.ArgumentList[0])),
             RethrowExceptions = rethrow,
             Audio = audio ?? new SilentAudio(),

@@ -61,7 +61,7 @@ public sealed class HttpGameBackend : IWorkerBackend, IServerClock
         Server = server;
         log.Info($"Game backend: the server at {server.GetLeftPart(UriPartial.Authority)}");
         if (server.Scheme == Uri.UriSchemeHttp && !server.IsLoopback)
-            log.Warning("The game server is reached without TLS: the device id, which is the account key, crosses the network readable; use an https address");
+            log.Warning("The game server is reached without TLS: the device id and secret, which are the account's key, cross the network readable; use an https address");
         if (!_settings.IsDefault)
             log.Info($"Backend settings: {_settings}");
     }
