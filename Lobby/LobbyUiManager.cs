@@ -14,16 +14,11 @@ public sealed class LobbyUiManager : Component
     /// <summary>Charged when a Pelmor game is opened from here.</summary>
     public const int PelmorEntry = GameEntrance.PelmorEntry;
 
-    protected override void Awake()
-    {
-        if (instance == null)
-            instance = this;
-    }
+    protected override void Awake() => InstanceClaim.First(ref instance, this);
 
     protected override void OnDestroy()
     {
-        if (instance == this)
-            instance = null;
+        InstanceClaim.Release(ref instance, this);
     }
 
     protected override void OnEnable() => CoinSystem.ChangeCoinInUIEvent += SetCoinAmountInUi;

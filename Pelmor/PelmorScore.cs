@@ -20,16 +20,11 @@ public sealed class PelmorScore : Component
     public List<ParticleBurst> handwinParticles = new();
     public List<ParticleBurst> lastHandWinPrticle = new();
 
-    protected override void Awake()
-    {
-        if (instance == null)
-            instance = this;
-    }
+    protected override void Awake() => InstanceClaim.First(ref instance, this);
 
     protected override void OnDestroy()
     {
-        if (instance == this)
-            instance = null;
+        InstanceClaim.Release(ref instance, this);
     }
 
     protected override void Start()

@@ -10,8 +10,14 @@ namespace Varnoc;
 /// the next one once the result has been up for <see cref="ResultHoldSeconds"/> or the player presses on, for as long
 /// as the scene is open. Wallet, adverts and analytics are used when present.
 /// </summary>
-public sealed class UiManager : SceneSingleton<UiManager>
+public sealed class UiManager : Component
 {
+    public static UiManager? instance;
+
+    protected override void Awake() => InstanceClaim.First(ref instance, this);
+
+    protected override void OnDestroy() => InstanceClaim.Release(ref instance, this);
+
     public const int Stake = 10;
     public const int Prize = 30;
 

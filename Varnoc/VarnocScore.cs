@@ -4,8 +4,14 @@ using Platform;
 namespace Varnoc;
 
 /// <summary>Counts each seat's trick wins in the deal, lights the bulbs, marks the trick winner and decides the match.</summary>
-public sealed class VarnocScore : SceneSingleton<VarnocScore>
+public sealed class VarnocScore : Component
 {
+    public static VarnocScore? instance;
+
+    protected override void Awake() => InstanceClaim.First(ref instance, this);
+
+    protected override void OnDestroy() => InstanceClaim.Release(ref instance, this);
+
     public List<int> playerScores = new() { 0, 0, 0, 0 };
     public List<ScoreBulb> playerScoreBulbs = new();
 

@@ -39,7 +39,7 @@ public sealed class AdManager : Component
 
     protected override void Awake()
     {
-        if (!ServiceInstance.ClaimFirst(ref instance, this))
+        if (!InstanceClaim.FirstService(ref instance, this))
             return;
         settings ??= ServicesSettings.ForEngine(Engine);
         if (BannerAdId.Length == 0)

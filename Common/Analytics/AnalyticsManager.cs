@@ -46,7 +46,7 @@ public sealed class AnalyticsManager : Component
 
     protected override void Awake()
     {
-        if (!ServiceInstance.ClaimFirst(ref instance, this))
+        if (!InstanceClaim.FirstService(ref instance, this))
             return;
         settings ??= ServicesSettings.ForEngine(Engine);
         _path = Engine.Services.DataFolder?.File(FileName);

@@ -12,7 +12,7 @@ public sealed class AudioManager : Component
     /// <summary>The global sound switch.</summary>
     public bool playSound = true;
 
-    protected override void Awake() => ServiceInstance.ClaimFirst(ref instance, this);
+    protected override void Awake() => InstanceClaim.FirstService(ref instance, this);
 
     /// <summary>Plays a slot at its volume when sound is on; an empty slot plays nothing.</summary>
     public void PlayAudioClip(AudioClips? _clip)

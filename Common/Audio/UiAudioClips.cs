@@ -15,7 +15,9 @@ public sealed class UiAudioClips : Component
     public AudioClips? GAME_LOSE;
     public AudioClips? HAND_WIN;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => InstanceClaim.Newest(ref instance, this);
+
+    protected override void OnDestroy() => InstanceClaim.Release(ref instance, this);
 
     /// <summary>Fills every slot with the app's own generated effects.</summary>
     public void UseDefaultSounds()

@@ -26,7 +26,7 @@ public sealed class PlayfabSystem : Component
     private bool _hasKeptOffer;
     private int? _keptDay;
 
-    protected override void Awake() => ServiceInstance.ClaimFirst(ref instance, this);
+    protected override void Awake() => InstanceClaim.FirstService(ref instance, this);
 
     protected override void Start()
     {

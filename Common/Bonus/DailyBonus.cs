@@ -40,13 +40,13 @@ public sealed class DailyBonus : Component
 
     public bool IsOpen => _open;
 
-    protected override void Awake()
-    {
-        if (instance == null)
-            instance = this;
-    }
+    protected override void Awake() => InstanceClaim.First(ref instance, this);
 
-    protected override void OnDestroy() => ModalPanels.Closed(this);
+    protected override void OnDestroy()
+    {
+        InstanceClaim.Release(ref instance, this);
+        ModalPanels.Closed(this);
+    }
 
     protected override void Start()
     {

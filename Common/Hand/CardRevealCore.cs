@@ -8,10 +8,12 @@ namespace Common;
 /// Deals the human's cards face down into the slots, turns them face up, then unlocks the hand. Each game gives its
 /// first slot, depth step, group count and whether a card takes its depth before it glides.
 /// </summary>
-public abstract class CardRevealCore<TSelf, TPlayer> : SceneSingleton<TSelf>
+public abstract class CardRevealCore<TSelf, TPlayer> : Component
     where TSelf : CardRevealCore<TSelf, TPlayer>
     where TPlayer : class, ISeatHand
 {
+    public static TSelf? instance;
+
     public float visiableCardStartPositionX;
     public float visiableCardPositionY = -0.02f;
     public float differenceBetweenTwoCards = 0.1f;
@@ -38,9 +40,11 @@ public abstract class CardRevealCore<TSelf, TPlayer> : SceneSingleton<TSelf>
 
     protected override void Awake()
     {
-        base.Awake();
+        InstanceClaim.First(ref instance, (TSelf)this);
         ResetAllValue();
     }
+
+    protected override void OnDestroy() => InstanceClaim.Release(ref instance, (TSelf)this);
 
     public void MakeCardVisiable(List<GameObject> cards, TPlayer player)
     {

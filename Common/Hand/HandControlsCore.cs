@@ -7,9 +7,15 @@ namespace Common;
 /// The four buttons under the human hand (sort, play, group, undo) and the back key. Each game names its undo
 /// button, sorts with its own key type, and arranges and plays the hand its own way.
 /// </summary>
-public abstract class HandControlsCore<TSelf> : SceneSingleton<TSelf>, ITableControls
+public abstract class HandControlsCore<TSelf> : Component, ITableControls
     where TSelf : HandControlsCore<TSelf>
 {
+    public static TSelf? instance;
+
+    protected override void Awake() => InstanceClaim.First(ref instance, (TSelf)this);
+
+    protected override void OnDestroy() => InstanceClaim.Release(ref instance, (TSelf)this);
+
     public Button sortButton = null!;
     public Button playButton = null!;
     public Button groupButton = null!;

@@ -52,7 +52,7 @@ public sealed class NotificationManager : Component
 
     protected override void Awake()
     {
-        if (!ServiceInstance.ClaimFirst(ref instance, this))
+        if (!InstanceClaim.FirstService(ref instance, this))
             return;
         settings ??= ServicesSettings.ForEngine(Engine);
         if (settings.DesktopNotifications)

@@ -18,11 +18,7 @@ public sealed class RandomBotProfileGenerator : Component
     public int r;
     public int nameR;
 
-    protected override void Awake()
-    {
-        if (instance == null)
-            instance = this;
-    }
+    protected override void Awake() => InstanceClaim.First(ref instance, this);
 
     protected override void Start()
     {
@@ -32,8 +28,7 @@ public sealed class RandomBotProfileGenerator : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this)
-            instance = null;
+        InstanceClaim.Release(ref instance, this);
     }
 
     public string GetRandomBoyName(int playerIndex)

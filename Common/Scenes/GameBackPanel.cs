@@ -25,16 +25,11 @@ public sealed class GameBackPanel : Component
     private string? _advertised;
     private (string Title, string Note, string Confirm)? _plain;
 
-    protected override void Awake()
-    {
-        if (instnce == null)
-            instnce = this;
-    }
+    protected override void Awake() => InstanceClaim.First(ref instnce, this);
 
     protected override void OnDestroy()
     {
-        if (instnce == this)
-            instnce = null;
+        InstanceClaim.Release(ref instnce, this);
         ModalPanels.Closed(this);
     }
 

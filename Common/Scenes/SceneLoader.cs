@@ -7,13 +7,7 @@ public sealed class SceneLoader : Component
 {
     public static SceneLoader? instance;
 
-    protected override void Awake()
-    {
-        if (instance != null && instance != this)
-            Destroy(instance.GameObject);
-        instance = this;
-        Engine.MarkSurviving(GameObject);
-    }
+    protected override void Awake() => InstanceClaim.NewestService(ref instance, this);
 
     public void LoadScene(string sceneName) => Engine.Scenes.LoadScene(sceneName);
 }

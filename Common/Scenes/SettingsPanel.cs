@@ -14,16 +14,11 @@ public sealed class SettingsPanel : Component
     public GameObject? soundOn;
     public GameObject? soundOff;
 
-    protected override void Awake()
-    {
-        if (instance == null)
-            instance = this;
-    }
+    protected override void Awake() => InstanceClaim.First(ref instance, this);
 
     protected override void OnDestroy()
     {
-        if (instance == this)
-            instance = null;
+        InstanceClaim.Release(ref instance, this);
         ModalPanels.Closed(this);
     }
 

@@ -28,16 +28,11 @@ public sealed class CardShuffleAnim : Component
     private int movingCards;
     private int rightHandCardCount;
 
-    protected override void Awake()
-    {
-        if (instance == null)
-            instance = this;
-    }
+    protected override void Awake() => InstanceClaim.First(ref instance, this);
 
     protected override void OnDestroy()
     {
-        if (instance == this)
-            instance = null;
+        InstanceClaim.Release(ref instance, this);
     }
 
     private float Gap => cardYGapSize * 0.1f;

@@ -3,9 +3,15 @@ using Platform;
 namespace Common;
 
 /// <summary>Starts every deal: build and shuffle the deck, play the shuffle animation, then hand the cards to the trick loop.</summary>
-public abstract class DealController<TSelf> : SceneSingleton<TSelf>
+public abstract class DealController<TSelf> : Component
     where TSelf : DealController<TSelf>
 {
+    public static TSelf? instance;
+
+    protected override void Awake() => InstanceClaim.First(ref instance, (TSelf)this);
+
+    protected override void OnDestroy() => InstanceClaim.Release(ref instance, (TSelf)this);
+
     protected abstract DeckCore DealDeck { get; }
 
     /// <summary>Hands the shuffled playing set to the game's trick loop.</summary>

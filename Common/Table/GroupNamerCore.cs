@@ -16,18 +16,9 @@ public abstract class GroupNamerCore<TSelf, T> : Component
     /// <summary>The game's card value of a card object.</summary>
     protected abstract T ValueOf(GameObject card);
 
-    protected override void Awake()
-    {
-        if (instance == null)
-            instance = (TSelf)this;
-    }
+    protected override void Awake() => InstanceClaim.First(ref instance, (TSelf)this);
 
-    // A destroyed namer still compares equal to null, but holding it would keep its whole scene reachable.
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-            instance = null;
-    }
+    protected override void OnDestroy() => InstanceClaim.Release(ref instance, (TSelf)this);
 
     /// <summary>The name of the first class whose test passes, in the order of the valuation's classes.</summary>
     public string GetGroupOfCardPowerName(GameObject c1, GameObject c2, GameObject c3)

@@ -10,11 +10,17 @@ namespace Common;
 /// the wait after the last trick and the reset. Each game gives its trick count, group size, end wait and what it
 /// does when a trick is decided, taken away and when the deal ends.
 /// </summary>
-public abstract class TrickTableCore<TSelf, TPlayer, TReveal> : SceneSingleton<TSelf>, IPausingTable, ISettlingTable
+public abstract class TrickTableCore<TSelf, TPlayer, TReveal> : Component, IPausingTable, ISettlingTable
     where TSelf : TrickTableCore<TSelf, TPlayer, TReveal>
     where TPlayer : Component, ISeatHand
     where TReveal : CardRevealCore<TReveal, TPlayer>
 {
+    public static TSelf? instance;
+
+    protected override void Awake() => InstanceClaim.First(ref instance, (TSelf)this);
+
+    protected override void OnDestroy() => InstanceClaim.Release(ref instance, (TSelf)this);
+
     /// <summary>Seat index of the most recent trick's winner; never reset, so it leads the next deal too.</summary>
     public int lastWinnerIndex;
 

@@ -26,7 +26,7 @@ public sealed class CoinSystem : Component
 
     protected override void Awake()
     {
-        if (!ServiceInstance.ClaimFirst(ref instance, this))
+        if (!InstanceClaim.FirstService(ref instance, this))
             return;
         var store = Engine.Store;
         if (!store.HasKey(CoinKey))

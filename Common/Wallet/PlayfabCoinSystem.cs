@@ -13,7 +13,7 @@ public sealed class PlayfabCoinSystem : Component
     // balance leaves them out while the local balance already holds them.
     private long _sentSinceRead;
 
-    protected override void Awake() => ServiceInstance.ClaimFirst(ref instance, this);
+    protected override void Awake() => InstanceClaim.FirstService(ref instance, this);
 
     /// <summary>Called as a balance read is sent: changes sent from now on land after it.</summary>
     public void BalanceReadSent() => _sentSinceRead = 0;

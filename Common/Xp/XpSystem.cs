@@ -17,15 +17,8 @@ public sealed class XpSystem : Component
 
     protected override void Awake()
     {
-        if (instance == null)
-        {
-            instance = this;
-            Engine.MarkSurviving(GameObject);
-        }
-        else if (instance != this)
-        {
-            Destroy(GameObject);
-        }
+        if (!InstanceClaim.FirstService(ref instance, this))
+            return;
         var store = Engine.Store;
         if (!store.HasKey(XpSaveKey))
             store.SetInt(XpSaveKey, myCurrentXp);

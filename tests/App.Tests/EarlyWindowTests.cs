@@ -33,12 +33,9 @@ public sealed partial class EarlyWindowTests
     [GeneratedRegex(@"^First frame presented at (\d+\.\d{3}) ms \(Unix time\)$", RegexOptions.Multiline)]
     private static partial Regex FirstFrameLine();
 
-    [Fact]
+    [WindowFact]
     public void A_window_run_says_when_its_first_frame_was_shown()
     {
-        // The window needs a display (CI runs the tests under a virtual one).
-        if (DisplayCheck.Problem() != null)
-            return;
         using var folder = new TempFolder();
         double before = (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
 

@@ -75,10 +75,10 @@ public sealed class ExitSignalTests
         Assert.Contains(atExit, app.StandardOutput.ReadToEnd(), StringComparison.Ordinal);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_signal_ends_a_window_run_through_its_exit()
     {
-        if (!OperatingSystem.IsLinux() || DisplayCheck.Problem() != null)
+        if (!OperatingSystem.IsLinux())
             return;
         using var folder = new TempFolder();
         using var app = Start(folder.Path, Environment.GetEnvironmentVariable("DISPLAY"), "--size", "640x360");

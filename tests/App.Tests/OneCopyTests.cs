@@ -19,7 +19,15 @@ public sealed class OneCopyTests
     }
 
     [Fact]
-    public void A_second_process_on_the_same_folder_exits_1_with_one_line_and_writes_nothing()
+    public void A_second_process_on_the_same_folder_exits_1_with_one_line_and_writes_nothing() =>
+        SecondCopyIsRefused("--headless", "--run-seconds", "5");
+
+    // The window form gets that far only past its display check, which needs a display.
+    [WindowFact]
+    public void A_second_window_process_on_the_same_folder_exits_1_with_one_line_and_writes_nothing() =>
+        SecondCopyIsRefused("--exit-after-first-frame");
+
+    private static void SecondCopyIsRefused(params string[] mode)
     {
         using var folder = new TempFolder();
         using var first = Start(folder.Path, "--headless", "--run-seconds", "100000");
@@ -35,14 +43,8 @@ public sealed class OneCopyTests
 
         try
         {
-            var modes = new List<string[]> { new[] { "--headless", "--run-seconds", "5" } };
-            // The window form needs a display (CI runs the tests under a virtual one); without one the app stops
-            // earlier, at its display check.
-            if (DisplayCheck.Problem() == null)
-                modes.Add(new[] { "--exit-after-first-frame" });
-            foreach (string[] mode in modes)
+            using (var second = Start(folder.Path, mode))
             {
-                using var second = Start(folder.Path, mode);
                 string stderr = second.StandardError.ReadToEnd();
                 string stdout = second.StandardOutput.ReadToEnd();
                 Assert.True(second.WaitForExit(60_000));
