@@ -13,7 +13,8 @@ internal static class WindowHostWarmUp
 {
     private static readonly Type[] DrawingTypes =
     {
-        typeof(RaylibRenderer), typeof(RaylibPainter), typeof(LabelLines), typeof(LabelLines.Entry), typeof(Fonts),
+        typeof(RaylibRenderer), typeof(TextureResidency), typeof(FrameChangeCheck), typeof(SmoothShapes), typeof(RaylibPainter),
+        typeof(LabelLines), typeof(LabelLines.Entry), typeof(Fonts),
         typeof(MipChain), typeof(PixelTextures), typeof(WorldDrawList), typeof(UiOrder), typeof(FrameSignature), typeof(FramePacer),
     };
 
