@@ -142,7 +142,7 @@ public sealed class WindowHost
 
         var renderer = new RaylibRenderer(log, fonts, pixels);
         RaylibAudio? device = null;
-        int exit = 0;
+        int exit;
         try
         {
             device = warm.GetAwaiter().GetResult();
@@ -150,209 +150,7 @@ public sealed class WindowHost
             NativeHeap.Trim();
             // Painted after the first frame, a few each frame, so that start-up paints only what the lobby shows.
             renderer.QueuePaint(Preload);
-            bool drawn = false;
-            bool iconDue = _options.Icon != null;
-            bool ticked = true;
-            bool shot = false;
-            double? shotAt = _options.ScreenshotWhen == null ? _options.ScreenshotAfter : null;
-            var timed = _options.FrameTimed;
-            bool minimised = false;
-            var load = new WindowLoadMeter(_options);
-            var pacer = new FramePacer(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
-            var clock = Stopwatch.StartNew();
-            double lastTick = 0, lastDrawn = 0;
-            bool focused = Raylib.IsWindowFocused();
-            var lastPointer = new Vector2(float.NaN, float.NaN);
-            string scene = Engine.Scenes.ActiveSceneName;
-            long trimAt = -1;
-            bool sceneLeft = false;
-            double lastTrim = 0;
-            while (!Raylib.WindowShouldClose() && !Engine.App.QuitRequested)
-            {
-                if (Raylib.IsWindowMinimized())
-                {
-                    // Nothing to show and nothing to click: the game waits without using the CPU, as a hidden app
-                    // does, and its first frame back is clamped like any long frame, so the clock does not jump.
-                    if (!minimised)
-                        log.Info("Window minimised; the game waits");
-                    minimised = true;
-                    Raylib.WaitTime(0.05);
-                    Raylib.PollInputEvents();
-                    continue;
-                }
-                bool redraw = !drawn || timed != null;
-                if (minimised)
-                {
-                    log.Info($"Window restored at game time {Engine.Time.NowPrecise:0.000} s");
-                    minimised = false;
-                    redraw = true;
-                }
-                var mark = timed != null ? FrameMark.Now() : default;
-                long input, tickBytes;
-                bool ran = !ticked;
-                if (ticked)
-                {
-                    // The first frame's engine step already ran in WarmStart.
-                    ticked = false;
-                    input = timed != null ? Stopwatch.GetTimestamp() : 0;
-                    tickBytes = 0;
-                    lastTick = clock.Elapsed.TotalSeconds;
-                }
-                else
-                {
-                    if (FeedInput())
-                    {
-                        Raylib.ToggleBorderlessWindowed();
-                        redraw = true;
-                    }
-                    input = timed != null ? Stopwatch.GetTimestamp() : 0;
-                    tickBytes = timed != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
-                    // The host's own clock: raylib's frame time only moves when a frame is presented.
-                    double now = clock.Elapsed.TotalSeconds;
-                    double dt = FixedStep ? 1.0 / 60.0 : Math.Clamp(now - lastTick, 0, 0.1);
-                    lastTick = now;
-                    Engine.Tick(dt);
-                }
-                long tick = timed != null ? Stopwatch.GetTimestamp() : 0;
-                if (timed != null && ran)
-                    tickBytes = GC.GetAllocatedBytesForCurrentThread() - tickBytes;
-                renderer.Prepare(Engine);
-                if (drawn && renderer.HasQueuedPaint)
-                {
-                    renderer.PaintQueued(PaintBudgetMs);
-                    if (!renderer.HasQueuedPaint)
-                        trimAt = Engine.Time.FrameCount;
-                }
-                if (!ReferenceEquals(Engine.Scenes.ActiveSceneName, scene))
-                {
-                    // The old scene's pictures and objects are gone: the C heap is trimmed in the frame that loaded
-                    // the new scene (a long one anyway), not in the middle of its animations.
-                    scene = Engine.Scenes.ActiveSceneName;
-                    trimAt = Engine.Time.FrameCount;
-                    sceneLeft = true;
-                }
-                // And now and then during a long stay in one scene: the GL driver frees as it draws.
-                if (Engine.Time.FrameCount == trimAt || clock.Elapsed.TotalSeconds - lastTrim >= TrimEverySeconds)
-                {
-                    // Every generation only in the frame that left a scene: its objects were long-lived.
-                    ManagedHeap.Collect(everything: sceneLeft);
-                    sceneLeft = false;
-                    NativeHeap.Trim();
-                    lastTrim = clock.Elapsed.TotalSeconds;
-                }
-                long paint = timed != null ? Stopwatch.GetTimestamp() : 0;
-                int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-                bool nowFocused = Raylib.IsWindowFocused();
-                var pointer = Engine.Input.PointerPosition;
-                // A moving pointer, a resize or a change of focus redraws even where the picture seems the same: the
-                // system may have dropped the window's picture, and the pointer is the player at work.
-                if (Raylib.IsWindowResized() || nowFocused != focused || pointer != lastPointer)
-                    redraw = true;
-                focused = nowFocused;
-                lastPointer = pointer;
-                if (_options.ScreenshotPath != null && !shot && shotAt != null && Engine.Time.NowPrecise >= shotAt)
-                    redraw = true;
-                if (clock.Elapsed.TotalSeconds - lastDrawn >= RedrawAtLeastEverySeconds)
-                    redraw = true;
-                // Noted even when the frame is drawn anyway, so that the next one compares with what was drawn; but
-                // not for the first frame, which start-up waits for (the second then counts as changed).
-                bool changed = drawn && renderer.Changed(Engine, width, height);
-                bool draw = redraw || changed || !_options.SkipUnchangedFrames;
-                long render = 0, flush = 0;
-                double cpuToSwap = 0;
-                if (draw)
-                {
-                    Raylib.BeginDrawing();
-                    renderer.Draw(Engine, width, height);
-                    if (timed != null)
-                    {
-                        render = Stopwatch.GetTimestamp();
-                        // Flushed here only to tell the GL draws apart from the swap; EndDrawing would flush it anyway.
-                        Rlgl.DrawRenderBatchActive();
-                        flush = Stopwatch.GetTimestamp();
-                        cpuToSwap = WindowHostCpuClock.ThreadMs() - mark.ThreadCpu;
-                    }
-                    Raylib.EndDrawing();
-                    if (!drawn)
-                        _options.FirstFramePresented?.Invoke(DateTime.UtcNow);
-                    lastDrawn = clock.Elapsed.TotalSeconds;
-                    load.FramesDrawn++;
-                    renderer.EndFrame();
-                }
-                else
-                {
-                    // What EndDrawing would do besides presenting: the next frame's keys and mouse.
-                    Raylib.PollInputEvents();
-                }
-                int painted = renderer.PaintedThisFrame;
-                renderer.EndPaintCount();
-                // Only after the first frame: a block mapped on its own is faulted in page by page, which start-up
-                // would wait for (about 15 ms here); the pictures uploaded from now on are the ones it is for.
-                if (!drawn)
-                {
-                    NativeHeap.Tune();
-                    // What later frames may draw; the first one's sizes were made while the window opened.
-                    fonts.StartRest();
-                }
-                else if (iconDue)
-                {
-                    // A frame later, so that painting it (a read back from the GL) does not hold up the first.
-                    iconDue = false;
-                    PictureExport.SetWindowIcon(_options.Icon!, fonts);
-                }
-                drawn = true;
-                load.FramesRun++;
-                if (timed != null)
-                {
-                    long end = Stopwatch.GetTimestamp();
-                    long bytes = GC.GetAllocatedBytesForCurrentThread() - mark.Bytes;
-                    timed(new WindowFrameTiming
-                    {
-                        Scene = Engine.Scenes.ActiveSceneName,
-                        Frame = Engine.Time.FrameCount,
-                        InputMs = Ms(mark.Ticks, input),
-                        TickMs = Ms(input, tick),
-                        TexturesPainted = painted,
-                        PaintMs = Ms(tick, paint),
-                        RenderMs = Ms(paint, render),
-                        FlushMs = Ms(render, flush),
-                        SwapMs = Ms(flush, end),
-                        ThreadCpuToSwapMs = cpuToSwap,
-                        ThreadCpuMs = WindowHostCpuClock.ThreadMs() - mark.ThreadCpu,
-                        ProcessCpuMs = WindowHostCpuClock.ProcessMs() - mark.ProcessCpu,
-                        TickBytes = tickBytes,
-                        WindowBytes = bytes - tickBytes,
-                    });
-                }
-                if (_options.ExitAfterFirstFrame || load.AfterFrame(Engine))
-                    break;
-                if (shotAt == null && _options.ScreenshotWhen!(Engine))
-                    shotAt = Engine.Time.NowPrecise + _options.ScreenshotAfter;
-                if (_options.ScreenshotPath != null && !shot && Engine.Time.NowPrecise >= shotAt && draw && _options.ScreenshotHold?.Invoke(Engine) != true)
-                {
-                    var img = Raylib.LoadImageFromScreen();
-                    bool ok = Raylib.ExportImage(img, _options.ScreenshotPath);
-                    Raylib.UnloadImage(img);
-                    shot = true;
-                    if (!ok)
-                    {
-                        log.Error($"Could not write screenshot {_options.ScreenshotPath}");
-                        exit = 1;
-                    }
-                    else
-                    {
-                        log.Info($"Screenshot written to {_options.ScreenshotPath}");
-                    }
-                    break;
-                }
-                if (_options.CapFrameRate)
-                {
-                    double wait = pacer.WaitAfterFrame(clock.Elapsed.TotalSeconds);
-                    // Whole milliseconds, rounded down: the pacer makes up the rest on the next frame.
-                    if (wait >= 0.001)
-                        Thread.Sleep((int)(wait * 1000));
-                }
-            }
+            exit = RunFrames(renderer, fonts);
         }
         finally
         {
@@ -374,6 +172,122 @@ public sealed class WindowHost
             }
         }
         return exit;
+    }
+
+    /// <summary>Runs frames until the app quits, the window closes or the run has what it was for; returns the exit code.</summary>
+    private int RunFrames(RaylibRenderer renderer, Fonts fonts)
+    {
+        var log = Engine.Log;
+        bool drawn = false;
+        bool iconDue = _options.Icon != null;
+        bool ticked = true;
+        var screenshot = new WindowScreenshot(_options);
+        var probe = new WindowFrameProbe(_options.FrameTimed);
+        var load = new WindowLoadMeter(_options);
+        var pacer = new FramePacer(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        var clock = Stopwatch.StartNew();
+        var pacing = new WindowPacing(clock, pacer);
+        var trims = new HeapTrimSchedule(clock, Engine.Scenes.ActiveSceneName);
+        while (!Raylib.WindowShouldClose() && !Engine.App.QuitRequested)
+        {
+            if (pacing.WaitWhileMinimised(log))
+                continue;
+            bool redraw = !drawn || probe.On;
+            if (pacing.Restored(log, Engine))
+                redraw = true;
+            probe.Begin();
+            bool ran = !ticked;
+            if (ticked)
+            {
+                // The first frame's engine step already ran in WarmStart.
+                ticked = false;
+                probe.InputDone(steps: false);
+                pacing.SteppedAhead();
+            }
+            else
+            {
+                if (FeedInput())
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                    redraw = true;
+                }
+                probe.InputDone(steps: true);
+                Engine.Tick(pacing.Step(FixedStep));
+            }
+            probe.TickDone(ran);
+            renderer.Prepare(Engine);
+            if (drawn && renderer.HasQueuedPaint)
+            {
+                renderer.PaintQueued(PaintBudgetMs);
+                if (!renderer.HasQueuedPaint)
+                    trims.TrimIn(Engine.Time.FrameCount);
+            }
+            trims.AfterPrepare(Engine);
+            probe.PaintDone();
+            bool draw = DrawFrame(renderer, drawn, redraw | pacing.WantsRedraw(Engine) | screenshot.Due(Engine), pacing, probe);
+            if (draw)
+                load.FramesDrawn++;
+            int painted = renderer.PaintedThisFrame;
+            renderer.EndPaintCount();
+            AfterFrameDrawn(fonts, drawn, ref iconDue);
+            drawn = true;
+            load.FramesRun++;
+            probe.End(Engine, painted);
+            if (_options.ExitAfterFirstFrame || load.AfterFrame(Engine))
+                break;
+            screenshot.Watch(Engine);
+            if (screenshot.TryTake(Engine, draw, log, out bool failed))
+                return failed ? 1 : 0;
+            if (_options.CapFrameRate)
+                pacing.WaitAfterFrame();
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// Draws the frame when it must be (<paramref name="redraw"/>) or differs from the last drawn one, or polls the
+    /// input as presenting it would; true if it was drawn.
+    /// </summary>
+    private bool DrawFrame(RaylibRenderer renderer, bool drawn, bool redraw, WindowPacing pacing, WindowFrameProbe probe)
+    {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        // Noted even when the frame is drawn anyway, so that the next one compares with what was drawn; but
+        // not for the first frame, which start-up waits for (the second then counts as changed).
+        bool changed = drawn && renderer.Changed(Engine, width, height);
+        if (!redraw && !changed && _options.SkipUnchangedFrames)
+        {
+            // What EndDrawing would do besides presenting: the next frame's keys and mouse.
+            Raylib.PollInputEvents();
+            return false;
+        }
+        Raylib.BeginDrawing();
+        renderer.Draw(Engine, width, height);
+        probe.RenderDone();
+        Raylib.EndDrawing();
+        if (!drawn)
+            _options.FirstFramePresented?.Invoke(DateTime.UtcNow);
+        pacing.Drawn();
+        renderer.EndFrame();
+        return true;
+    }
+
+    /// <summary>What waits for the first frame to be shown: the rest of the start-up, and the window's icon a frame later.</summary>
+    private void AfterFrameDrawn(Fonts fonts, bool drawnBefore, ref bool iconDue)
+    {
+        // Only after the first frame: a block mapped on its own is faulted in page by page, which start-up
+        // would wait for (about 15 ms here); the pictures uploaded from now on are the ones it is for.
+        if (!drawnBefore)
+        {
+            NativeHeap.Tune();
+            // What later frames may draw; the first one's sizes were made while the window opened.
+            fonts.StartRest();
+        }
+        else if (iconDue)
+        {
+            // A frame later, so that painting it (a read back from the GL) does not hold up the first.
+            iconDue = false;
+            PictureExport.SetWindowIcon(_options.Icon!, fonts);
+        }
     }
 
     /// <summary>The placement the last run kept, fitted onto the monitors there are now.</summary>
@@ -494,15 +408,6 @@ public sealed class WindowHost
         device?.Dispose();
         if (Raylib.IsAudioDeviceReady())
             Raylib.CloseAudioDevice();
-    }
-
-    private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
-
-    /// <summary>The clocks and the allocation count at the start of a measured frame.</summary>
-    private readonly record struct FrameMark(long Ticks, long Bytes, double ThreadCpu, double ProcessCpu)
-    {
-        public static FrameMark Now() => new(
-            Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread(), WindowHostCpuClock.ThreadMs(), WindowHostCpuClock.ProcessMs());
     }
 
     /// <summary>Hands the frame's mouse and keys to the engine; true if F11 was pressed.</summary>
