@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Raylib_cs;
 
 namespace Platform;
@@ -136,7 +135,7 @@ public sealed class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
         if (_options.RememberPlacement)
-            RestorePlacement();
+            WindowPlacementOnScreen.Restore(Engine);
         if (Raylib.IsWindowState(ConfigFlags.HiddenWindow))
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
@@ -158,7 +157,7 @@ public sealed class WindowHost
             device ??= WaitQuietly(warm);
             Engine.Shutdown();
             if (_options.RememberPlacement)
-                KeepPlacement();
+                WindowPlacementOnScreen.Keep(Engine, _options);
             if (_options.ProcessEndsAfter)
             {
                 // Gone from the screen at once, while what the run wrote is flushed before the process ends.
@@ -206,7 +205,7 @@ public sealed class WindowHost
             }
             else
             {
-                if (FeedInput())
+                if (WindowInput.Feed(Engine))
                 {
                     Raylib.ToggleBorderlessWindowed();
                     redraw = true;
@@ -290,45 +289,6 @@ public sealed class WindowHost
         }
     }
 
-    /// <summary>The placement the last run kept, fitted onto the monitors there are now.</summary>
-    private void RestorePlacement()
-    {
-        if (WindowPlacement.Load(Engine.Store) is not { } saved)
-            return;
-        var monitors = new List<(int, int, int, int)>();
-        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
-        {
-            var at = Raylib.GetMonitorPosition(m);
-            monitors.Add(((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)));
-        }
-        var p = saved.FitTo(monitors);
-        Raylib.SetWindowSize(p.Width, p.Height);
-        Raylib.SetWindowPosition(p.X, p.Y);
-        if (p.Fullscreen && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
-            Raylib.ToggleBorderlessWindowed();
-        Engine.Log.Info($"Window put back at {p.X},{p.Y}, {p.Width}x{p.Height}{(p.Fullscreen ? ", full screen" : "")}");
-    }
-
-    /// <summary>Where the window is left; full screen keeps the windowed place it came from, to return to.</summary>
-    private void KeepPlacement()
-    {
-        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        if (Raylib.IsWindowMinimized())
-            return;
-        WindowPlacement placement;
-        if (full)
-        {
-            var before = WindowPlacement.Load(Engine.Store) ?? new WindowPlacement(0, 0, _options.Width, _options.Height, true);
-            placement = before with { Fullscreen = true };
-        }
-        else
-        {
-            var at = Raylib.GetWindowPosition();
-            placement = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
-        }
-        placement.Save(Engine.Store);
-    }
-
     /// <summary>The C heap is given back, and the managed heap's young objects collected, at least this often (about two milliseconds each time).</summary>
     public const double TrimEverySeconds = 30;
 
@@ -408,38 +368,6 @@ public sealed class WindowHost
         device?.Dispose();
         if (Raylib.IsAudioDeviceReady())
             Raylib.CloseAudioDevice();
-    }
-
-    /// <summary>Hands the frame's mouse and keys to the engine; true if F11 was pressed.</summary>
-    private bool FeedInput()
-    {
-        // From raylib's queue of key presses, not its key state: a tap shorter than a frame (a slow frame, a
-        // scripted key) is pressed and released within one poll, and the state alone never shows it down.
-        bool f11 = false;
-        var mods = WindowKeys.HeldMods();
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-        {
-            if ((KeyboardKey)k == KeyboardKey.F11)
-                f11 = true;
-            else if (WindowKeys.Map((KeyboardKey)k, ref mods) is Key key)
-                Engine.Input.PressKey(key, mods);
-        }
-        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        // A window without a picture (some systems report 0 × 0 while minimised) would map the mouse to NaN.
-        if (w <= 0 || h <= 0)
-            return f11;
-        float scale = Math.Min(w / 1920f, h / 1080f);
-        var offset = new Vector2((w - 1920 * scale) / 2, (h - 1080 * scale) / 2);
-        var mouse = Raylib.GetMousePosition();
-        // On high-DPI screens the mouse is in window points, the picture in pixels.
-        var screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (screenSize.X > 0 && screenSize.Y > 0)
-            mouse *= new Vector2(w / screenSize.X, h / screenSize.Y);
-        var logical = (mouse - offset) / scale;
-        bool inside = logical.X >= 0 && logical.Y >= 0 && logical.X <= 1920 && logical.Y <= 1080;
-        Engine.Input.SetPointer(inside || Raylib.IsMouseButtonDown(MouseButton.Left) ? logical : new Vector2(-1, -1));
-        Engine.Input.SetButton(Raylib.IsMouseButtonDown(MouseButton.Left));
-        return f11;
     }
 
     /// <summary>Silent until a device is attached; the engine keeps one output for its whole life.</summary>
