@@ -13,18 +13,10 @@ public static class Program
     /// <summary>Reads the command line and runs what it asks; a window run goes to <paramref name="early"/> when given.</summary>
     private static int Read(string[] args, EarlyWindow? early)
     {
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, coins and logs (default: the per-user application-data folder)" };
-        var seed = new Option<int?>("--seed") { Description = "Seed for the card shuffles, for a repeatable game", CustomParser = OptionWords.WholeNumber };
-        var scene = new Option<string?>("--scene") { Description = "Scene to start in" };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Write the window's picture to this PNG file and exit" };
-        var after = new Option<double>("--after") { Description = "Seconds of play before the screenshot", DefaultValueFactory = _ => 3, CustomParser = OptionWords.SecondsFromZero };
-        var size = new Option<string?>("--size") { Description = "Window size, WIDTHxHEIGHT (default 1280x720)" };
-        var when = new Option<string?>("--screenshot-when") { Description = "Take the screenshot --after seconds after the named object first shows" };
-        var press = new Option<string[]>("--press") { Description = "Press these buttons (by object name, or Escape) in turn, each once it can be pressed", AllowMultipleArgumentsPerToken = true };
-        var autoplay = new Option<bool>("--autoplay") { Description = "Press play and next hand automatically (unattended runs)" };
+        var words = new Words();
         var root = new RootCommand("Pelmor & Varnoc: two four-seat card games against three computer players.")
         {
-            dataDir, seed, scene, screenshot, after, when, size, autoplay, press,
+            words.DataDir, words.Seed, words.Scene, words.Screenshot, words.After, words.When, words.Size, words.Autoplay, words.Press,
         };
 
         var headless = HeadlessOptions.AddTo(root);
@@ -49,58 +41,75 @@ public static class Program
             return 2;
         }
 
-        root.SetAction(result =>
+        root.SetAction(result => Act(result, words, headless, speed, export, early));
+        return parse.Invoke();
+    }
+
+    /// <summary>Runs what a command line without errors asks: one of the runs that do a thing and exit, or the app.</summary>
+    private static int Act(ParseResult result, Words words, HeadlessOptions headless, SpeedOption speed, StatsExportOptions export, EarlyWindow? early)
+    {
+        if (result.GetValue(DesktopOptions.WriteIconsOption) is string iconFolder)
         {
-            if (result.GetValue(DesktopOptions.WriteIconsOption) is string iconFolder)
+            if (OptionCombinations.Alone(result, DesktopOptions.WriteIconsOption.Name, "writes the icons and exits") is string alone)
             {
-                if (OptionCombinations.Alone(result, DesktopOptions.WriteIconsOption.Name, "writes the icons and exits") is string alone)
-                {
-                    ErrorLine.Write(alone);
-                    return 2;
-                }
-                return DesktopOptions.WriteIcons(iconFolder);
-            }
-            if (export.File(result) is string csv)
-            {
-                if (OptionCombinations.Alone(result, StatsExportOptions.Name, "writes the play record and exits", dataDir.Name) is string alone)
-                {
-                    ErrorLine.Write(alone);
-                    return 2;
-                }
-                return StatsExportOptions.Export(result.GetValue(dataDir), csv);
-            }
-            var options = new LaunchOptions
-            {
-                DataDir = result.GetValue(dataDir),
-                Seed = result.GetValue(seed),
-                Scene = result.GetValue(scene),
-                ScreenshotPath = result.GetValue(screenshot),
-                ScreenshotAfter = result.GetValue(after),
-                Autoplay = result.GetValue(autoplay),
-                ScreenshotWhen = result.GetValue(when),
-                Presses = result.GetValue(press) ?? Array.Empty<string>(),
-                Backend = BackendOptions.Read(result),
-                Perf = PerfOptions.Read(result),
-            };
-            options = headless.Read(result, options);
-            options = speed.Read(result, options);
-            string? sizeText = result.GetValue(size);
-            if (sizeText != null)
-            {
-                if (LaunchOptions.SizeProblem(sizeText, out int w, out int h) is string wrong)
-                {
-                    ErrorLine.Write(wrong);
-                    return 2;
-                }
-                options = options with { Width = w, Height = h, SizeGiven = true };
-            }
-            if ((OptionCombinations.Problem(options, result.GetResult(after) is { Implicit: false }, sizeText != null) ?? PerfOptions.LoadProblem(result)) is string problem)
-            {
-                ErrorLine.Write(problem);
+                ErrorLine.Write(alone);
                 return 2;
             }
-            return Launcher.Run(options, early);
-        });
-        return parse.Invoke();
+            return DesktopOptions.WriteIcons(iconFolder);
+        }
+        if (export.File(result) is string csv)
+        {
+            if (OptionCombinations.Alone(result, StatsExportOptions.Name, "writes the play record and exits", words.DataDir.Name) is string alone)
+            {
+                ErrorLine.Write(alone);
+                return 2;
+            }
+            return StatsExportOptions.Export(result.GetValue(words.DataDir), csv);
+        }
+        var options = new LaunchOptions
+        {
+            DataDir = result.GetValue(words.DataDir),
+            Seed = result.GetValue(words.Seed),
+            Scene = result.GetValue(words.Scene),
+            ScreenshotPath = result.GetValue(words.Screenshot),
+            ScreenshotAfter = result.GetValue(words.After),
+            Autoplay = result.GetValue(words.Autoplay),
+            ScreenshotWhen = result.GetValue(words.When),
+            Presses = result.GetValue(words.Press) ?? Array.Empty<string>(),
+            Backend = BackendOptions.Read(result),
+            Perf = PerfOptions.Read(result),
+        };
+        options = headless.Read(result, options);
+        options = speed.Read(result, options);
+        string? sizeText = result.GetValue(words.Size);
+        if (sizeText != null)
+        {
+            if (LaunchOptions.SizeProblem(sizeText, out int w, out int h) is string wrong)
+            {
+                ErrorLine.Write(wrong);
+                return 2;
+            }
+            options = options with { Width = w, Height = h, SizeGiven = true };
+        }
+        if ((OptionCombinations.Problem(options, result.GetResult(words.After) is { Implicit: false }, sizeText != null) ?? PerfOptions.LoadProblem(result)) is string problem)
+        {
+            ErrorLine.Write(problem);
+            return 2;
+        }
+        return Launcher.Run(options, early);
+    }
+
+    /// <summary>The options of every run: where, what and how to play, and the screenshot.</summary>
+    private sealed class Words
+    {
+        public readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for settings, coins and logs (default: the per-user application-data folder)" };
+        public readonly Option<int?> Seed = new("--seed") { Description = "Seed for the card shuffles, for a repeatable game", CustomParser = OptionWords.WholeNumber };
+        public readonly Option<string?> Scene = new("--scene") { Description = "Scene to start in" };
+        public readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write the window's picture to this PNG file and exit" };
+        public readonly Option<double> After = new("--after") { Description = "Seconds of play before the screenshot", DefaultValueFactory = _ => 3, CustomParser = OptionWords.SecondsFromZero };
+        public readonly Option<string?> Size = new("--size") { Description = "Window size, WIDTHxHEIGHT (default 1280x720)" };
+        public readonly Option<string?> When = new("--screenshot-when") { Description = "Take the screenshot --after seconds after the named object first shows" };
+        public readonly Option<string[]> Press = new("--press") { Description = "Press these buttons (by object name, or Escape) in turn, each once it can be pressed", AllowMultipleArgumentsPerToken = true };
+        public readonly Option<bool> Autoplay = new("--autoplay") { Description = "Press play and next hand automatically (unattended runs)" };
     }
 }

@@ -30,15 +30,7 @@ public static class StatsOpenTime
             record.WaitIdle(TimeSpan.FromMinutes(1));
             game.Start(SceneNames.Lobby);
             game.RunSeconds(3);
-            // The yardstick: the frame that loads the lobby scene, something the app does at every return from a table.
-            var loads = new List<double>();
-            for (int i = 0; i < 7; i++)
-            {
-                game.Engine.Scenes.LoadScene(SceneNames.Lobby);
-                loads.Add(Timed(game));
-                game.RunSeconds(1);
-            }
-            double loadMedian = Median(loads);
+            double loadMedian = LobbyLoadMedian(game);
 
             var reads = new List<double>();
             var opens = new Dictionary<StatsTab, List<double>>();
@@ -59,16 +51,7 @@ public static class StatsOpenTime
                 foreach (var tab in tabs)
                 {
                     var wall = Stopwatch.StartNew();
-                    if (tab == StatsTab.Pelmor)
-                        panel.Open();
-                    else
-                        panel.ShowTab(tab);
-                    // The click's own frame: the press handler runs inside it.
-                    double worst = wall.Elapsed.TotalMilliseconds + Timed(game);
-                    while (panel.Pending > 0)
-                        worst = Math.Max(worst, Timed(game));
-                    // The frame that draws the answer.
-                    worst = Math.Max(worst, Timed(game));
+                    double worst = OpenTimed(game, panel, tab, wall);
                     (opens.TryGetValue(tab, out var list) ? list : opens[tab] = new List<double>()).Add(wall.Elapsed.TotalMilliseconds);
                     if (round == 0 && tab == StatsTab.Pelmor)
                     {
@@ -101,6 +84,34 @@ public static class StatsOpenTime
             record.Dispose();
             PlayRecord.Current = null;
         }
+    }
+
+    /// <summary>The yardstick: the frame that loads the lobby scene, something the app does at every return from a table.</summary>
+    private static double LobbyLoadMedian(TestGame game)
+    {
+        var loads = new List<double>();
+        for (int i = 0; i < 7; i++)
+        {
+            game.Engine.Scenes.LoadScene(SceneNames.Lobby);
+            loads.Add(Timed(game));
+            game.RunSeconds(1);
+        }
+        return Median(loads);
+    }
+
+    /// <summary>Opens the panel on <paramref name="tab"/> and runs frames until its page is filled and drawn; the slowest frame meanwhile.</summary>
+    private static double OpenTimed(TestGame game, StatsPanel panel, StatsTab tab, Stopwatch wall)
+    {
+        if (tab == StatsTab.Pelmor)
+            panel.Open();
+        else
+            panel.ShowTab(tab);
+        // The click's own frame: the press handler runs inside it.
+        double worst = wall.Elapsed.TotalMilliseconds + Timed(game);
+        while (panel.Pending > 0)
+            worst = Math.Max(worst, Timed(game));
+        // The frame that draws the answer.
+        return Math.Max(worst, Timed(game));
     }
 
     private static double Timed(TestGame game)

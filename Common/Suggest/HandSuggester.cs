@@ -83,8 +83,20 @@ public static class HandSuggester
         var s = _scratch ??= new Scratch();
         Canonical(values, suits, s, 13);
         MakeTriples(s, 13, odds, 3);
+        MakeQuads(s, odds);
+        var (bestQuad, bestA, bestB, bestC) = BestAroundQuads(s, TripleBound(s));
 
-        // Each four-card group, valued by its best three, the left-out card last.
+        var order = new int[13];
+        int slot = 0;
+        foreach (int t in new[] { bestA, bestB, bestC, s.QTriple[bestQuad] })
+            slot = PutTriple(s, t, order, slot);
+        order[12] = s.Orig[s.QLeft[bestQuad]];
+        return Score(values, suits, odds, order);
+    }
+
+    /// <summary>Each four-card group, valued by its best three, the left-out card last; sorted best first.</summary>
+    private static void MakeQuads(Scratch s, TrickOdds odds)
+    {
         int q = 0;
         for (int a = 0; a < 13; a++)
         {
@@ -112,7 +124,11 @@ public static class HandSuggester
             }
         }
         Array.Sort(s.QKey, s.QOrder, 0, 715);
+    }
 
+    /// <summary>The most the three three-card groups can add to a four-card one: each slot's best group.</summary>
+    private static double TripleBound(Scratch s)
+    {
         double bound = 0;
         for (int k = 0; k < 3; k++)
         {
@@ -121,7 +137,12 @@ public static class HandSuggester
                 max = Math.Max(max, s.TScore[k][t]);
             bound += max;
         }
+        return bound;
+    }
 
+    /// <summary>The four-card group and the three groups of the other nine with the most points together.</summary>
+    private static (int Quad, int A, int B, int C) BestAroundQuads(Scratch s, double bound)
+    {
         double bestScore = double.NegativeInfinity;
         int bestQuad = -1, bestA = -1, bestB = -1, bestC = -1;
         Span<int> rest = stackalloc int[9];
@@ -171,13 +192,7 @@ public static class HandSuggester
                     (bestScore, bestQuad, bestA, bestB, bestC) = (score, qi, s.LTriple[a], s.LTriple[b], s.LTriple[c]);
             }
         }
-
-        var order = new int[13];
-        int slot = 0;
-        foreach (int t in new[] { bestA, bestB, bestC, s.QTriple[bestQuad] })
-            slot = PutTriple(s, t, order, slot);
-        order[12] = s.Orig[s.QLeft[bestQuad]];
-        return Score(values, suits, odds, order);
+        return (bestQuad, bestA, bestB, bestC);
     }
 
     /// <summary>The nine-card arrangement with the best chance of the match, then the least chance of losing it.</summary>

@@ -18,36 +18,12 @@ public static partial class Program
 {
     public static int Main(string[] args)
     {
-        int width = 1280, height = 720;
-        double after = 0, seconds = 0;
-        bool load = false, msaa = false, drawing = false;
-        for (int i = 0; i < args.Length; i++)
+        if (Words.Read(args) is not { } words)
         {
-            if (args[i] == "--msaa")
-            {
-                msaa = true;
-                continue;
-            }
-            if (args[i] == "--drawing")
-            {
-                drawing = true;
-                continue;
-            }
-            if (args[i] == "--load" && i + 2 < args.Length
-                && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out after)
-                && double.TryParse(args[i + 2], CultureInfo.InvariantCulture, out seconds))
-            {
-                load = true;
-                i += 2;
-                continue;
-            }
-            var parts = args[i].Split('x');
-            if (parts.Length != 2 || !int.TryParse(parts[0], out width) || !int.TryParse(parts[1], out height))
-            {
-                Console.Error.WriteLine("usage: EmptyWindow [WIDTHxHEIGHT] [--msaa] [--drawing] [--load AFTER SECONDS]");
-                return 2;
-            }
+            Console.Error.WriteLine("usage: EmptyWindow [WIDTHxHEIGHT] [--msaa] [--drawing] [--load AFTER SECONDS]");
+            return 2;
         }
+        var (width, height, msaa, drawing) = (words.Width, words.Height, words.Msaa, words.Drawing);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(msaa ? flags | ConfigFlags.Msaa4xHint : flags);
@@ -71,7 +47,7 @@ public static partial class Program
             content?.Draw(width, height);
             Raylib.EndDrawing();
         }
-        if (!load)
+        if (words.Load is not { } measure)
         {
             Frame();
             // As the app says it, so that a script can time both to the moment their first frame was shown.
@@ -82,21 +58,63 @@ public static partial class Program
             Raylib.CloseWindow();
             return 0;
         }
+        MeasureLoad(Frame, measure.After, measure.Seconds);
+        return 0;
+    }
+
+    /// <summary>Draws frames for <paramref name="after"/> seconds, then measures the process's CPU and the frames over <paramref name="seconds"/> and prints them.</summary>
+    private static void MeasureLoad(Action frame, double after, double seconds)
+    {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < after)
-            Frame();
+            frame();
         double t0 = clock.Elapsed.TotalSeconds, cpu0 = ProcessCpuMs();
         long frames = 0;
         while (clock.Elapsed.TotalSeconds - t0 < seconds)
         {
-            Frame();
+            frame();
             frames++;
         }
         double span = clock.Elapsed.TotalSeconds - t0, cpu = ProcessCpuMs() - cpu0;
         Raylib.CloseWindow();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"seconds {span:0.00} cpu_ms {cpu:0} cpu_percent {cpu / (span * 1000) * 100:0.0} frames_run {frames} frames_drawn {frames} drawn_fps {frames / span:0.0} scene EmptyWindow"));
-        return 0;
+    }
+
+    /// <summary>The command line: the window's size, its flags, and the load measure's start and length when asked for.</summary>
+    private sealed record Words(int Width, int Height, bool Msaa, bool Drawing, (double After, double Seconds)? Load)
+    {
+        public static Words? Read(string[] args)
+        {
+            int width = 1280, height = 720;
+            double after = 0, seconds = 0;
+            bool load = false, msaa = false, drawing = false;
+            for (int i = 0; i < args.Length; i++)
+            {
+                if (args[i] == "--msaa")
+                {
+                    msaa = true;
+                    continue;
+                }
+                if (args[i] == "--drawing")
+                {
+                    drawing = true;
+                    continue;
+                }
+                if (args[i] == "--load" && i + 2 < args.Length
+                    && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out after)
+                    && double.TryParse(args[i + 2], CultureInfo.InvariantCulture, out seconds))
+                {
+                    load = true;
+                    i += 2;
+                    continue;
+                }
+                var parts = args[i].Split('x');
+                if (parts.Length != 2 || !int.TryParse(parts[0], out width) || !int.TryParse(parts[1], out height))
+                    return null;
+            }
+            return new Words(width, height, msaa, drawing, load ? (after, seconds) : null);
+        }
     }
 
     /// <summary>The resident high-water mark so far (VmHWM), as the app reads it; null where the system does not say.</summary>

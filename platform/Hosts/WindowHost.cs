@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Raylib_cs;
 
 namespace Platform;
@@ -137,13 +136,13 @@ public sealed class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
         if (_options.RememberPlacement)
-            RestorePlacement();
+            WindowPlacementOnScreen.Restore(Engine);
         if (Raylib.IsWindowState(ConfigFlags.HiddenWindow))
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
         var renderer = new RaylibRenderer(log, fonts, pixels);
         RaylibAudio? device = null;
-        int exit = 0;
+        int exit;
         try
         {
             device = warm.GetAwaiter().GetResult();
@@ -151,209 +150,7 @@ public sealed class WindowHost
             NativeHeap.Trim();
             // Painted after the first frame, a few each frame, so that start-up paints only what the lobby shows.
             renderer.QueuePaint(Preload);
-            bool drawn = false;
-            bool iconDue = _options.Icon != null;
-            bool ticked = true;
-            bool shot = false;
-            double? shotAt = _options.ScreenshotWhen == null ? _options.ScreenshotAfter : null;
-            var timed = _options.FrameTimed;
-            bool minimised = false;
-            var load = new WindowLoadMeter(_options);
-            var pacer = new FramePacer(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
-            var clock = Stopwatch.StartNew();
-            double lastTick = 0, lastDrawn = 0;
-            bool focused = Raylib.IsWindowFocused();
-            var lastPointer = new Vector2(float.NaN, float.NaN);
-            string scene = Engine.Scenes.ActiveSceneName;
-            long trimAt = -1;
-            bool sceneLeft = false;
-            double lastTrim = 0;
-            while (!Raylib.WindowShouldClose() && !Engine.App.QuitRequested)
-            {
-                if (Raylib.IsWindowMinimized())
-                {
-                    // Nothing to show and nothing to click: the game waits without using the CPU, as a hidden app
-                    // does, and its first frame back is clamped like any long frame, so the clock does not jump.
-                    if (!minimised)
-                        log.Info("Window minimised; the game waits");
-                    minimised = true;
-                    Raylib.WaitTime(0.05);
-                    Raylib.PollInputEvents();
-                    continue;
-                }
-                bool redraw = !drawn || timed != null;
-                if (minimised)
-                {
-                    log.Info($"Window restored at game time {Engine.Time.NowPrecise:0.000} s");
-                    minimised = false;
-                    redraw = true;
-                }
-                var mark = timed != null ? FrameMark.Now() : default;
-                long input, tickBytes;
-                bool ran = !ticked;
-                if (ticked)
-                {
-                    // The first frame's engine step already ran in WarmStart.
-                    ticked = false;
-                    input = timed != null ? Stopwatch.GetTimestamp() : 0;
-                    tickBytes = 0;
-                    lastTick = clock.Elapsed.TotalSeconds;
-                }
-                else
-                {
-                    if (FeedInput())
-                    {
-                        Raylib.ToggleBorderlessWindowed();
-                        redraw = true;
-                    }
-                    input = timed != null ? Stopwatch.GetTimestamp() : 0;
-                    tickBytes = timed != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
-                    // The host's own clock: raylib's frame time only moves when a frame is presented.
-                    double now = clock.Elapsed.TotalSeconds;
-                    double dt = FixedStep ? 1.0 / 60.0 : Math.Clamp(now - lastTick, 0, 0.1);
-                    lastTick = now;
-                    Engine.Tick(dt);
-                }
-                long tick = timed != null ? Stopwatch.GetTimestamp() : 0;
-                if (timed != null && ran)
-                    tickBytes = GC.GetAllocatedBytesForCurrentThread() - tickBytes;
-                renderer.Prepare(Engine);
-                if (drawn && renderer.HasQueuedPaint)
-                {
-                    renderer.PaintQueued(PaintBudgetMs);
-                    if (!renderer.HasQueuedPaint)
-                        trimAt = Engine.Time.FrameCount;
-                }
-                if (!ReferenceEquals(Engine.Scenes.ActiveSceneName, scene))
-                {
-                    // The old scene's pictures and objects are gone: the C heap is trimmed in the frame that loaded
-                    // the new scene (a long one anyway), not in the middle of its animations.
-                    scene = Engine.Scenes.ActiveSceneName;
-                    trimAt = Engine.Time.FrameCount;
-                    sceneLeft = true;
-                }
-                // And now and then during a long stay in one scene: the GL driver frees as it draws.
-                if (Engine.Time.FrameCount == trimAt || clock.Elapsed.TotalSeconds - lastTrim >= TrimEverySeconds)
-                {
-                    // Every generation only in the frame that left a scene: its objects were long-lived.
-                    ManagedHeap.Collect(everything: sceneLeft);
-                    sceneLeft = false;
-                    NativeHeap.Trim();
-                    lastTrim = clock.Elapsed.TotalSeconds;
-                }
-                long paint = timed != null ? Stopwatch.GetTimestamp() : 0;
-                int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-                bool nowFocused = Raylib.IsWindowFocused();
-                var pointer = Engine.Input.PointerPosition;
-                // A moving pointer, a resize or a change of focus redraws even where the picture seems the same: the
-                // system may have dropped the window's picture, and the pointer is the player at work.
-                if (Raylib.IsWindowResized() || nowFocused != focused || pointer != lastPointer)
-                    redraw = true;
-                focused = nowFocused;
-                lastPointer = pointer;
-                if (_options.ScreenshotPath != null && !shot && shotAt != null && Engine.Time.NowPrecise >= shotAt)
-                    redraw = true;
-                if (clock.Elapsed.TotalSeconds - lastDrawn >= RedrawAtLeastEverySeconds)
-                    redraw = true;
-                // Noted even when the frame is drawn anyway, so that the next one compares with what was drawn; but
-                // not for the first frame, which start-up waits for (the second then counts as changed).
-                bool changed = drawn && renderer.Changed(Engine, width, height);
-                bool draw = redraw || changed || !_options.SkipUnchangedFrames;
-                long render = 0, flush = 0;
-                double cpuToSwap = 0;
-                if (draw)
-                {
-                    Raylib.BeginDrawing();
-                    renderer.Draw(Engine, width, height);
-                    if (timed != null)
-                    {
-                        render = Stopwatch.GetTimestamp();
-                        // Flushed here only to tell the GL draws apart from the swap; EndDrawing would flush it anyway.
-                        Rlgl.DrawRenderBatchActive();
-                        flush = Stopwatch.GetTimestamp();
-                        cpuToSwap = WindowHostCpuClock.ThreadMs() - mark.ThreadCpu;
-                    }
-                    Raylib.EndDrawing();
-                    if (!drawn)
-                        _options.FirstFramePresented?.Invoke(DateTime.UtcNow);
-                    lastDrawn = clock.Elapsed.TotalSeconds;
-                    load.FramesDrawn++;
-                    renderer.EndFrame();
-                }
-                else
-                {
-                    // What EndDrawing would do besides presenting: the next frame's keys and mouse.
-                    Raylib.PollInputEvents();
-                }
-                int painted = renderer.PaintedThisFrame;
-                renderer.EndPaintCount();
-                // Only after the first frame: a block mapped on its own is faulted in page by page, which start-up
-                // would wait for (about 15 ms here); the pictures uploaded from now on are the ones it is for.
-                if (!drawn)
-                {
-                    NativeHeap.Tune();
-                    // What later frames may draw; the first one's sizes were made while the window opened.
-                    fonts.StartRest();
-                }
-                else if (iconDue)
-                {
-                    // A frame later, so that painting it (a read back from the GL) does not hold up the first.
-                    iconDue = false;
-                    PictureExport.SetWindowIcon(_options.Icon!, fonts);
-                }
-                drawn = true;
-                load.FramesRun++;
-                if (timed != null)
-                {
-                    long end = Stopwatch.GetTimestamp();
-                    long bytes = GC.GetAllocatedBytesForCurrentThread() - mark.Bytes;
-                    timed(new WindowFrameTiming
-                    {
-                        Scene = Engine.Scenes.ActiveSceneName,
-                        Frame = Engine.Time.FrameCount,
-                        InputMs = Ms(mark.Ticks, input),
-                        TickMs = Ms(input, tick),
-                        TexturesPainted = painted,
-                        PaintMs = Ms(tick, paint),
-                        RenderMs = Ms(paint, render),
-                        FlushMs = Ms(render, flush),
-                        SwapMs = Ms(flush, end),
-                        ThreadCpuToSwapMs = cpuToSwap,
-                        ThreadCpuMs = WindowHostCpuClock.ThreadMs() - mark.ThreadCpu,
-                        ProcessCpuMs = WindowHostCpuClock.ProcessMs() - mark.ProcessCpu,
-                        TickBytes = tickBytes,
-                        WindowBytes = bytes - tickBytes,
-                    });
-                }
-                if (_options.ExitAfterFirstFrame || load.AfterFrame(Engine))
-                    break;
-                if (shotAt == null && _options.ScreenshotWhen!(Engine))
-                    shotAt = Engine.Time.NowPrecise + _options.ScreenshotAfter;
-                if (_options.ScreenshotPath != null && !shot && Engine.Time.NowPrecise >= shotAt && draw && _options.ScreenshotHold?.Invoke(Engine) != true)
-                {
-                    var img = Raylib.LoadImageFromScreen();
-                    bool ok = Raylib.ExportImage(img, _options.ScreenshotPath);
-                    Raylib.UnloadImage(img);
-                    shot = true;
-                    if (!ok)
-                    {
-                        log.Error($"Could not write screenshot {_options.ScreenshotPath}");
-                        exit = 1;
-                    }
-                    else
-                    {
-                        log.Info($"Screenshot written to {_options.ScreenshotPath}");
-                    }
-                    break;
-                }
-                if (_options.CapFrameRate)
-                {
-                    double wait = pacer.WaitAfterFrame(clock.Elapsed.TotalSeconds);
-                    // Whole milliseconds, rounded down: the pacer makes up the rest on the next frame.
-                    if (wait >= 0.001)
-                        Thread.Sleep((int)(wait * 1000));
-                }
-            }
+            exit = RunFrames(renderer, fonts);
         }
         finally
         {
@@ -361,7 +158,7 @@ public sealed class WindowHost
             device ??= WaitQuietly(warm);
             Engine.Shutdown();
             if (_options.RememberPlacement)
-                KeepPlacement();
+                WindowPlacementOnScreen.Keep(Engine, _options);
             if (_options.ProcessEndsAfter)
             {
                 // Gone from the screen at once, while what the run wrote is flushed before the process ends.
@@ -377,43 +174,120 @@ public sealed class WindowHost
         return exit;
     }
 
-    /// <summary>The placement the last run kept, fitted onto the monitors there are now.</summary>
-    private void RestorePlacement()
+    /// <summary>Runs frames until the app quits, the window closes or the run has what it was for; returns the exit code.</summary>
+    private int RunFrames(RaylibRenderer renderer, Fonts fonts)
     {
-        if (WindowPlacement.Load(Engine.Store) is not { } saved)
-            return;
-        var monitors = new List<(int, int, int, int)>();
-        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        var log = Engine.Log;
+        bool drawn = false;
+        bool iconDue = _options.Icon != null;
+        bool ticked = true;
+        var screenshot = new WindowScreenshot(_options);
+        var probe = new WindowFrameProbe(_options.FrameTimed);
+        var load = new WindowLoadMeter(_options);
+        var pacer = new FramePacer(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        var clock = Stopwatch.StartNew();
+        var pacing = new WindowPacing(clock, pacer);
+        var trims = new HeapTrimSchedule(clock, Engine.Scenes.ActiveSceneName);
+        while (!Raylib.WindowShouldClose() && !Engine.App.QuitRequested)
         {
-            var at = Raylib.GetMonitorPosition(m);
-            monitors.Add(((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)));
+            if (pacing.WaitWhileMinimised(log))
+                continue;
+            bool redraw = !drawn || probe.On;
+            if (pacing.Restored(log, Engine))
+                redraw = true;
+            probe.Begin();
+            bool ran = !ticked;
+            if (ticked)
+            {
+                // The first frame's engine step already ran in WarmStart.
+                ticked = false;
+                probe.InputDone(steps: false);
+                pacing.SteppedAhead();
+            }
+            else
+            {
+                if (WindowInput.Feed(Engine))
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                    redraw = true;
+                }
+                probe.InputDone(steps: true);
+                Engine.Tick(pacing.Step(FixedStep));
+            }
+            probe.TickDone(ran);
+            renderer.Prepare(Engine);
+            if (drawn && renderer.HasQueuedPaint)
+            {
+                renderer.PaintQueued(PaintBudgetMs);
+                if (!renderer.HasQueuedPaint)
+                    trims.TrimIn(Engine.Time.FrameCount);
+            }
+            trims.AfterPrepare(Engine);
+            probe.PaintDone();
+            bool draw = DrawFrame(renderer, drawn, redraw | pacing.WantsRedraw(Engine) | screenshot.Due(Engine), pacing, probe);
+            if (draw)
+                load.FramesDrawn++;
+            int painted = renderer.PaintedThisFrame;
+            renderer.EndPaintCount();
+            AfterFrameDrawn(fonts, drawn, ref iconDue);
+            drawn = true;
+            load.FramesRun++;
+            probe.End(Engine, painted);
+            if (_options.ExitAfterFirstFrame || load.AfterFrame(Engine))
+                break;
+            screenshot.Watch(Engine);
+            if (screenshot.TryTake(Engine, draw, log, out bool failed))
+                return failed ? 1 : 0;
+            if (_options.CapFrameRate)
+                pacing.WaitAfterFrame();
         }
-        var p = saved.FitTo(monitors);
-        Raylib.SetWindowSize(p.Width, p.Height);
-        Raylib.SetWindowPosition(p.X, p.Y);
-        if (p.Fullscreen && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
-            Raylib.ToggleBorderlessWindowed();
-        Engine.Log.Info($"Window put back at {p.X},{p.Y}, {p.Width}x{p.Height}{(p.Fullscreen ? ", full screen" : "")}");
+        return 0;
     }
 
-    /// <summary>Where the window is left; full screen keeps the windowed place it came from, to return to.</summary>
-    private void KeepPlacement()
+    /// <summary>
+    /// Draws the frame when it must be (<paramref name="redraw"/>) or differs from the last drawn one, or polls the
+    /// input as presenting it would; true if it was drawn.
+    /// </summary>
+    private bool DrawFrame(RaylibRenderer renderer, bool drawn, bool redraw, WindowPacing pacing, WindowFrameProbe probe)
     {
-        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        if (Raylib.IsWindowMinimized())
-            return;
-        WindowPlacement placement;
-        if (full)
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        // Noted even when the frame is drawn anyway, so that the next one compares with what was drawn; but
+        // not for the first frame, which start-up waits for (the second then counts as changed).
+        bool changed = drawn && renderer.Changed(Engine, width, height);
+        if (!redraw && !changed && _options.SkipUnchangedFrames)
         {
-            var before = WindowPlacement.Load(Engine.Store) ?? new WindowPlacement(0, 0, _options.Width, _options.Height, true);
-            placement = before with { Fullscreen = true };
+            // What EndDrawing would do besides presenting: the next frame's keys and mouse.
+            Raylib.PollInputEvents();
+            return false;
         }
-        else
+        Raylib.BeginDrawing();
+        renderer.Draw(Engine, width, height);
+        probe.RenderDone();
+        Raylib.EndDrawing();
+        if (!drawn)
+            _options.FirstFramePresented?.Invoke(DateTime.UtcNow);
+        pacing.Drawn();
+        renderer.EndFrame();
+        return true;
+    }
+
+    /// <summary>What waits for the first frame to be shown: the rest of the start-up, and the window's icon a frame later.</summary>
+    private void AfterFrameDrawn(Fonts fonts, bool drawnBefore, ref bool iconDue)
+    {
+        // Only after the first frame: a block mapped on its own is faulted in page by page, which start-up
+        // would wait for (about 15 ms here); the pictures uploaded from now on are the ones it is for.
+        if (!drawnBefore)
         {
-            var at = Raylib.GetWindowPosition();
-            placement = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+            NativeHeap.Tune();
+            // What later frames may draw; the first one's sizes were made while the window opened.
+            fonts.StartRest();
         }
-        placement.Save(Engine.Store);
+        else if (iconDue)
+        {
+            // A frame later, so that painting it (a read back from the GL) does not hold up the first.
+            iconDue = false;
+            PictureExport.SetWindowIcon(_options.Icon!, fonts);
+        }
     }
 
     /// <summary>The C heap is given back, and the managed heap's young objects collected, at least this often (about two milliseconds each time).</summary>
@@ -495,47 +369,6 @@ public sealed class WindowHost
         device?.Dispose();
         if (Raylib.IsAudioDeviceReady())
             Raylib.CloseAudioDevice();
-    }
-
-    private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
-
-    /// <summary>The clocks and the allocation count at the start of a measured frame.</summary>
-    private readonly record struct FrameMark(long Ticks, long Bytes, double ThreadCpu, double ProcessCpu)
-    {
-        public static FrameMark Now() => new(
-            Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread(), WindowHostCpuClock.ThreadMs(), WindowHostCpuClock.ProcessMs());
-    }
-
-    /// <summary>Hands the frame's mouse and keys to the engine; true if F11 was pressed.</summary>
-    private bool FeedInput()
-    {
-        // From raylib's queue of key presses, not its key state: a tap shorter than a frame (a slow frame, a
-        // scripted key) is pressed and released within one poll, and the state alone never shows it down.
-        bool f11 = false;
-        var mods = WindowKeys.HeldMods();
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-        {
-            if ((KeyboardKey)k == KeyboardKey.F11)
-                f11 = true;
-            else if (WindowKeys.Map((KeyboardKey)k, ref mods) is Key key)
-                Engine.Input.PressKey(key, mods);
-        }
-        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        // A window without a picture (some systems report 0 × 0 while minimised) would map the mouse to NaN.
-        if (w <= 0 || h <= 0)
-            return f11;
-        float scale = Math.Min(w / 1920f, h / 1080f);
-        var offset = new Vector2((w - 1920 * scale) / 2, (h - 1080 * scale) / 2);
-        var mouse = Raylib.GetMousePosition();
-        // On high-DPI screens the mouse is in window points, the picture in pixels.
-        var screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (screenSize.X > 0 && screenSize.Y > 0)
-            mouse *= new Vector2(w / screenSize.X, h / screenSize.Y);
-        var logical = (mouse - offset) / scale;
-        bool inside = logical.X >= 0 && logical.Y >= 0 && logical.X <= 1920 && logical.Y <= 1080;
-        Engine.Input.SetPointer(inside || Raylib.IsMouseButtonDown(MouseButton.Left) ? logical : new Vector2(-1, -1));
-        Engine.Input.SetButton(Raylib.IsMouseButtonDown(MouseButton.Left));
-        return f11;
     }
 
     /// <summary>Silent until a device is attached; the engine keeps one output for its whole life.</summary>

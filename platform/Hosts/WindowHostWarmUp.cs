@@ -13,8 +13,10 @@ internal static class WindowHostWarmUp
 {
     private static readonly Type[] DrawingTypes =
     {
-        typeof(RaylibRenderer), typeof(RaylibPainter), typeof(LabelLines), typeof(LabelLines.Entry), typeof(Fonts),
-        typeof(MipChain), typeof(PixelTextures), typeof(WorldDrawList), typeof(UiOrder), typeof(FrameSignature), typeof(FramePacer),
+        typeof(RaylibRenderer), typeof(TextureResidency), typeof(FrameChangeCheck), typeof(SmoothShapes), typeof(RaylibPainter),
+        typeof(LabelLines), typeof(LabelLines.Entry), typeof(Fonts), typeof(MipChain), typeof(PixelTextures), typeof(WorldDrawList),
+        typeof(UiOrder), typeof(FrameSignature), typeof(FramePacer), typeof(WindowPacing), typeof(HeapTrimSchedule),
+        typeof(WindowFrameProbe), typeof(WindowScreenshot),
     };
 
     /// <summary>Compiles the renderer's methods; needs no scene.</summary>

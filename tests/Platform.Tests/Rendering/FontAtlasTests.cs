@@ -23,84 +23,95 @@ public sealed unsafe class FontAtlasTests(ITestOutputHelper output)
         var atlas = FontAtlas.Pack(glyphs, codepoints.Length, size, Padding, out var recs);
         try
         {
-            int w = atlas.Width, h = atlas.Height;
-            Assert.Equal(PixelFormat.UncompressedGrayscale, atlas.Format);
-            Assert.Equal(MipChain.LevelCount(w, h), atlas.Mipmaps);
-            var top = new ReadOnlySpan<byte>(atlas.Data, w * h);
-            var covered = new bool[w * h];
-            for (int i = 0; i < codepoints.Length; i++)
-            {
-                var r = recs[i];
-                var image = glyphs[i].Image;
-                Assert.Equal(image.Width, (int)r.Width);
-                Assert.Equal(image.Height, (int)r.Height);
-                int x0 = (int)r.X - Padding, y0 = (int)r.Y - Padding, x1 = (int)r.X + image.Width + Padding, y1 = (int)r.Y + image.Height + Padding;
-                Assert.True(x0 >= 0 && y0 >= 0 && x1 <= w && y1 <= h, $"glyph {codepoints[i]} with its padding lies outside the atlas");
-                for (int y = y0; y < y1; y++)
-                {
-                    for (int x = x0; x < x1; x++)
-                    {
-                        Assert.False(covered[y * w + x], $"glyph {codepoints[i]} overlaps another's padding at {x},{y}");
-                        covered[y * w + x] = true;
-                        bool inside = x >= r.X && x < r.X + image.Width && y >= r.Y && y < r.Y + image.Height;
-                        byte expected = inside && image.Data != null ? ((byte*)image.Data)[(y - (int)r.Y) * image.Width + x - (int)r.X] : (byte)0;
-                        Assert.Equal(expected, top[y * w + x]);
-                    }
-                }
-            }
-            for (int at = 0; at < w * h; at++)
-            {
-                if (!covered[at])
-                    Assert.Equal(0, top[at]);
-            }
-
-            // Raylib's own packing of the same glyphs: larger, and with each glyph where the places kept say.
-            Rectangle* theirs = null;
-            var raylib = Raylib.GenImageFontAtlas(glyphs, &theirs, codepoints.Length, size, Padding, 0);
-            var raylibChain = MipChain.Build(raylib);
-            try
-            {
-                output.WriteLine($"{file} {size}: {w}×{h} against raylib's {raylib.Width}×{raylib.Height}");
-                Assert.True((long)w * h < (long)raylib.Width * raylib.Height);
-                var places = FontAtlas.RaylibPlaces(glyphs, codepoints.Length, size, Padding);
-                for (int i = 0; i < codepoints.Length; i++)
-                {
-                    Assert.Equal(((int)theirs[i].X, (int)theirs[i].Y), places[i]);
-                    Assert.Equal(0, ((int)recs[i].X - places[i].X) % FontAtlas.Align);
-                    Assert.Equal(0, ((int)recs[i].Y - places[i].Y) % FontAtlas.Align);
-                }
-                // The levels text is drawn from when shrunk up to four times: each glyph's texels, padding included, as in raylib's.
-                for (int level = 1; level <= 2; level++)
-                {
-                    var mine = Level(atlas, 1, level);
-                    var ours = Level(raylibChain, 2, level);
-                    int mw = w >> level, rw = raylib.Width >> level;
-                    for (int i = 0; i < codepoints.Length; i++)
-                    {
-                        int x0 = ((int)recs[i].X - Padding) >> level, y0 = ((int)recs[i].Y - Padding) >> level;
-                        int x1 = ((int)recs[i].X + (int)recs[i].Width + Padding + (1 << level) - 1) >> level;
-                        int y1 = ((int)recs[i].Y + (int)recs[i].Height + Padding + (1 << level) - 1) >> level;
-                        int ox = ((int)theirs[i].X - (int)recs[i].X) >> level, oy = ((int)theirs[i].Y - (int)recs[i].Y) >> level;
-                        for (int y = y0; y < y1; y++)
-                        {
-                            for (int x = x0; x < x1; x++)
-                                Assert.Equal(ours[((y + oy) * rw + x + ox) * 2 + 1], mine[y * mw + x]);
-                        }
-                    }
-                }
-            }
-            finally
-            {
-                Raylib.UnloadImage(raylibChain);
-                Raylib.UnloadImage(raylib);
-                Raylib.MemFree(theirs);
-            }
+            GlyphsCopiedWhole(atlas, glyphs, recs, codepoints);
+            LikeRaylibsAtlas(file, size, atlas, glyphs, recs, codepoints.Length);
         }
         finally
         {
             Raylib.UnloadImage(atlas);
             Raylib.MemFree(recs);
             Raylib.UnloadFontData(glyphs, codepoints.Length);
+        }
+    }
+
+    /// <summary>Every glyph's bitmap is in the atlas where its place says, inside padding no other glyph's reaches; nothing else is drawn.</summary>
+    private static void GlyphsCopiedWhole(Raylib_cs.Image atlas, GlyphInfo* glyphs, Rectangle* recs, int[] codepoints)
+    {
+        int w = atlas.Width, h = atlas.Height;
+        Assert.Equal(PixelFormat.UncompressedGrayscale, atlas.Format);
+        Assert.Equal(MipChain.LevelCount(w, h), atlas.Mipmaps);
+        var top = new ReadOnlySpan<byte>(atlas.Data, w * h);
+        var covered = new bool[w * h];
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            var r = recs[i];
+            var image = glyphs[i].Image;
+            Assert.Equal(image.Width, (int)r.Width);
+            Assert.Equal(image.Height, (int)r.Height);
+            int x0 = (int)r.X - Padding, y0 = (int)r.Y - Padding, x1 = (int)r.X + image.Width + Padding, y1 = (int)r.Y + image.Height + Padding;
+            Assert.True(x0 >= 0 && y0 >= 0 && x1 <= w && y1 <= h, $"glyph {codepoints[i]} with its padding lies outside the atlas");
+            for (int y = y0; y < y1; y++)
+            {
+                for (int x = x0; x < x1; x++)
+                {
+                    Assert.False(covered[y * w + x], $"glyph {codepoints[i]} overlaps another's padding at {x},{y}");
+                    covered[y * w + x] = true;
+                    bool inside = x >= r.X && x < r.X + image.Width && y >= r.Y && y < r.Y + image.Height;
+                    byte expected = inside && image.Data != null ? ((byte*)image.Data)[(y - (int)r.Y) * image.Width + x - (int)r.X] : (byte)0;
+                    Assert.Equal(expected, top[y * w + x]);
+                }
+            }
+        }
+        for (int at = 0; at < w * h; at++)
+        {
+            if (!covered[at])
+                Assert.Equal(0, top[at]);
+        }
+    }
+
+    /// <summary>Raylib's own packing of the same glyphs: larger, with each glyph where the places kept say, and the same levels.</summary>
+    private void LikeRaylibsAtlas(string file, int size, Raylib_cs.Image atlas, GlyphInfo* glyphs, Rectangle* recs, int count)
+    {
+        int w = atlas.Width, h = atlas.Height;
+        Rectangle* theirs = null;
+        var raylib = Raylib.GenImageFontAtlas(glyphs, &theirs, count, size, Padding, 0);
+        var raylibChain = MipChain.Build(raylib);
+        try
+        {
+            output.WriteLine($"{file} {size}: {w}×{h} against raylib's {raylib.Width}×{raylib.Height}");
+            Assert.True((long)w * h < (long)raylib.Width * raylib.Height);
+            var places = FontAtlas.RaylibPlaces(glyphs, count, size, Padding);
+            for (int i = 0; i < count; i++)
+            {
+                Assert.Equal(((int)theirs[i].X, (int)theirs[i].Y), places[i]);
+                Assert.Equal(0, ((int)recs[i].X - places[i].X) % FontAtlas.Align);
+                Assert.Equal(0, ((int)recs[i].Y - places[i].Y) % FontAtlas.Align);
+            }
+            // The levels text is drawn from when shrunk up to four times: each glyph's texels, padding included, as in raylib's.
+            for (int level = 1; level <= 2; level++)
+            {
+                var mine = Level(atlas, 1, level);
+                var ours = Level(raylibChain, 2, level);
+                int mw = w >> level, rw = raylib.Width >> level;
+                for (int i = 0; i < count; i++)
+                {
+                    int x0 = ((int)recs[i].X - Padding) >> level, y0 = ((int)recs[i].Y - Padding) >> level;
+                    int x1 = ((int)recs[i].X + (int)recs[i].Width + Padding + (1 << level) - 1) >> level;
+                    int y1 = ((int)recs[i].Y + (int)recs[i].Height + Padding + (1 << level) - 1) >> level;
+                    int ox = ((int)theirs[i].X - (int)recs[i].X) >> level, oy = ((int)theirs[i].Y - (int)recs[i].Y) >> level;
+                    for (int y = y0; y < y1; y++)
+                    {
+                        for (int x = x0; x < x1; x++)
+                            Assert.Equal(ours[((y + oy) * rw + x + ox) * 2 + 1], mine[y * mw + x]);
+                    }
+                }
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(raylibChain);
+            Raylib.UnloadImage(raylib);
+            Raylib.MemFree(theirs);
         }
     }
 
