@@ -50,20 +50,31 @@ public sealed class ExitSignalTests
         return doc.RootElement.GetProperty(CoinSystem.CoinKey).GetInt32();
     }
 
-    [Theory]
-    [InlineData("TERM")]
-    [InlineData("INT")]
-    public void A_signal_ends_a_headless_run_through_its_exit(string signal)
+    [Fact]
+    public void Sigterm_ends_a_headless_run_through_its_exit() => EndsHeadlessRun("TERM");
+
+    [SigintFact]
+    public void Sigint_ends_a_headless_run_through_its_exit() => EndsHeadlessRun("INT");
+
+    private static void EndsHeadlessRun(string signal)
     {
         if (!OperatingSystem.IsLinux())
             return;
         using var folder = new TempFolder();
         using var app = Start(folder.Path, null, "--headless");
-        // Well into the tour: stakes and prizes have changed the balance the store must hold.
-        WaitForLine(app, "Play record: Pelmor deal 1 saved");
-        Signal(app, signal);
-
-        Assert.True(app.WaitForExit(TimeSpan.FromSeconds(120)), "the app did not exit after the signal");
+        try
+        {
+            // Well into the tour: stakes and prizes have changed the balance the store must hold.
+            WaitForLine(app, "Play record: Pelmor deal 1 saved");
+            Signal(app, signal);
+            Assert.True(app.WaitForExit(TimeSpan.FromSeconds(120)), "the app did not exit after the signal");
+        }
+        finally
+        {
+            // A headless tour has no end of its own: never leave one running.
+            if (!app.HasExited)
+                app.Kill();
+        }
         app.WaitForExit();
         Assert.Equal(0, app.ExitCode);
         var lines = File.ReadAllLines(folder.File(Launcher.LogFileName)).Select(l => l[25..]).ToList();
