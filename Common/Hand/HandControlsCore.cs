@@ -18,6 +18,9 @@ public abstract class HandControlsCore<TSelf> : SceneSingleton<TSelf>, ITableCon
     public Texture? valueSort;
     public Texture? colorSort;
 
+    /// <summary>Where the back key goes; the scene sets it when it builds its leave panel.</summary>
+    public ILeavePanel? leavePanel;
+
     protected abstract HandCore Hand { get; }
 
     public HandCore TableHand => Hand;
@@ -39,8 +42,8 @@ public abstract class HandControlsCore<TSelf> : SceneSingleton<TSelf>, ITableCon
 
     protected override void Update()
     {
-        if (Engine.Input.GetKeyDown(Key.Escape) && GameBackPanel.instnce != null)
-            GameBackPanel.instnce.OnBackKey();
+        if (Engine.Input.GetKeyDown(Key.Escape) && leavePanel != null)
+            leavePanel.OnBackKey();
     }
 
     /// <summary>Takes the scene's buttons and routes their clicks here.</summary>

@@ -146,16 +146,7 @@ public sealed class HandKeys : Component
         int from = focus, to = focus + step;
         if (to < 0 || to >= hand.allCards.Count)
             return;
-        // As a drag's start: the selection goes and the group button with it.
-        hand.ResetGroup();
-        hand.SavingCardIndexInQueue(from);
-        (hand.allCards[from], hand.allCards[to]) = (hand.allCards[to], hand.allCards[from]);
-        hand.SavingCardIndexInQueue(to);
-        hand._keepingTrackPlayerUsedFeature.Push(PlayerUsedOptionForSorting.Drag);
-        hand.ShowUndoButton();
-        hand._sortSaveCount = 0;
-        hand.selectedIndex = -1;
-        hand.UpdateCardPosition(0.35f);
+        hand.ExchangeAsDrag(from, to);
         focus = to;
     }
 
