@@ -13,8 +13,8 @@ namespace Common;
 public static class TableScene
 {
     public static readonly Vector3 HandsOrigin = new(0, -2.85f, 0);
-    public const float HandsScale = 6f;
-    public static readonly Vector2 CardSize = new(0.25f, 0.35f);
+    public const float HandsScale = HandSpace.Scale;
+    public static readonly Vector2 CardSize = HandSpace.CardSize;
 
     /// <summary>
     /// Where a seat's dealt cards gather and its won tricks fly, in the hands' common space: beside the seat's
