@@ -93,11 +93,14 @@ public sealed class HandCommandTests
         d.ClickSlots(2, 9);
         var before = d.Order;
 
-        d.Hand.ExchangeAsDrag(3, 4);
+        d.Hand.ExchangeAsDrag(1, 2);
         d.Settle();
 
-        Assert.Same(before[4], d.Order[3]);
-        Assert.Same(before[3], d.Order[4]);
+        Assert.Same(before[2], d.Order[1]);
+        Assert.Same(before[1], d.Order[2]);
+        // Laid out at once: every card glides to its slot, the two exchanged ones too.
+        for (int i = 0; i < d.Order.Count; i++)
+            Assert.Equal(d.Hand.cardPosition[i].X, d.Order[i].Transform.LocalPosition.X, 4);
         Assert.Empty(d.Hand.SelectedSlots);
         Assert.False(d.GroupUsable);
         Assert.Equal(new[] { PlayerUsedOptionForSorting.Drag, PlayerUsedOptionForSorting.Sort }, d.Tags);
@@ -110,14 +113,18 @@ public sealed class HandCommandTests
     }
 
     [Theory]
-    [InlineData(-1, 0)]
-    [InlineData(12, 13)]
-    public void An_exchange_outside_the_hand_is_refused_and_records_nothing(int from, int to)
+    [InlineData(-1, 0, true)]
+    [InlineData(12, 13, true)]
+    [InlineData(5, 5, false)]
+    public void An_exchange_outside_the_hand_or_of_a_slot_with_itself_records_nothing(int from, int to, bool refused)
     {
         using var d = new HandDesk();
         var before = d.Order;
 
-        Assert.Throws<ArgumentOutOfRangeException>(() => d.Hand.ExchangeAsDrag(from, to));
+        if (refused)
+            Assert.Throws<ArgumentOutOfRangeException>(() => d.Hand.ExchangeAsDrag(from, to));
+        else
+            d.Hand.ExchangeAsDrag(from, to);
 
         Assert.Equal(before, d.Order);
         Assert.Empty(d.Tags);
