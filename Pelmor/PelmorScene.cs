@@ -45,13 +45,13 @@ public static class PelmorScene
 
         var canvas = TableScene.BuildCanvas(engine);
         var profilesOnTable = BuildProfiles(canvas.Transform, score, art);
-        BuildHumanControls(canvas.Transform, pool.allPlayers[0], art);
+        var inputs = BuildHumanControls(canvas.Transform, pool.allPlayers[0], art);
         TableScene.BuildComboNames<ShowWinningComboNameInUi>(canvas.Transform);
         score.scoreboardUiManager = BuildScoreboard(engine, canvas.Transform, profilesOnTable);
         var review = TableHelp.Build(canvas.Transform, table, pool.allPlayers[0].playerCards, profilesOnTable, RulesGame.Pelmor, 4, 4, dragMarkX: 928);
         TableRecorderCore.Attach<PelmorPlayRecorder>(table, deck);
         ReviewBook.AddButton(score.scoreboardUiManager.contentHolder.Transform, new Vector2(1, 1), new Vector2(-150, -62), new Vector2(200, 62), review);
-        var leave = LeavePanel.Build(canvas.Transform, "Leave the game?", "The 100-coin entry stays spent.");
+        var leave = TableScene.BuildLeavePanel(canvas.Transform, hands, inputs, "Leave the game?", "The 100-coin entry stays spent.");
         // From the entry to the game-over board, leaving loses the game: its points, and the entry paid for it.
         var board = score.scoreboardUiManager;
         leave.gameInPlay = () => !board.GameEnded;
@@ -91,7 +91,7 @@ public static class PelmorScene
         return list;
     }
 
-    private static void BuildHumanControls(Transform canvas, Player human, GameArt art)
+    private static UserInputs BuildHumanControls(Transform canvas, Player human, GameArt art)
     {
         var hand = human.playerCards;
         TableScene.BuildGroupLabels(canvas, hand, new[] { -0.8f, -0.3f, 0.2f, 0.75f });
@@ -102,6 +102,7 @@ public static class PelmorScene
         inputs.UndoButton = b.Undo;
         inputs.Wire(b, art);
         SuggestControl.Build(canvas, hand, b);
+        return inputs;
     }
 
     private static PelmorScoreboardUiManager BuildScoreboard(Engine engine, Transform canvas, List<PelmorPlayerProfile> profiles)

@@ -64,13 +64,13 @@ public static class VarnocScene
             score.playerScoreBulbs.Add(BuildBulbs(profile, art));
             ui.playerWinParticle.Add(MatchWinBurst(engine, seat, art));
         }
-        BuildHumanControls(canvas.Transform, pool.allPlayers[0], art);
+        var inputs = BuildHumanControls(canvas.Transform, pool.allPlayers[0], art);
         TableScene.BuildComboNames<ShowWinningComboNameInUi>(canvas.Transform);
         BuildMessages(canvas.Transform, ui, art);
         var review = TableHelp.Build(canvas.Transform, table, pool.allPlayers[0].playerCards, ui.playerProfiles, RulesGame.Varnoc, 3, 3, dragMarkX: 792, coachClearTop: UnderTopSeat);
         TableRecorderCore.Attach<VarnocPlayRecorder>(table, deck);
         TableHelp.AddCornerReviewButton(canvas.Transform, review);
-        var leave = LeavePanel.Build(canvas.Transform, "Leave the match?", "The 10-coin stake stays spent.");
+        var leave = TableScene.BuildLeavePanel(canvas.Transform, hands, inputs, "Leave the match?", "The 10-coin stake stays spent.");
         // From a match's stake to its settlement, leaving loses the match.
         int settled = 0;
         table.Settled += _ => settled = ui.matchCount;
@@ -78,7 +78,7 @@ public static class VarnocScene
         leave.lossText = () => $"This match and its {UiManager.Stake}-coin stake are lost.";
     }
 
-    private static void BuildHumanControls(Transform canvas, Player human, GameArt art)
+    private static UserInputs BuildHumanControls(Transform canvas, Player human, GameArt art)
     {
         var hand = human.playerCards;
         TableScene.BuildGroupLabels(canvas, hand, GroupCentreX);
@@ -88,6 +88,7 @@ public static class VarnocScene
         inputs.Wire(buttons, art);
         inputs.undoButton = buttons.Undo;
         SuggestControl.Build(canvas, hand, buttons);
+        return inputs;
     }
 
     /// <summary>Three bulbs under the seat's name, each with its tick or cross mark, white until the trick is decided.</summary>

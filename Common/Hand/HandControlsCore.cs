@@ -24,6 +24,9 @@ public abstract class HandControlsCore<TSelf> : Component, ITableControls
     public Texture? valueSort;
     public Texture? colorSort;
 
+    /// <summary>Where the back key goes; the scene sets it when it builds its leave panel.</summary>
+    public ILeavePanel? leavePanel;
+
     protected abstract HandCore Hand { get; }
 
     public HandCore TableHand => Hand;
@@ -45,8 +48,8 @@ public abstract class HandControlsCore<TSelf> : Component, ITableControls
 
     protected override void Update()
     {
-        if (Engine.Input.GetKeyDown(Key.Escape) && GameBackPanel.instnce != null)
-            GameBackPanel.instnce.OnBackKey();
+        if (Engine.Input.GetKeyDown(Key.Escape) && leavePanel != null)
+            leavePanel.OnBackKey();
     }
 
     /// <summary>Takes the scene's buttons and routes their clicks here.</summary>

@@ -16,21 +16,21 @@ public abstract class HandCore : Component
     public int selectedIndex = -1;
     public Vector3 screenPoint;
     public Vector3 offset;
-    public Queue<int> _clickCardIndexs = new();
-    public Button? _groupButton;
+    private Queue<int> _clickCardIndexs = new();
+    private Button? _groupButton;
     public float _cardsIntialPositionY = -0.02f;
     public float _cardsYPositionInGroup = 0.03f;
     public Vector2 initialCardPos;
     public List<Vector2> cardPlayingPos = new();
     public List<float> cardXPositionInPlayMode = new();
-    public Button? _undoButton;
-    public int _sortSaveCount;
-    public int _count;
-    public Stack<PlayerUsedOptionForSorting> _keepingTrackPlayerUsedFeature = new();
-    public Stack<int> _savingPreviousCardIndexes = new();
-    public Stack<List<GameObject>> _savedCardStates = new();
-    public Stack<int> _numberOfCardsPositionChangeForGrouingCards = new();
-    public bool _alreadySaved;
+    private Button? _undoButton;
+    private int _sortSaveCount;
+    private int _count;
+    private readonly Stack<PlayerUsedOptionForSorting> _keepingTrackPlayerUsedFeature = new();
+    private readonly Stack<int> _savingPreviousCardIndexes = new();
+    private readonly Stack<List<GameObject>> _savedCardStates = new();
+    private readonly Stack<int> _numberOfCardsPositionChangeForGrouingCards = new();
+    private bool _alreadySaved;
     public bool isDragable;
     public bool isDraging;
     public GameObject? combo;
@@ -43,6 +43,10 @@ public abstract class HandCore : Component
     public GameObject? keyFocusCard;
 
     private GameObject? _highlighted;
+
+    // The order being built by a rearrangement, kept so a press allocates nothing.
+    private readonly List<GameObject> _rearranged = new(13);
+    private readonly List<(int Slot, int From)> _exchanges = new(13);
 
     /// <summary>The card tinted as the one that can be taken: under the pointer, or under the keyboard focus.</summary>
     public GameObject? Highlighted => _highlighted;
@@ -268,6 +272,12 @@ public abstract class HandCore : Component
 
     public bool CheckIfCardIsAlreadyClicked(int cardIndex) => _clickCardIndexs.Contains(cardIndex);
 
+    /// <summary>The selected slots, oldest first.</summary>
+    public IReadOnlyCollection<int> SelectedSlots => _clickCardIndexs;
+
+    /// <summary>How many cards are selected for grouping.</summary>
+    public int SelectedCount => _clickCardIndexs.Count;
+
     public void ClickCardGoesToPreviousPosition(int cardIndex)
     {
         var t = allCards[cardIndex].Transform;
@@ -340,7 +350,101 @@ public abstract class HandCore : Component
         _alreadySaved = false;
     }
 
+    /// <summary>Takes the scene's group and undo buttons, whose usable flags the hand keeps.</summary>
+    public void UseButtons(Button group, Button undo)
+    {
+        _groupButton = group;
+        _undoButton = undo;
+    }
+
+    /// <summary>
+    /// Moves the cards into the given order (the same cards) with the usual glide, as one undoable step: a run of
+    /// slot exchanges under one group tag, so one Undo exchanges them back, newest first. The selection goes. An order
+    /// that is already the hand's records nothing. Returns the number of exchanges recorded.
+    /// </summary>
+    public int Rearrange(IReadOnlyList<GameObject> order)
+    {
+        // Worked out before anything is recorded: an order that is not these cards leaves the hand and its history as they were.
+        if (order.Count != allCards.Count)
+            throw new ArgumentException($"an order of {order.Count} cards for a hand of {allCards.Count}", nameof(order));
+        _rearranged.Clear();
+        _rearranged.AddRange(allCards);
+        _exchanges.Clear();
+        for (int slot = 0; slot < _rearranged.Count; slot++)
+        {
+            if (ReferenceEquals(_rearranged[slot], order[slot]))
+                continue;
+            int from = _rearranged.IndexOf(order[slot], slot + 1);
+            if (from < 0)
+                throw new ArgumentException($"slot {slot} of the order is not a card of this hand left to place", nameof(order));
+            (_rearranged[slot], _rearranged[from]) = (_rearranged[from], _rearranged[slot]);
+            _exchanges.Add((slot, from));
+        }
+
+        ResetGroup();
+        foreach (var (slot, from) in _exchanges)
+        {
+            SavingCardIndexInQueue(slot);
+            SavingCardIndexInQueue(from);
+        }
+        if (_exchanges.Count > 0)
+        {
+            _numberOfCardsPositionChangeForGrouingCards.Push(_exchanges.Count);
+            _keepingTrackPlayerUsedFeature.Push(PlayerUsedOptionForSorting.Group);
+            _sortSaveCount = 0;
+            ShowUndoButton();
+            allCards.Clear();
+            allCards.AddRange(_rearranged);
+        }
+        selectedIndex = -1;
+        UpdateCardPosition(0.35f);
+        return _exchanges.Count;
+    }
+
+    /// <summary>
+    /// Exchanges the cards in two slots and records it as a drag from the first to the second is recorded, so Undo
+    /// exchanges them back. As a drag's start does, it drops the selection.
+    /// </summary>
+    public void ExchangeAsDrag(int from, int to)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)from, (uint)allCards.Count, nameof(from));
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)to, (uint)allCards.Count, nameof(to));
+        // Back where it began: a drag like that leaves no record either.
+        if (from == to)
+            return;
+        ResetGroup();
+        SavingCardIndexInQueue(from);
+        (allCards[from], allCards[to]) = (allCards[to], allCards[from]);
+        SavingCardIndexInQueue(to);
+        _keepingTrackPlayerUsedFeature.Push(PlayerUsedOptionForSorting.Drag);
+        ShowUndoButton();
+        _sortSaveCount = 0;
+        selectedIndex = -1;
+        UpdateCardPosition(0.35f);
+    }
+
     // Undo history.
+
+    /// <summary>The undo tags, newest first.</summary>
+    public IReadOnlyCollection<PlayerUsedOptionForSorting> UndoTags => _keepingTrackPlayerUsedFeature;
+
+    /// <summary>The recorded slots of drags and groupings, newest first.</summary>
+    public IReadOnlyCollection<int> UndoSlots => _savingPreviousCardIndexes;
+
+    /// <summary>The slot pairs of each group record, newest first.</summary>
+    public IReadOnlyCollection<int> GroupPairCounts => _numberOfCardsPositionChangeForGrouingCards;
+
+    /// <summary>The card orders kept to undo sorts, newest first.</summary>
+    public IReadOnlyCollection<IReadOnlyList<GameObject>> SortSnapshots => _savedCardStates;
+
+    /// <summary>Sort presses counted towards the two that can be undone.</summary>
+    public int SortSaveCount => _sortSaveCount;
+
+    /// <summary>Slot pairs recorded so far by the grouping in progress.</summary>
+    public int GroupPairsInProgress => _count;
+
+    /// <summary>The drag in progress has recorded its start slot.</summary>
+    public bool DragStartSaved => _alreadySaved;
 
     public void SavingCardIndexInQueue(int index) => _savingPreviousCardIndexes.Push(index);
 

@@ -51,7 +51,7 @@ public sealed class HandKeys : Component
         var go = new GameObject(Engine, "CardKeyFocus");
         var quad = go.AddComponent<QuadRenderer>();
         var art = GameArt.Shared;
-        float w = TableScene.CardSize.X * TableScene.HandsScale, h = TableScene.CardSize.Y * TableScene.HandsScale;
+        float w = HandSpace.CardSize.X * HandSpace.Scale, h = HandSpace.CardSize.Y * HandSpace.Scale;
         quad.Size = new Vector2(w * (GameArt.CardWidth + 2f * GameArt.CardGlowPad) / GameArt.CardWidth, h * (GameArt.CardHeight + 2f * GameArt.CardGlowPad) / GameArt.CardHeight);
         quad.Material.MainTexture = art.CardGlow;
         quad.Material.Color = Palette.Gold;
@@ -146,16 +146,7 @@ public sealed class HandKeys : Component
         int from = focus, to = focus + step;
         if (to < 0 || to >= hand.allCards.Count)
             return;
-        // As a drag's start: the selection goes and the group button with it.
-        hand.ResetGroup();
-        hand.SavingCardIndexInQueue(from);
-        (hand.allCards[from], hand.allCards[to]) = (hand.allCards[to], hand.allCards[from]);
-        hand.SavingCardIndexInQueue(to);
-        hand._keepingTrackPlayerUsedFeature.Push(PlayerUsedOptionForSorting.Drag);
-        hand.ShowUndoButton();
-        hand._sortSaveCount = 0;
-        hand.selectedIndex = -1;
-        hand.UpdateCardPosition(0.35f);
+        hand.ExchangeAsDrag(from, to);
         focus = to;
     }
 
@@ -174,7 +165,7 @@ public sealed class HandKeys : Component
             _marker.SetActive(true);
         var card = hand.allCards[focus].Transform.Position;
         // Round the part of the card that shows: up to the next card where that one lies over it.
-        float w = TableScene.CardSize.X * TableScene.HandsScale, pad = w * GameArt.CardGlowPad / GameArt.CardWidth;
+        float w = HandSpace.CardSize.X * HandSpace.Scale, pad = w * GameArt.CardGlowPad / GameArt.CardWidth;
         float left = card.X - w / 2, shown = w;
         if (focus + 1 < hand.allCards.Count && !hand.allCards[focus + 1].IsDestroyed)
         {
@@ -185,6 +176,6 @@ public sealed class HandKeys : Component
         var quad = _marker.Get<QuadRenderer>();
         quad.Size = new Vector2(shown + 2 * pad, quad.Size.Y);
         // Just behind the focused card and in front of the one before it: the card lying over it hides the glow there.
-        _marker.Transform.Position = new Vector3(left + shown / 2, card.Y, card.Z + hand.ZpositionDif * TableScene.HandsScale * 0.5f);
+        _marker.Transform.Position = new Vector3(left + shown / 2, card.Y, card.Z + hand.ZpositionDif * HandSpace.Scale * 0.5f);
     }
 }

@@ -18,6 +18,9 @@ public sealed class TablePace : Component, IPointerClickHandler
     public IPausingTable? table;
     public ITableControls? controls;
 
+    /// <summary>The scene's leave panel: while it shows there is nothing to skip.</summary>
+    public ILeavePanel? leavePanel;
+
     /// <summary>Skips taken in this scene.</summary>
     public int skips;
 
@@ -65,7 +68,7 @@ public sealed class TablePace : Component, IPointerClickHandler
             // Space pressed at an advert is not meant for the table underneath.
             if (AdManager.instance?.interstitial is { IsShowing: true })
                 return false;
-            var back = GameBackPanel.instnce?.background;
+            var back = leavePanel?.Backdrop;
             return back == null || !back.GameObject.ActiveSelf;
         }
     }

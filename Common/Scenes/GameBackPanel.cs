@@ -3,7 +3,7 @@ using Platform;
 namespace Common;
 
 /// <summary>The leave/quit confirmation opened by the back key in every scene.</summary>
-public sealed class GameBackPanel : Component
+public sealed class GameBackPanel : Component, ILeavePanel
 {
     public static GameBackPanel? instnce;
 
@@ -20,6 +20,8 @@ public sealed class GameBackPanel : Component
     public Label? noteText;
     public Label? offerText;
     public Label? confirmText;
+
+    Image? ILeavePanel.Backdrop => background;
 
     // The advertised game a confirm opens instead of the lobby, and the scene's own texts to put back.
     private string? _advertised;

@@ -13,8 +13,8 @@ namespace Common;
 public static class TableScene
 {
     public static readonly Vector3 HandsOrigin = new(0, -2.85f, 0);
-    public const float HandsScale = 6f;
-    public static readonly Vector2 CardSize = new(0.25f, 0.35f);
+    public const float HandsScale = HandSpace.Scale;
+    public static readonly Vector2 CardSize = HandSpace.CardSize;
 
     /// <summary>
     /// Where a seat's dealt cards gather and its won tricks fly, in the hands' common space: beside the seat's
@@ -323,11 +323,26 @@ public static class TableScene
         icon.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(38, 0), new Vector2(46, 46));
         icon.RaycastTarget = false;
         sort.GameObject.GetComponentInChildren<Label>()!.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(22, 0), new Vector2(150, 60));
-        hand._groupButton = group;
-        hand._undoButton = undo;
+        hand.UseButtons(group, undo);
         foreach (var b in new[] { sort, play, group, undo })
             b.GameObject.SetActive(false);
         return new HandButtons(sort, play, group, undo, icon);
+    }
+
+    /// <summary>
+    /// The leave panel over the table, handed to the table's parts that yield to it: the hand controls send it the
+    /// back key, the pace takes no skip while it shows, and moving cards pass under it.
+    /// </summary>
+    public static GameBackPanel BuildLeavePanel<TControls>(Transform canvas, Transform hands, TControls controls, string title, string note)
+        where TControls : HandControlsCore<TControls>
+    {
+        var leave = LeavePanel.Build(canvas, title, note);
+        controls.leavePanel = leave;
+        if (hands.GameObject.GetComponent<CardLook>() is { } look)
+            look.leavePanel = leave;
+        if (TablePace.Find(canvas.Engine) is { } pace)
+            pace.leavePanel = leave;
+        return leave;
     }
 
     /// <summary>The winning-group name panels beside each seat's played group, hidden and faded out.</summary>

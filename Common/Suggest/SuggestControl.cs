@@ -6,8 +6,8 @@ namespace Common;
 /// <summary>
 /// The Suggest button in the row under the human hand, and the line that says why. It shows with the other hand
 /// buttons and is usable while the hand can be edited. A press moves the cards into the suggested arrangement with
-/// the hand's usual glide, as one undoable step: it is recorded as a run of slot exchanges under one group tag, so
-/// one Undo exchanges them back, newest first. The reason stays up while the hand is as suggested.
+/// the hand's usual glide, as one undoable step (the hand's rearrangement), so one Undo takes it back. The reason
+/// stays up while the hand is as suggested.
 /// </summary>
 public sealed class SuggestControl : Component
 {
@@ -27,7 +27,6 @@ public sealed class SuggestControl : Component
     public Label reasonText = null!;
 
     private readonly List<GameObject> _suggested = new(13);
-    private readonly List<GameObject> _work = new(13);
 
     /// <summary>The suggestion last applied, while the hand still stands as it made it.</summary>
     public Suggestion? Current { get; private set; }
@@ -94,31 +93,7 @@ public sealed class SuggestControl : Component
         foreach (int i in suggestion.Order)
             _suggested.Add(hand.allCards[i]);
 
-        hand.ResetGroup();
-        int pairs = 0;
-        _work.Clear();
-        _work.AddRange(hand.allCards);
-        for (int slot = 0; slot < _work.Count; slot++)
-        {
-            if (ReferenceEquals(_work[slot], _suggested[slot]))
-                continue;
-            int from = _work.IndexOf(_suggested[slot], slot + 1);
-            (_work[slot], _work[from]) = (_work[from], _work[slot]);
-            hand.SavingCardIndexInQueue(slot);
-            hand.SavingCardIndexInQueue(from);
-            pairs++;
-        }
-        if (pairs > 0)
-        {
-            hand._numberOfCardsPositionChangeForGrouingCards.Push(pairs);
-            hand._keepingTrackPlayerUsedFeature.Push(PlayerUsedOptionForSorting.Group);
-            hand._sortSaveCount = 0;
-            hand.ShowUndoButton();
-            hand.allCards.Clear();
-            hand.allCards.AddRange(_work);
-        }
-        hand.selectedIndex = -1;
-        hand.UpdateCardPosition(0.35f);
+        hand.Rearrange(_suggested);
 
         Current = suggestion;
         reasonText.Text = suggestion.Reason;

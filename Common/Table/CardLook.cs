@@ -20,6 +20,9 @@ public sealed class CardLook : Component
     /// <summary>The four hands in seat order; seat 0's selection is marked.</summary>
     public List<HandCore> hands = new();
 
+    /// <summary>The scene's leave panel: while it shows, moving cards pass under it.</summary>
+    public ILeavePanel? leavePanel;
+
     private readonly HashSet<GameObject> _tinted = new(ReferenceEqualityComparer.Instance);
     private readonly List<GameObject> _untint = new();
 
@@ -45,7 +48,7 @@ public sealed class CardLook : Component
     }
 
     private bool CoveredByPanel() =>
-        GameBackPanel.instnce?.background is { } b && b.GameObject.ActiveInHierarchy
+        leavePanel?.Backdrop is { } b && b.GameObject.ActiveInHierarchy
         || AdManager.instance?.interstitial is { IsShowing: true }
         || OverlayPanel.AnyOpen(Engine);
 
@@ -62,13 +65,13 @@ public sealed class CardLook : Component
 
     private void Mark(HandCore hand)
     {
-        if (hand._clickCardIndexs.Count == 0 && _tinted.Count == 0)
+        if (hand.SelectedCount == 0 && _tinted.Count == 0)
             return;
         _untint.Clear();
         foreach (var card in _tinted)
         {
             int slot = hand.allCards.IndexOf(card);
-            if (slot < 0 || !hand._clickCardIndexs.Contains(slot))
+            if (slot < 0 || !hand.CheckIfCardIsAlreadyClicked(slot))
                 _untint.Add(card);
         }
         for (int i = 0; i < _untint.Count; i++)
@@ -78,9 +81,9 @@ public sealed class CardLook : Component
             if (!card.IsDestroyed)
                 Face(card)?.Material.Color = ReferenceEquals(hand.Highlighted, card) ? HandCore.HoverTint : Color.White;
         }
-        foreach (int slot in hand._clickCardIndexs)
+        for (int slot = 0; slot < hand.allCards.Count; slot++)
         {
-            if (slot < 0 || slot >= hand.allCards.Count)
+            if (!hand.CheckIfCardIsAlreadyClicked(slot))
                 continue;
             var card = hand.allCards[slot];
             _tinted.Add(card);

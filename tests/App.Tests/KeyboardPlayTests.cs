@@ -79,8 +79,8 @@ public sealed class KeyboardPlayTests
             at = s;
             k.Press(Key.Space);
         }
-        Assert.Equal(slots, hand._clickCardIndexs.ToArray());
-        Assert.True(hand._groupButton!.Interactable);
+        Assert.Equal(slots, hand.SelectedSlots.ToArray());
+        Assert.True(k.Engine.Objects.Find("GroupButton")!.GetComponent<Button>()!.Interactable);
         k.Press(Key.G);
         var expected = slots.Select(s => before[s]).Concat(before.Where((_, i) => !slots.Contains(i))).ToList();
         Assert.Equal(expected, hand.allCards.Select(c => c.Name).ToList());
@@ -109,7 +109,7 @@ public sealed class KeyboardPlayTests
         Assert.Equal(9, keys.focus);
         Assert.Same(beforeMove[10], hand.allCards[9]);
         Assert.Same(beforeMove[9], hand.allCards[10]);
-        Assert.Equal(PlayerUsedOptionForSorting.Drag, hand._keepingTrackPlayerUsedFeature.Peek());
+        Assert.Equal(PlayerUsedOptionForSorting.Drag, hand.UndoTags.First());
         k.Press(Key.U);
         Assert.Equal(sorted, Names(hand));
         k.Press(Key.Z, KeyMods.Control);

@@ -86,7 +86,7 @@ public sealed class HandPlayer
     /// </summary>
     public void Arrange(HandControls c, IReadOnlyList<GameObject> target)
     {
-        foreach (int slot in c.Hand._clickCardIndexs.ToList())
+        foreach (int slot in c.Hand.SelectedSlots.ToList())
         {
             Game.ClickAt(PointOf(c.Hand, slot));
             Count("click");
@@ -100,7 +100,7 @@ public sealed class HandPlayer
                 Count("click");
             }
             if (!c.Group.Interactable)
-                throw new SoakViolation($"three cards clicked, yet the group button is not usable (selected: {string.Join(" ", c.Hand._clickCardIndexs)})");
+                throw new SoakViolation($"three cards clicked, yet the group button is not usable (selected: {string.Join(" ", c.Hand.SelectedSlots)})");
             Game.Click(c.Group);
             Game.RunSeconds(0.6);
             Count("group");

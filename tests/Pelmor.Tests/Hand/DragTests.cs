@@ -40,7 +40,7 @@ public sealed class DragTests
         Assert.Equal(-1, d.Hand.selectedIndex);
         Assert.Equal(d.Hand.cardPosition[neighbour], card.Transform.LocalPosition);
         Assert.Equal([PlayerUsedOptionForSorting.Drag], d.Tags);
-        Assert.Equal([neighbour, from], d.Hand._savingPreviousCardIndexes.ToArray());
+        Assert.Equal([neighbour, from], d.Hand.UndoSlots.ToArray());
         Assert.True(d.UndoUsable);
     }
 
@@ -60,7 +60,7 @@ public sealed class DragTests
         Assert.Equal(before, d.Order);
         Assert.Equal(d.Hand.cardPosition[slot], card.Transform.LocalPosition);
         Assert.Empty(d.Tags);
-        Assert.Empty(d.Hand._savingPreviousCardIndexes);
+        Assert.Empty(d.Hand.UndoSlots);
         Assert.False(d.UndoUsable);
     }
 
@@ -93,14 +93,14 @@ public sealed class DragTests
         d.Settle();
         Assert.Equal(before, d.Order);
         Assert.Empty(d.Tags);
-        Assert.Empty(d.Hand._savingPreviousCardIndexes);
-        Assert.False(d.Hand._alreadySaved);
+        Assert.Empty(d.Hand.UndoSlots);
+        Assert.False(d.Hand.DragStartSaved);
         Assert.False(d.UndoUsable);
 
         // The next drag is recorded from its own start.
         d.Drag(8, 9);
         Assert.Equal([PlayerUsedOptionForSorting.Drag], d.Tags);
-        Assert.Equal([9, 8], d.Hand._savingPreviousCardIndexes.ToArray());
+        Assert.Equal([9, 8], d.Hand.UndoSlots.ToArray());
     }
 
     /// <summary>Each step is a one-slot drag "from-to"; undos take them back newest first, each restoring the order before it.</summary>

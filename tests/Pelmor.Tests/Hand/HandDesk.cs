@@ -29,7 +29,7 @@ internal sealed class HandDesk : IDisposable
 
     public List<GameObject> Order => Hand.allCards.ToList();
 
-    public List<PlayerUsedOptionForSorting> Tags => Hand._keepingTrackPlayerUsedFeature.ToList();
+    public List<PlayerUsedOptionForSorting> Tags => Hand.UndoTags.ToList();
 
     public bool UndoUsable => Inputs.UndoButton.Interactable;
 

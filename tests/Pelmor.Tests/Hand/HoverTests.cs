@@ -75,7 +75,7 @@ public sealed class HoverTests
         Assert.Equal(HandCore.HoverTint, FaceTint(desk.Order[2]));
         Assert.Equal(Color.White, FaceTint(desk.Order[9]));
         desk.Game.PressKey(Key.Space);
-        Assert.Equal(new[] { 2 }, desk.Hand._clickCardIndexs);
+        Assert.Equal(new[] { 2 }, desk.Hand.SelectedSlots);
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public sealed class KeyTests
         Assert.Equal(before[slot], after[to]);
         Assert.Equal(before[to], after[slot]);
         Assert.Equal(to, Keys(t).focus);
-        Assert.Equal(new[] { PlayerUsedOptionForSorting.Drag }, t.Hand(0)._keepingTrackPlayerUsedFeature);
+        Assert.Equal(new[] { PlayerUsedOptionForSorting.Drag }, t.Hand(0).UndoTags);
         Assert.True(t.Inputs.UndoButton.Interactable);
 
         t.Game.PressKey(Key.U);
@@ -57,7 +57,7 @@ public sealed class KeyTests
         var before = Order(t);
         t.Game.PressKey(arrow, KeyMods.Shift);
         Assert.Equal(before, Order(t));
-        Assert.Empty(t.Hand(0)._keepingTrackPlayerUsedFeature);
+        Assert.Empty(t.Hand(0).UndoTags);
     }
 
     [Fact]
@@ -89,10 +89,10 @@ public sealed class KeyTests
         t.WaitForEditableHand();
         FocusSlot(t, 6);
         t.Game.PressKey(Key.Space);
-        Assert.Equal(new[] { 6 }, t.Hand(0)._clickCardIndexs);
+        Assert.Equal(new[] { 6 }, t.Hand(0).SelectedSlots);
         Assert.Equal(0.03f, t.Hand(0).allCards[6].Transform.LocalPosition.Y, 4);
         t.Game.PressKey(Key.Enter);
-        Assert.Empty(t.Hand(0)._clickCardIndexs);
+        Assert.Empty(t.Hand(0).SelectedSlots);
         Assert.Equal(0, TablePace.Find(t.Engine)!.skips);
 
         static string KeyOf(Button b) => b.Transform.Children.Select(c => c.GameObject).First(g => g.Name == "KeyBadge").GetComponentInChildren<Label>()!.Text;

@@ -124,11 +124,11 @@ public sealed class LabelAndPlayTests
 
         Assert.Equal(13, d.Hand.allCards.Count);
         Assert.Empty(d.Tags);
-        Assert.Empty(d.Hand._savedCardStates);
-        Assert.Empty(d.Hand._numberOfCardsPositionChangeForGrouingCards);
-        Assert.Empty(d.Hand._clickCardIndexs);
-        Assert.Equal(0, d.Hand._sortSaveCount);
-        Assert.Equal(0, d.Hand._count);
+        Assert.Empty(d.Hand.SortSnapshots);
+        Assert.Empty(d.Hand.GroupPairCounts);
+        Assert.Empty(d.Hand.SelectedSlots);
+        Assert.Equal(0, d.Hand.SortSaveCount);
+        Assert.Equal(0, d.Hand.GroupPairsInProgress);
         Assert.True(d.Inputs.UndoButton.GameObject.ActiveSelf);
         Assert.False(d.UndoUsable);
         Assert.False(d.GroupUsable);

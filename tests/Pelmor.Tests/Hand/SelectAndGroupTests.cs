@@ -43,12 +43,12 @@ public sealed class SelectAndGroupTests
 
         d.ClickSlot(5);
         Assert.Equal(rest with { Y = Raised }, card.Transform.LocalPosition);
-        Assert.Equal([5], d.Hand._clickCardIndexs.ToArray());
+        Assert.Equal([5], d.Hand.SelectedSlots.ToArray());
         Assert.False(d.GroupUsable);
 
         d.ClickSlot(5);
         Assert.Equal(rest, card.Transform.LocalPosition);
-        Assert.Empty(d.Hand._clickCardIndexs);
+        Assert.Empty(d.Hand.SelectedSlots);
         Assert.False(d.GroupUsable);
         Assert.Empty(d.Tags);
     }
@@ -67,7 +67,7 @@ public sealed class SelectAndGroupTests
 
         Assert.Equal(Rest, Y(cards[1]));
         Assert.All(new[] { 5, 8, 11 }, s => Assert.Equal(Raised, Y(cards[s])));
-        Assert.Equal([5, 8, 11], d.Hand._clickCardIndexs.ToArray());
+        Assert.Equal([5, 8, 11], d.Hand.SelectedSlots.ToArray());
         Assert.True(d.GroupUsable);
 
         d.Group();
@@ -82,10 +82,10 @@ public sealed class SelectAndGroupTests
         Assert.True(d.GroupUsable);
         d.ClickSlot(3);
         Assert.False(d.GroupUsable);
-        Assert.Equal([9, 6], d.Hand._clickCardIndexs.ToArray());
+        Assert.Equal([9, 6], d.Hand.SelectedSlots.ToArray());
         d.ClickSlot(0);
         Assert.True(d.GroupUsable);
-        Assert.Equal([9, 6, 0], d.Hand._clickCardIndexs.ToArray());
+        Assert.Equal([9, 6, 0], d.Hand.SelectedSlots.ToArray());
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public sealed class SelectAndGroupTests
         Assert.True(d.GroupUsable);
 
         d.Take(12);
-        Assert.Empty(d.Hand._clickCardIndexs);
+        Assert.Empty(d.Hand.SelectedSlots);
         Assert.False(d.GroupUsable);
         Assert.All(new[] { 0, 4, 9 }, s => Assert.Equal(Raised, Y(cards[s])));
 
@@ -105,7 +105,7 @@ public sealed class SelectAndGroupTests
         d.Settle();
         Assert.All(cards, c => Assert.Equal(Rest, Y(c)));
         Assert.Equal(cards, d.Order);
-        Assert.Empty(d.Hand._clickCardIndexs);
+        Assert.Empty(d.Hand.SelectedSlots);
     }
 
     [Theory]
@@ -121,18 +121,18 @@ public sealed class SelectAndGroupTests
 
         Assert.Equal(fromSlots.Select(s => before[s]), d.Order);
         Assert.All(d.Order, c => Assert.Equal(Rest, Y(c)));
-        Assert.Empty(d.Hand._clickCardIndexs);
+        Assert.Empty(d.Hand.SelectedSlots);
         Assert.False(d.GroupUsable);
         Assert.Equal([PlayerUsedOptionForSorting.Group], d.Tags);
-        Assert.Equal([pairs], d.Hand._numberOfCardsPositionChangeForGrouingCards.ToArray());
-        Assert.Equal(2 * pairs, d.Hand._savingPreviousCardIndexes.Count);
-        Assert.Equal(0, d.Hand._count);
+        Assert.Equal([pairs], d.Hand.GroupPairCounts.ToArray());
+        Assert.Equal(2 * pairs, d.Hand.UndoSlots.Count);
+        Assert.Equal(0, d.Hand.GroupPairsInProgress);
         Assert.True(d.UndoUsable);
 
         d.Undo();
         Assert.Equal(before, d.Order);
         Assert.Empty(d.Tags);
-        Assert.Empty(d.Hand._savingPreviousCardIndexes);
+        Assert.Empty(d.Hand.UndoSlots);
         Assert.False(d.UndoUsable);
     }
 
@@ -151,8 +151,8 @@ public sealed class SelectAndGroupTests
         Assert.All(before, c => Assert.Equal(Rest, Y(c)));
 
         Assert.Equal([PlayerUsedOptionForSorting.Group], d.Tags);
-        Assert.Equal([3], d.Hand._numberOfCardsPositionChangeForGrouingCards.ToArray());
-        Assert.Equal([2, 2, 1, 1, 0, 0], d.Hand._savingPreviousCardIndexes.ToArray());
+        Assert.Equal([3], d.Hand.GroupPairCounts.ToArray());
+        Assert.Equal([2, 2, 1, 1, 0, 0], d.Hand.UndoSlots.ToArray());
         Assert.True(d.UndoUsable);
 
         d.Undo();
@@ -167,7 +167,7 @@ public sealed class SelectAndGroupTests
         d.ClickSlots(3, 6, 9);
         d.Sort();
         var sorted = d.Order;
-        Assert.Equal([3, 6, 9], d.Hand._clickCardIndexs.ToArray());
+        Assert.Equal([3, 6, 9], d.Hand.SelectedSlots.ToArray());
         Assert.True(d.GroupUsable);
         Assert.All(sorted, c => Assert.Equal(Rest, Y(c)));
 
@@ -183,7 +183,7 @@ public sealed class SelectAndGroupTests
         d.ClickSlots(4, 8);
         d.Game.Click(d.Inputs.playButton);
         d.Settle();
-        Assert.Empty(d.Hand._clickCardIndexs);
+        Assert.Empty(d.Hand.SelectedSlots);
         Assert.DoesNotContain(d.Hand.allCards, c => c.Transform.GetChild(1).Get<QuadRenderer>().Material.Color == CardLook.SelectedTint);
         var arranged = d.Order;
         var positions = arranged.Select(c => c.Transform.LocalPosition).ToList();
@@ -195,7 +195,7 @@ public sealed class SelectAndGroupTests
 
         Assert.Equal(arranged, d.Order);
         Assert.Equal(positions, arranged.Select(c => c.Transform.LocalPosition));
-        Assert.Empty(d.Hand._clickCardIndexs);
+        Assert.Empty(d.Hand.SelectedSlots);
         Assert.Empty(d.Tags);
         Assert.False(d.Hand.isDraging);
     }

@@ -92,7 +92,7 @@ public sealed class DealAnimationTests
             t.Game.RunFrames(40);
             // Events reach the hand during the reveal but change nothing.
             t.Game.ClickAt(t.Game.ScreenOf(first));
-            Assert.Empty(hand._clickCardIndexs);
+            Assert.Empty(hand.SelectedSlots);
             Assert.False(hand.isDragable);
 
             // Every card has glided to its slot before the first one turns.

@@ -46,7 +46,7 @@ public sealed class CoachTests
             // A click on a card through the coach: the card is selected and the coach is gone.
             var card = Hand(g).allCards[2];
             g.ClickAt(g.ScreenOf(card) + new Vector2(-48, 0));
-            Assert.Equal(new[] { 2 }, Hand(g)._clickCardIndexs.ToArray());
+            Assert.Equal(new[] { 2 }, Hand(g).SelectedSlots.ToArray());
             Assert.False(Coach(g).IsShowing);
             Assert.Null(g.Engine.Objects.Find("CoachTips"));
             Assert.Equal(0, Marks(g));

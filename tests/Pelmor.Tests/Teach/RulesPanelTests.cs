@@ -145,7 +145,7 @@ public sealed class RulesPanelTests
         t.Game.RunSeconds(0.5);
         var order = hand.allCards.ToList();
         var places = hand.allCards.Select(c => c.Transform.LocalPosition).ToList();
-        var selected = hand._clickCardIndexs.ToList();
+        var selected = hand.SelectedSlots.ToList();
         Assert.Single(selected);
 
         t.Game.Click(RulesButton(t));
@@ -158,7 +158,7 @@ public sealed class RulesPanelTests
         Assert.False(Rules(t).IsOpen);
         Assert.Equal(order, hand.allCards);
         Assert.Equal(places, hand.allCards.Select(c => c.Transform.LocalPosition).ToList());
-        Assert.Equal(selected, hand._clickCardIndexs.ToList());
+        Assert.Equal(selected, hand.SelectedSlots.ToList());
         Assert.True(hand.isDragable);
         Assert.True(t.Inputs.playButton.IsUsable);
     }

@@ -93,7 +93,7 @@ public sealed class HandTests
         t.Game.RunSeconds(0.3);
         foreach (int slot in new[] { 8, 4, 6 })
             t.ClickCard(hand.allCards[slot]);
-        Assert.Equal(new[] { 8, 4, 6 }, hand._clickCardIndexs);
+        Assert.Equal(new[] { 8, 4, 6 }, hand.SelectedSlots);
         Assert.True(t.Inputs.groupButton.Interactable);
         t.Game.Click(t.Inputs.groupButton);
         Assert.Equal(new[] { 4, 6, 8, 0, 1, 2, 3, 5, 7 }.Select(i => before[i].Name), hand.allCards.Select(c => c.Name));
