@@ -151,7 +151,7 @@ public sealed class HttpGameBackend : IWorkerBackend, IServerClock
         Enqueue(op, ct => Send<VirtualCurrencyResult>(HttpMethod.Post, path, body, Needed(ticket), ct), onSuccess, onError);
     }
 
-    private static string Needed(string? ticket) => ticket ?? throw new BackendException(BackendErrorCode.NotLoggedIn, "no logged-in session");
+    private static string Needed(string? ticket) => ticket ?? throw BackendRules.NotLoggedIn();
 
     private async Task<T> Send<T>(HttpMethod method, string path, object? body, string? ticket, CancellationToken ct)
     {
