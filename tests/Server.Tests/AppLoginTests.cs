@@ -5,6 +5,7 @@ using TestSupport;
 namespace Server.Tests;
 
 /// <summary>The app logs in to the game server with its device id and secret; a login the server refuses is not asked again.</summary>
+[Collection("Scenes")]
 public sealed class AppLoginTests : IDisposable
 {
     private readonly TestDatabase _db = new();

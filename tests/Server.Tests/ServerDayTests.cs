@@ -7,6 +7,7 @@ using TestSupport;
 namespace Server.Tests;
 
 /// <summary>With a game server the daily bonus follows the server's day: the player's own clock moves nothing.</summary>
+[Collection("Scenes")]
 public sealed class ServerDayTests : IDisposable
 {
     private static readonly DateTimeOffset ServerTime = new(2026, 12, 24, 10, 0, 0, TimeSpan.Zero);
