@@ -66,7 +66,7 @@ public static class Endpoints
             outage.Reached();
             return result;
         }
-        catch (ServerRefusal e)
+        catch (BackendException e)
         {
             outage.Reached();
             return Problems.Result(e.Status ?? Status(e.Code), e.Code, e.Message);

@@ -14,8 +14,6 @@ internal sealed class BackendDatabase
     // Written by the schema script as the literal 1; PRAGMA takes no parameters.
     private const int SchemaVersion = 1;
     private const int MaxCustomIdLength = 100;
-    private const int MaxKeyLength = 100;
-    private const int MaxValueLength = 10_000;
 
     private const string Schema = """
         CREATE TABLE accounts (
@@ -37,9 +35,6 @@ internal sealed class BackendDatabase
             PRIMARY KEY (player_id, key)
         );
         """;
-
-    /// <summary>The title's currencies and what a new account starts with.</summary>
-    public static readonly IReadOnlyDictionary<string, int> StartingCurrencies = new Dictionary<string, int> { ["GD"] = 0 };
 
     private readonly string _path;
     private readonly Log _log;
@@ -130,7 +125,7 @@ internal sealed class BackendDatabase
                 throw new BackendException(BackendErrorCode.AccountNotFound, "no account has this custom id");
             playerId = NewId(8);
             Execute(db, tx, "INSERT INTO accounts (player_id, custom_id_hash, created) VALUES ($p, $h, $t)", ("$p", playerId), ("$h", hash), ("$t", Stamp()));
-            foreach (var (code, start) in StartingCurrencies)
+            foreach (var (code, start) in BackendRules.StartingCurrencies)
                 Execute(db, tx, "INSERT INTO currencies (player_id, code, balance) VALUES ($p, $c, $b)", ("$p", playerId), ("$c", code), ("$b", start));
             created = true;
         }
@@ -156,17 +151,14 @@ internal sealed class BackendDatabase
     public (int Balance, int Change) ChangeCurrency(string? ticket, string code, int amount, int sign)
     {
         string player = PlayerOf(ticket);
-        if (code == null || !StartingCurrencies.ContainsKey(code))
-            throw new BackendException(BackendErrorCode.UnknownVirtualCurrency, $"the title has no virtual currency \"{code}\"");
-        if (amount < 0)
-            throw new BackendException(BackendErrorCode.InvalidRequest, "the amount must not be negative");
+        BackendRules.CheckCurrencyChange(code, amount, quoteCode: true);
         var db = Db();
         using var tx = db.BeginTransaction();
         long old = Scalar<long?>(db, tx, "SELECT balance FROM currencies WHERE player_id = $p AND code = $c", ("$p", player), ("$c", code)) ?? 0;
         long change = (long)sign * amount;
         long balance = old + change;
-        if (balance is < int.MinValue or > int.MaxValue)
-            throw new BackendException(BackendErrorCode.BalanceOutOfRange, "the balance would leave the range of a 32-bit integer");
+        if (!BackendRules.IsBalance(balance))
+            throw BackendRules.BalanceOutOfRange();
         Execute(db, tx, """
             INSERT INTO currencies (player_id, code, balance) VALUES ($p, $c, $b)
             ON CONFLICT (player_id, code) DO UPDATE SET balance = excluded.balance
@@ -178,9 +170,7 @@ internal sealed class BackendDatabase
     public Dictionary<string, UserDataRecord> ReadData(string? ticket, string playerId, IReadOnlyList<string>? keys)
     {
         string player = PlayerOf(ticket);
-        // One answer for "someone else" and "no such player", so ids cannot be probed.
-        if (!string.Equals(player, playerId, StringComparison.Ordinal))
-            throw new BackendException(BackendErrorCode.NotAuthorized, "a player's data can only be read by that player's own session");
+        BackendRules.CheckOwnData(player, playerId);
         var db = Db();
         using var cmd = Command(db, null, "SELECT key, value, updated FROM player_data WHERE player_id = $p", ("$p", player));
         using var reader = cmd.ExecuteReader();
@@ -202,12 +192,7 @@ internal sealed class BackendDatabase
         if (data == null || data.Count == 0)
             throw new BackendException(BackendErrorCode.InvalidRequest, "nothing to update");
         foreach (var (key, value) in data)
-        {
-            if (string.IsNullOrEmpty(key) || key.Length > MaxKeyLength)
-                throw new BackendException(BackendErrorCode.InvalidRequest, $"a data key must have 1 to {MaxKeyLength} characters");
-            if (value == null || value.Length > MaxValueLength)
-                throw new BackendException(BackendErrorCode.InvalidRequest, $"a data value must be text of at most {MaxValueLength} characters");
-        }
+            BackendRules.CheckDataEntry(key, value);
         var db = Db();
         string now = Stamp();
         using var tx = db.BeginTransaction();
@@ -224,7 +209,7 @@ internal sealed class BackendDatabase
     private string PlayerOf(string? ticket)
     {
         if (ticket == null || !_sessions.TryGetValue(ticket, out string? player))
-            throw new BackendException(BackendErrorCode.NotLoggedIn, "no logged-in session");
+            throw BackendRules.NotLoggedIn();
         return player;
     }
 

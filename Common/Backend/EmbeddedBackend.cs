@@ -11,10 +11,9 @@ public sealed class EmbeddedBackend : IWorkerBackend
     private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(10);
 
     private readonly BackendDatabase _db;
-    private readonly MainThreadDispatcher _dispatcher;
     private readonly Log _log;
-    private readonly Func<bool> _networkReachable;
     private readonly SerialWorker _worker;
+    private readonly BackendCalls _calls;
     private volatile BackendSettings _settings;
 
     // Main thread only: set when a login's success is delivered, so the game sees one consistent state.
@@ -25,13 +24,12 @@ public sealed class EmbeddedBackend : IWorkerBackend
     {
         _settings = settings ?? BackendSettings.Default;
         _db = new BackendDatabase(databasePath, log, clock, () => _settings.LockWaitSeconds);
-        _dispatcher = dispatcher;
         _log = log;
-        _networkReachable = networkReachable ?? (() => true);
         if (!_settings.IsDefault)
             log.Info($"Backend settings: {_settings}");
         // Opening may set a broken file aside; it is the first queued job so that nothing waits for it.
         _worker = new SerialWorker(_db.Open, FirstFrameGate.Passed);
+        _calls = new BackendCalls(_worker, dispatcher, log, () => _settings, networkReachable ?? (() => true));
     }
 
     public string DatabasePath => _db.Path;
@@ -115,46 +113,6 @@ public sealed class EmbeddedBackend : IWorkerBackend
         }, onSuccess, onError);
     }
 
-    private void Enqueue<T>(BackendOperation op, Func<BackendDatabase, T> work, Action<T> onSuccess, Action<BackendError> onError)
-    {
-        ArgumentNullException.ThrowIfNull(onSuccess);
-        ArgumentNullException.ThrowIfNull(onError);
-        if (!_worker.TryRun(() => Run(op, work, onSuccess, onError)))
-        {
-            var closed = new BackendError(op, BackendErrorCode.ServiceUnavailable, "the backend is closed");
-            _dispatcher.Post(() => onError(closed));
-        }
-    }
-
-    private async Task Run<T>(BackendOperation op, Func<BackendDatabase, T> work, Action<T> onSuccess, Action<BackendError> onError)
-    {
-        BackendError? error = null;
-        T result = default!;
-        try
-        {
-            int latency = _settings.LatencyMs;
-            if (latency > 0)
-                await Task.Delay(latency).ConfigureAwait(false);
-            var settings = _settings;
-            if (settings.Offline || !_networkReachable())
-                throw new BackendException(BackendErrorCode.ConnectionError, "the backend cannot be reached");
-            if (settings.Fails(op))
-                throw new BackendException(BackendErrorCode.ServiceUnavailable, "the backend is set to fail this call");
-            result = work(_db);
-        }
-        catch (BackendException e)
-        {
-            error = new BackendError(op, e.Code, e.Message);
-        }
-        catch (Exception e)
-        {
-            // Anything else is the backend's own fault; the caller still gets its failure callback.
-            _log.Error($"Backend {op} failed inside: {e.GetType().Name}: {e.Message}");
-            error = new BackendError(op, BackendErrorCode.InternalError, "the backend failed inside");
-        }
-        if (error is null)
-            _dispatcher.Post(() => onSuccess(result));
-        else
-            _dispatcher.Post(() => onError(error));
-    }
+    private void Enqueue<T>(BackendOperation op, Func<BackendDatabase, T> work, Action<T> onSuccess, Action<BackendError> onError) =>
+        _calls.Enqueue(op, _ => Task.FromResult(work(_db)), onSuccess, onError);
 }

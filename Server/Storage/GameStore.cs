@@ -13,12 +13,7 @@ namespace Server.Storage;
 /// </summary>
 public sealed class GameStore
 {
-    public const int MaxKeyLength = 100;
-    public const int MaxValueLength = 10_000;
     public const int MaxEntriesPerUpdate = 50;
-
-    /// <summary>The title's currencies and what a new account starts with.</summary>
-    public static readonly IReadOnlyDictionary<string, int> StartingCurrencies = new Dictionary<string, int> { ["GD"] = 0 };
 
     private readonly SqlDatabase _db;
     private readonly TimeProvider _time;
@@ -48,12 +43,12 @@ public sealed class GameStore
     {
         string? customId = request?.CustomId;
         if (!LoginWithCustomIdRequest.IsValidCustomId(customId))
-            throw new ServerRefusal(BackendErrorCode.InvalidRequest, "the custom id must be the app's device id: 32 lower-case hexadecimal digits");
+            throw new BackendException(BackendErrorCode.InvalidRequest, "the custom id must be the app's device id: 32 lower-case hexadecimal digits");
         string? secret = request!.DeviceSecret;
         if (secret == null)
-            throw new ServerRefusal(BackendErrorCode.InvalidRequest, "this version of the app logs in without a device secret; update the app to play with the game server");
+            throw new BackendException(BackendErrorCode.InvalidRequest, "this version of the app logs in without a device secret; update the app to play with the game server");
         if (!LoginWithCustomIdRequest.IsValidDeviceSecret(secret))
-            throw new ServerRefusal(BackendErrorCode.InvalidRequest, "the device secret must be 64 lower-case hexadecimal digits");
+            throw new BackendException(BackendErrorCode.InvalidRequest, "the device secret must be 64 lower-case hexadecimal digits");
         string hash = Hash(customId!);
         await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
 
@@ -97,7 +92,7 @@ public sealed class GameStore
         {
             sql.Append("INSERT INTO accounts (player_id, custom_id_hash, created, secret_hash) VALUES (@p, @h, @t, @s) ON CONFLICT (custom_id_hash) DO NOTHING RETURNING player_id AS created_id;\n");
             int n = 0;
-            foreach (var (code, start) in StartingCurrencies)
+            foreach (var (code, start) in BackendRules.StartingCurrencies)
             {
                 sql.Append($"INSERT INTO currencies (player_id, code, balance) SELECT player_id, @c{n}, @b{n} FROM accounts WHERE custom_id_hash = @h ON CONFLICT (player_id, code) DO NOTHING;\n");
                 args.Add(($"@c{n}", code));
@@ -162,7 +157,7 @@ public sealed class GameStore
     }
 
     // One answer for "no such account" and "another secret", so that a probe learns nothing of which ids exist.
-    private static ServerRefusal Mismatch() => new(BackendErrorCode.NotAuthorized, "no account has this device id and secret");
+    private static BackendException Mismatch() => new(BackendErrorCode.NotAuthorized, "no account has this device id and secret");
 
     public async Task<InventoryResult> Inventory(string? ticket, CancellationToken ct)
     {
@@ -193,14 +188,11 @@ public sealed class GameStore
     public async Task<VirtualCurrencyResult> ChangeCurrency(string? ticket, CurrencyChangeRequest request, int sign, CancellationToken ct)
     {
         if (request == null || !CurrencyChangeRequest.IsValidKey(request.Key))
-            throw new ServerRefusal(BackendErrorCode.InvalidRequest, $"a currency change needs a key of 1 to {CurrencyChangeRequest.MaxKeyLength} letters, digits, '-' or '_'");
+            throw new BackendException(BackendErrorCode.InvalidRequest, $"a currency change needs a key of 1 to {CurrencyChangeRequest.MaxKeyLength} letters, digits, '-' or '_'");
         string code = request.VirtualCurrency;
-        if (code == null || !StartingCurrencies.ContainsKey(code))
-            throw new ServerRefusal(BackendErrorCode.UnknownVirtualCurrency, "the title has no such virtual currency");
-        if (request.Amount < 0)
-            throw new ServerRefusal(BackendErrorCode.InvalidRequest, "the amount must not be negative");
+        BackendRules.CheckCurrencyChange(code, request.Amount, quoteCode: false);
         if (string.IsNullOrEmpty(ticket) || ticket.Length > 128)
-            throw new ServerRefusal(BackendErrorCode.NotLoggedIn, "no logged-in session");
+            throw BackendRules.NotLoggedIn();
         long change = (long)sign * request.Amount;
         var now = _time.GetUtcNow();
         await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
@@ -211,10 +203,10 @@ public sealed class GameStore
         long balance = 0;
         await using (var cmd = Sql.Command(c, tx, """
             UPDATE currencies SET balance = balance + @d
-            WHERE code = @c AND balance + @d BETWEEN -2147483648 AND 2147483647
+            WHERE code = @c AND balance + @d BETWEEN @lo AND @hi
               AND player_id = (SELECT player_id FROM sessions WHERE ticket_hash = @t AND expires > @n)
             RETURNING player_id, balance
-            """, ("@d", change), ("@c", code), ("@t", Hash(ticket)), ("@n", now.ToUnixTimeMilliseconds())))
+            """, ("@d", change), ("@c", code), ("@lo", BackendRules.MinBalance), ("@hi", BackendRules.MaxBalance), ("@t", Hash(ticket)), ("@n", now.ToUnixTimeMilliseconds())))
         await using (var reader = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false))
         {
             if (await reader.ReadAsync(ct).ConfigureAwait(false))
@@ -228,7 +220,7 @@ public sealed class GameStore
             // Nothing moved: no session, or the balance would leave the range (a repeat of an applied key included).
             player = await PlayerOf(c, tx, ticket, ct).ConfigureAwait(false);
             return await FirstAnswer(c, tx, player, request.Key, code, change, ct).ConfigureAwait(false)
-                ?? throw new ServerRefusal(BackendErrorCode.BalanceOutOfRange, "the balance would leave the range of a 32-bit integer");
+                ?? throw BackendRules.BalanceOutOfRange();
         }
         int inserted = await Sql.Execute(c, tx, """
             INSERT INTO currency_changes (player_id, change_key, code, change, balance, created) VALUES (@p, @k, @c, @d, @b, @t)
@@ -257,14 +249,15 @@ public sealed class GameStore
             await using var cmd = Sql.Command(c, null, """
                 WITH moved AS (
                     UPDATE currencies SET balance = balance + @d
-                    WHERE code = @c AND balance + @d BETWEEN -2147483648 AND 2147483647
+                    WHERE code = @c AND balance + @d BETWEEN @lo AND @hi
                       AND player_id = (SELECT player_id FROM sessions WHERE ticket_hash = @t AND expires > @n)
                       AND NOT EXISTS (SELECT 1 FROM currency_changes x WHERE x.player_id = currencies.player_id AND x.change_key = @k)
                     RETURNING player_id, balance)
                 INSERT INTO currency_changes (player_id, change_key, code, change, balance, created)
                 SELECT player_id, @k, @c, @d, balance, @ts FROM moved
                 RETURNING balance
-                """, ("@d", change), ("@c", code), ("@t", Hash(ticket)), ("@n", now.ToUnixTimeMilliseconds()), ("@k", request.Key), ("@ts", Stamp(now)));
+                """, ("@d", change), ("@c", code), ("@lo", BackendRules.MinBalance), ("@hi", BackendRules.MaxBalance), ("@t", Hash(ticket)), ("@n", now.ToUnixTimeMilliseconds()),
+                ("@k", request.Key), ("@ts", Stamp(now)));
             if (await cmd.ExecuteScalarAsync(ct).ConfigureAwait(false) is long balance)
                 return new VirtualCurrencyResult(code, (int)balance, (int)change);
         }
@@ -275,7 +268,7 @@ public sealed class GameStore
         // Nothing moved: no session, a key already applied, or a balance that would leave the range.
         string player = await PlayerOf(c, null, ticket, ct).ConfigureAwait(false);
         return await FirstAnswer(c, null, player, request.Key, code, change, ct).ConfigureAwait(false)
-            ?? throw new ServerRefusal(BackendErrorCode.BalanceOutOfRange, "the balance would leave the range of a 32-bit integer");
+            ?? throw BackendRules.BalanceOutOfRange();
     }
 
     /// <summary>The answer given when <paramref name="key"/> was applied; null if it never was.</summary>
@@ -286,7 +279,7 @@ public sealed class GameStore
         if (!await reader.ReadAsync(ct).ConfigureAwait(false))
             return null;
         if (reader.GetString(0) != code || reader.GetInt64(1) != change)
-            throw new ServerRefusal(BackendErrorCode.InvalidRequest, "this key was used for another change");
+            throw new BackendException(BackendErrorCode.InvalidRequest, "this key was used for another change");
         return new VirtualCurrencyResult(code, checked((int)reader.GetInt64(2)), (int)change);
     }
 
@@ -294,16 +287,15 @@ public sealed class GameStore
     {
         await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
         string player = await PlayerOf(c, null, ticket, ct).ConfigureAwait(false);
-        // One answer for "someone else" and "no such player", so ids cannot be probed.
-        if (request == null || !string.Equals(player, request.PlayFabId, StringComparison.Ordinal))
-            throw new ServerRefusal(BackendErrorCode.NotAuthorized, "a player's data can only be read by that player's own session");
+        BackendRules.CheckOwnData(player, request?.PlayFabId);
+        var keys = request?.Keys;
         await using var cmd = Sql.Command(c, null, "SELECT data_key, value, updated FROM player_data WHERE player_id = @p", ("@p", player));
         await using var reader = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
         var result = new Dictionary<string, UserDataRecord>(StringComparer.Ordinal);
         while (await reader.ReadAsync(ct).ConfigureAwait(false))
         {
             string key = reader.GetString(0);
-            if (request.Keys != null && !request.Keys.Contains(key))
+            if (keys != null && !keys.Contains(key))
                 continue;
             var updated = DateTime.TryParse(reader.GetString(2), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var t) ? t : default;
             result[key] = new UserDataRecord(reader.GetString(1), updated);
@@ -315,16 +307,13 @@ public sealed class GameStore
     {
         var data = request?.Data;
         if (data == null || data.Count == 0 || data.Count > MaxEntriesPerUpdate)
-            throw new ServerRefusal(BackendErrorCode.InvalidRequest, $"an update needs 1 to {MaxEntriesPerUpdate} entries");
+            throw new BackendException(BackendErrorCode.InvalidRequest, $"an update needs 1 to {MaxEntriesPerUpdate} entries");
         long size = 0;
         foreach (var (key, value) in data)
         {
-            if (string.IsNullOrEmpty(key) || key.Length > MaxKeyLength)
-                throw new ServerRefusal(BackendErrorCode.InvalidRequest, $"a data key must have 1 to {MaxKeyLength} characters");
-            if (value == null || value.Length > MaxValueLength)
-                throw new ServerRefusal(BackendErrorCode.InvalidRequest, $"a data value must be text of at most {MaxValueLength} characters");
+            BackendRules.CheckDataEntry(key, value);
             if (!IsText(key) || !IsText(value))
-                throw new ServerRefusal(BackendErrorCode.InvalidRequest, "a data key or value holds a NUL or a broken surrogate pair");
+                throw new BackendException(BackendErrorCode.InvalidRequest, "a data key or value holds a NUL or a broken surrogate pair");
             size += key.Length + value.Length;
         }
         if (data.Count > _limits.MaxDataKeys || size > _limits.MaxDataChars)
@@ -384,10 +373,10 @@ public sealed class GameStore
     public async Task<bool> Logout(string? ticket, CancellationToken ct)
     {
         if (string.IsNullOrEmpty(ticket))
-            throw new ServerRefusal(BackendErrorCode.NotLoggedIn, "no logged-in session");
+            throw BackendRules.NotLoggedIn();
         await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
         int removed = await Sql.Execute(c, null, "DELETE FROM sessions WHERE ticket_hash = @t", ct, ("@t", Hash(ticket))).ConfigureAwait(false);
-        return removed > 0 ? true : throw new ServerRefusal(BackendErrorCode.NotLoggedIn, "no logged-in session");
+        return removed > 0 ? true : throw BackendRules.NotLoggedIn();
     }
 
     /// <summary>Removes the sessions that have expired, a batch at a time so that no statement holds the table long; returns how many.</summary>
@@ -419,14 +408,15 @@ public sealed class GameStore
     private async Task<string> PlayerOf(DbConnection c, DbTransaction? tx, string? ticket, CancellationToken ct)
     {
         if (string.IsNullOrEmpty(ticket) || ticket.Length > 128)
-            throw new ServerRefusal(BackendErrorCode.NotLoggedIn, "no logged-in session");
+            throw BackendRules.NotLoggedIn();
         object? player = await Sql.Scalar(c, tx, "SELECT player_id FROM sessions WHERE ticket_hash = @t AND expires > @n", ct,
             ("@t", Hash(ticket)), ("@n", _time.GetUtcNow().ToUnixTimeMilliseconds())).ConfigureAwait(false);
-        return player as string ?? throw new ServerRefusal(BackendErrorCode.NotLoggedIn, "no logged-in session");
+        return player as string ?? throw BackendRules.NotLoggedIn();
     }
 
-    private ServerRefusal OverDataCap() => new(BackendErrorCode.InvalidRequest,
-        $"a player's data holds at most {_limits.MaxDataKeys} keys and {_limits.MaxDataChars} characters of keys and values", StatusCodes.Status413PayloadTooLarge);
+    private BackendException OverDataCap() => new(BackendErrorCode.InvalidRequest,
+        $"a player's data holds at most {_limits.MaxDataKeys} keys and {_limits.MaxDataChars} characters of keys and values")
+    { Status = StatusCodes.Status413PayloadTooLarge };
 
     /// <summary>Text the databases keep as it is: no NUL, and every surrogate in a pair.</summary>
     public static bool IsText(string text)

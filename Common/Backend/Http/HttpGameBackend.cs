@@ -19,11 +19,10 @@ namespace Common;
 public sealed class HttpGameBackend : IWorkerBackend, IServerClock
 {
     private readonly HttpClient _http;
-    private readonly MainThreadDispatcher _dispatcher;
     private readonly Log _log;
-    private readonly Func<bool> _networkReachable;
     private readonly SerialWorker _worker = new();
     private readonly CancellationTokenSource _closing = new();
+    private readonly BackendCalls _calls;
     private readonly TimeSpan _closeWait;
     private volatile BackendSettings _settings;
     private volatile ClockMark? _clock;
@@ -36,10 +35,9 @@ public sealed class HttpGameBackend : IWorkerBackend, IServerClock
         HttpBackendTimings? timings = null, HttpMessageHandler? transport = null)
     {
         ArgumentNullException.ThrowIfNull(server);
-        _dispatcher = dispatcher;
         _log = log;
-        _networkReachable = networkReachable ?? (() => true);
         _settings = settings ?? BackendSettings.Default;
+        _calls = new BackendCalls(_worker, dispatcher, log, () => _settings, networkReachable ?? (() => true), _closing.Token);
         timings ??= HttpBackendTimings.Default;
         _closeWait = timings.CloseWait;
         var pipeline = new ResiliencePipelineBuilder<HttpResponseMessage>()
@@ -151,7 +149,7 @@ public sealed class HttpGameBackend : IWorkerBackend, IServerClock
         Enqueue(op, ct => Send<VirtualCurrencyResult>(HttpMethod.Post, path, body, Needed(ticket), ct), onSuccess, onError);
     }
 
-    private static string Needed(string? ticket) => ticket ?? throw new BackendException(BackendErrorCode.NotLoggedIn, "no logged-in session");
+    private static string Needed(string? ticket) => ticket ?? throw BackendRules.NotLoggedIn();
 
     private async Task<T> Send<T>(HttpMethod method, string path, object? body, string? ticket, CancellationToken ct)
     {
@@ -211,52 +209,8 @@ public sealed class HttpGameBackend : IWorkerBackend, IServerClock
         return new BackendException(code, $"the game server answered {(int)status}");
     }
 
-    private void Enqueue<T>(BackendOperation op, Func<CancellationToken, Task<T>> work, Action<T> onSuccess, Action<BackendError> onError)
-    {
-        ArgumentNullException.ThrowIfNull(onSuccess);
-        ArgumentNullException.ThrowIfNull(onError);
-        if (!_worker.TryRun(() => Run(op, work, onSuccess, onError)))
-        {
-            var closed = new BackendError(op, BackendErrorCode.ServiceUnavailable, "the backend is closed");
-            _dispatcher.Post(() => onError(closed));
-        }
-    }
-
-    private async Task Run<T>(BackendOperation op, Func<CancellationToken, Task<T>> work, Action<T> onSuccess, Action<BackendError> onError)
-    {
-        BackendError? error = null;
-        T result = default!;
-        var ct = _closing.Token;
-        try
-        {
-            int latency = _settings.LatencyMs;
-            if (latency > 0)
-                await Task.Delay(latency, ct).ConfigureAwait(false);
-            var settings = _settings;
-            if (settings.Offline || !_networkReachable())
-                throw new BackendException(BackendErrorCode.ConnectionError, "the backend cannot be reached");
-            if (settings.Fails(op))
-                throw new BackendException(BackendErrorCode.ServiceUnavailable, "the backend is set to fail this call");
-            result = await work(ct).ConfigureAwait(false);
-        }
-        catch (BackendException e)
-        {
-            error = new BackendError(op, e.Code, e.Message);
-        }
-        catch (OperationCanceledException) when (ct.IsCancellationRequested)
-        {
-            error = new BackendError(op, BackendErrorCode.ConnectionError, "given up at shutdown");
-        }
-        catch (Exception e)
-        {
-            _log.Error($"Backend {op} failed inside: {e.GetType().Name}: {e.Message}");
-            error = new BackendError(op, BackendErrorCode.InternalError, "the backend failed inside");
-        }
-        if (error is null)
-            _dispatcher.Post(() => onSuccess(result));
-        else
-            _dispatcher.Post(() => onError(error));
-    }
+    private void Enqueue<T>(BackendOperation op, Func<CancellationToken, Task<T>> work, Action<T> onSuccess, Action<BackendError> onError) =>
+        _calls.Enqueue(op, work, onSuccess, onError);
 
     private sealed record ClockMark(DateTimeOffset Now, long Taken);
 }
