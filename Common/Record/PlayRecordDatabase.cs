@@ -192,94 +192,103 @@ public sealed class PlayRecordDatabase : IDisposable
         var db = Db();
         var s = new RecordStats(game);
         int most = MostPoints(game);
-        // Finished games in order: counts, streaks and the last results.
-        using (var cmd = Command(db, null, "SELECT result, coins_charged, coins_paid FROM games WHERE game = $g ORDER BY id", ("$g", game)))
-        using (var r = cmd.ExecuteReader())
+        AddGames(db, s, game, recent);
+        AddDeals(db, s, game, most, linePoints);
+        AddGroups(db, s, game);
+        return s;
+    }
+
+    /// <summary>Finished games in order: counts, streaks and the last results.</summary>
+    private static void AddGames(SqliteConnection db, RecordStats s, string game, int recent)
+    {
+        using var cmd = Command(db, null, "SELECT result, coins_charged, coins_paid FROM games WHERE game = $g ORDER BY id", ("$g", game));
+        using var r = cmd.ExecuteReader();
+        int run = 0;
+        var last = new Queue<string>();
+        while (r.Read())
         {
-            int run = 0;
-            var last = new Queue<string>();
-            while (r.Read())
+            string? result = r.IsDBNull(0) ? null : r.GetValue(0) as string;
+            if ((!r.IsDBNull(0) && result is not ("won" or "lost" or "draw" or "left")) || !TryInt(r, 1, out int charged) || !TryInt(r, 2, out int paid))
             {
-                string? result = r.IsDBNull(0) ? null : r.GetValue(0) as string;
-                if ((!r.IsDBNull(0) && result is not ("won" or "lost" or "draw" or "left")) || !TryInt(r, 1, out int charged) || !TryInt(r, 2, out int paid))
-                {
-                    s.Skipped++;
-                    continue;
-                }
-                s.CoinsCharged += charged;
-                s.CoinsPaid += paid;
-                if (result == null)
-                    continue;
-                if (result == "left")
-                {
-                    s.Left++;
-                    continue;
-                }
-                s.Played++;
-                if (result == "won")
-                {
-                    s.Won++;
-                    run++;
-                    s.BestStreak = Math.Max(s.BestStreak, run);
-                }
-                else
-                {
-                    if (result == "draw")
-                        s.Drawn++;
-                    run = 0;
-                }
-                last.Enqueue(result);
-                if (last.Count > recent)
-                    last.Dequeue();
+                s.Skipped++;
+                continue;
             }
-            s.CurrentStreak = run;
-            s.LastResults.AddRange(last);
+            s.CoinsCharged += charged;
+            s.CoinsPaid += paid;
+            if (result == null)
+                continue;
+            if (result == "left")
+            {
+                s.Left++;
+                continue;
+            }
+            s.Played++;
+            if (result == "won")
+            {
+                s.Won++;
+                run++;
+                s.BestStreak = Math.Max(s.BestStreak, run);
+            }
+            else
+            {
+                if (result == "draw")
+                    s.Drawn++;
+                run = 0;
+            }
+            last.Enqueue(result);
+            if (last.Count > recent)
+                last.Dequeue();
         }
-        // Deals played to their end: the human's take, averaged and binned.
-        using (var cmd = Command(db, null, """
+        s.CurrentStreak = run;
+        s.LastResults.AddRange(last);
+    }
+
+    /// <summary>Deals played to their end: the human's take, averaged and binned.</summary>
+    private static void AddDeals(SqliteConnection db, RecordStats s, string game, int most, int linePoints)
+    {
+        using var cmd = Command(db, null, """
             SELECT d.points0, d.balance_after FROM deals d JOIN games g ON g.id = d.game_id
             WHERE g.game = $g AND d.left_early = 0 ORDER BY d.id
-            """, ("$g", game)))
-        using (var r = cmd.ExecuteReader())
+            """, ("$g", game));
+        using var r = cmd.ExecuteReader();
+        long sum = 0;
+        var balances = new List<int>();
+        while (r.Read())
         {
-            long sum = 0;
-            var balances = new List<int>();
-            while (r.Read())
+            if (!TryInt(r, 0, out int p) || p < 0 || p > most || (!r.IsDBNull(1) && !TryInt(r, 1, out _)))
             {
-                if (!TryInt(r, 0, out int p) || p < 0 || p > most || (!r.IsDBNull(1) && !TryInt(r, 1, out _)))
-                {
-                    s.Skipped++;
-                    continue;
-                }
-                s.Deals++;
-                sum += p;
-                s.PointsPerDeal.Add(p);
-                if (!r.IsDBNull(1))
-                    balances.Add(r.GetInt32(1));
+                s.Skipped++;
+                continue;
             }
-            s.AveragePoints = s.Deals > 0 ? sum / (double)s.Deals : 0;
-            s.BalanceCount = balances.Count;
-            s.Balance.AddRange(Thin(balances, linePoints));
+            s.Deals++;
+            sum += p;
+            s.PointsPerDeal.Add(p);
+            if (!r.IsDBNull(1))
+                balances.Add(r.GetInt32(1));
         }
-        using (var cmd = Command(db, null, """
+        s.AveragePoints = s.Deals > 0 ? sum / (double)s.Deals : 0;
+        s.BalanceCount = balances.Count;
+        s.Balance.AddRange(Thin(balances, linePoints));
+    }
+
+    private static void AddGroups(SqliteConnection db, RecordStats s, string game)
+    {
+        using var cmd = Command(db, null, """
             SELECT gr.seat = 0, gr.kind, count(*) FROM groups gr JOIN deals d ON d.id = gr.deal_id JOIN games g ON g.id = d.game_id
             WHERE g.game = $g GROUP BY gr.seat = 0, gr.kind
-            """, ("$g", game)))
-        using (var r = cmd.ExecuteReader())
+            """, ("$g", game));
+        using var r = cmd.ExecuteReader();
+        while (r.Read())
         {
-            while (r.Read())
+            int rows = (int)Math.Min(r.GetInt64(2), int.MaxValue);
+            if (!TryInt(r, 0, out int human) || !TryInt(r, 1, out int kind) || kind < 0 || kind >= GroupKind.Count)
             {
-                int rows = (int)Math.Min(r.GetInt64(2), int.MaxValue);
-                if (!TryInt(r, 0, out int human) || !TryInt(r, 1, out int kind) || kind < 0 || kind >= GroupKind.Count)
-                {
-                    s.Skipped += rows;
-                    continue;
-                }
-                var counts = human == 1 ? s.HumanKinds : s.ComputerKinds;
-                counts[kind] += rows;
+                s.Skipped += rows;
+                continue;
             }
+            var counts = human == 1 ? s.HumanKinds : s.ComputerKinds;
+            counts[kind] += rows;
         }
-        return s;
     }
 
     /// <summary>The last deals and matches, newest first; rows that cannot be shown are left out and counted.</summary>

@@ -41,28 +41,12 @@ public sealed class GameStore
     /// </summary>
     public async Task<LoginResponse> Login(LoginWithCustomIdRequest request, CancellationToken ct)
     {
-        string? customId = request?.CustomId;
-        if (!LoginWithCustomIdRequest.IsValidCustomId(customId))
-            throw new BackendException(BackendErrorCode.InvalidRequest, "the custom id must be the app's device id: 32 lower-case hexadecimal digits");
-        string? secret = request!.DeviceSecret;
-        if (secret == null)
-            throw new BackendException(BackendErrorCode.InvalidRequest, "this version of the app logs in without a device secret; update the app to play with the game server");
-        if (!LoginWithCustomIdRequest.IsValidDeviceSecret(secret))
-            throw new BackendException(BackendErrorCode.InvalidRequest, "the device secret must be 64 lower-case hexadecimal digits");
-        string hash = Hash(customId!);
+        var (customId, secret) = CheckLogin(request);
+        string hash = Hash(customId);
         await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
 
         // The stored hash is checked before any transaction, so that the slow hash holds no lock.
-        string? known = null, stored = null;
-        await using (var cmd = Sql.Command(c, null, "SELECT player_id, secret_hash FROM accounts WHERE custom_id_hash = @h", ("@h", hash)))
-        await using (var reader = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false))
-        {
-            if (await reader.ReadAsync(ct).ConfigureAwait(false))
-            {
-                known = reader.GetString(0);
-                stored = reader.IsDBNull(1) ? null : reader.GetString(1);
-            }
-        }
+        var (known, stored) = await FindAccount(c, hash, ct).ConfigureAwait(false);
         string? bindHash = null, verified = null;
         if (known == null && !request.CreateAccount)
         {
@@ -77,8 +61,50 @@ public sealed class GameStore
             throw Mismatch();
 
         var now = _time.GetUtcNow();
-        long nowMs = now.ToUnixTimeMilliseconds();
         string ticket = NewId(32);
+        var (sql, args) = LoginBatch(hash, ticket, now, known, bindHash);
+        await using var tx = await _db.BeginAsync(c, ct).ConfigureAwait(false);
+        var (created, player, bound) = await RunLoginBatch(c, tx, sql, args, ct).ConfigureAwait(false);
+        // Another login bound the account first (a race): this one's secret must match what it bound.
+        if (player == null || bound == null || bound != bindHash && bound != verified && !_secrets.Matches(bound, secret))
+        {
+            await tx.RollbackAsync(ct).ConfigureAwait(false);
+            throw Mismatch();
+        }
+        await tx.CommitAsync(ct).ConfigureAwait(false);
+        return new LoginResponse(ticket, player, created, Clock());
+    }
+
+    private static (string CustomId, string Secret) CheckLogin(LoginWithCustomIdRequest request)
+    {
+        string? customId = request?.CustomId;
+        if (!LoginWithCustomIdRequest.IsValidCustomId(customId))
+            throw new BackendException(BackendErrorCode.InvalidRequest, "the custom id must be the app's device id: 32 lower-case hexadecimal digits");
+        string? secret = request!.DeviceSecret;
+        if (secret == null)
+            throw new BackendException(BackendErrorCode.InvalidRequest, "this version of the app logs in without a device secret; update the app to play with the game server");
+        if (!LoginWithCustomIdRequest.IsValidDeviceSecret(secret))
+            throw new BackendException(BackendErrorCode.InvalidRequest, "the device secret must be 64 lower-case hexadecimal digits");
+        return (customId!, secret);
+    }
+
+    /// <summary>The account's player id and stored secret hash, both null for an unknown id.</summary>
+    private static async Task<(string? Player, string? SecretHash)> FindAccount(DbConnection c, string hash, CancellationToken ct)
+    {
+        await using var cmd = Sql.Command(c, null, "SELECT player_id, secret_hash FROM accounts WHERE custom_id_hash = @h", ("@h", hash));
+        await using var reader = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        if (!await reader.ReadAsync(ct).ConfigureAwait(false))
+            return (null, null);
+        return (reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1));
+    }
+
+    /// <summary>
+    /// The login's statements as one batch: the account when it is new (or its first secret), the new ticket, the
+    /// revocation of the device's older ones, and the account as it stands after.
+    /// </summary>
+    private (string Sql, (string, object)[] Args) LoginBatch(string hash, string ticket, DateTimeOffset now, string? known, string? bindHash)
+    {
+        long nowMs = now.ToUnixTimeMilliseconds();
         var args = new List<(string, object)>
         {
             ("@p", NewId(8)), ("@h", hash), ("@t", Stamp(now)), ("@th", Hash(ticket)), ("@e", nowMs + (long)_sessionLife.TotalMilliseconds),
@@ -116,44 +142,40 @@ public sealed class GameStore
                 AND ticket_hash <> @th ORDER BY expires DESC, ticket_hash LIMIT @keep);
             SELECT player_id, secret_hash FROM accounts WHERE custom_id_hash = @h;
             """);
-        await using var tx = await _db.BeginAsync(c, ct).ConfigureAwait(false);
+        return (sql.ToString(), args.ToArray());
+    }
+
+    /// <summary>Runs the login's batch in its transaction: whether it made the account, and the account's id and secret hash after.</summary>
+    private static async Task<(bool Created, string? Player, string? Bound)> RunLoginBatch(DbConnection c, DbTransaction tx, string sql, (string, object)[] args, CancellationToken ct)
+    {
         bool created = false;
         string? player = null, bound = null;
-        await using (var cmd = Sql.Command(c, tx, sql.ToString(), args.ToArray()))
-        await using (var reader = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false))
+        await using var cmd = Sql.Command(c, tx, sql, args);
+        await using var reader = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        do
         {
-            do
+            if (reader.FieldCount == 0)
+                continue;
+            string column = reader.GetName(0);
+            while (await reader.ReadAsync(ct).ConfigureAwait(false))
             {
-                if (reader.FieldCount == 0)
-                    continue;
-                string column = reader.GetName(0);
-                while (await reader.ReadAsync(ct).ConfigureAwait(false))
+                if (column == "created_id")
                 {
-                    if (column == "created_id")
-                    {
-                        created = true;
-                    }
-                    else if (column == "locked")
-                    {
-                        continue;
-                    }
-                    else
-                    {
-                        player = reader.GetString(0);
-                        bound = reader.IsDBNull(1) ? null : reader.GetString(1);
-                    }
+                    created = true;
+                }
+                else if (column == "locked")
+                {
+                    continue;
+                }
+                else
+                {
+                    player = reader.GetString(0);
+                    bound = reader.IsDBNull(1) ? null : reader.GetString(1);
                 }
             }
-            while (await reader.NextResultAsync(ct).ConfigureAwait(false));
         }
-        // Another login bound the account first (a race): this one's secret must match what it bound.
-        if (player == null || bound == null || bound != bindHash && bound != verified && !_secrets.Matches(bound, secret))
-        {
-            await tx.RollbackAsync(ct).ConfigureAwait(false);
-            throw Mismatch();
-        }
-        await tx.CommitAsync(ct).ConfigureAwait(false);
-        return new LoginResponse(ticket, player, created, Clock());
+        while (await reader.NextResultAsync(ct).ConfigureAwait(false));
+        return (created, player, bound);
     }
 
     // One answer for "no such account" and "another secret", so that a probe learns nothing of which ids exist.

@@ -121,15 +121,12 @@ internal static class Abuse
     /// </summary>
     private static async Task Idle(Uri server, int pid, double seconds, Dictionary<string, object?> f, CancellationToken ct)
     {
-        const int wanted = 20_000;
         double idleRss = Rss(pid);
         using var player = Client(IPAddress.Parse("127.0.0.2"), server);
         string ticket = await LoginTicket(player, "abuse-idle-player", ct);
         var without = await Paced(player, ticket, TimeSpan.FromSeconds(Math.Min(5, seconds)), ct);
 
-        var sockets = new List<Socket>();
-        long failed = 0, outOfFiles = 0;
-        double peak = idleRss;
+        var flood = new IdleFlood { Peak = idleRss };
         using var hold = CancellationTokenSource.CreateLinkedTokenSource(ct);
         var pacedDuring = Task.Run(async () =>
         {
@@ -137,51 +134,11 @@ internal static class Abuse
             return await Paced(player, ticket, TimeSpan.FromSeconds(seconds), hold.Token);
         }, CancellationToken.None);
         var clock = Stopwatch.StartNew();
-        using var gate = new SemaphoreSlim(256);
-        var opening = new List<Task>();
-        for (int i = 0; i < wanted && clock.Elapsed.TotalSeconds < seconds; i++)
-        {
-            await gate.WaitAsync(ct);
-            if (Interlocked.Read(ref outOfFiles) > 0)
-                break;
-            opening.Add(Task.Run(async () =>
-            {
-                Socket s;
-                try
-                {
-                    s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-                }
-                catch (SocketException)
-                {
-                    // This machine's own file table is full: the flood is as large as it can be here.
-                    Interlocked.Increment(ref outOfFiles);
-                    gate.Release();
-                    return;
-                }
-                try
-                {
-                    using var limit = new CancellationTokenSource(2000);
-                    await s.ConnectAsync(new IPEndPoint(IPAddress.Loopback, server.Port), limit.Token);
-                    lock (sockets)
-                        sockets.Add(s);
-                }
-                catch (Exception e) when (e is SocketException or OperationCanceledException)
-                {
-                    Interlocked.Increment(ref failed);
-                    s.Dispose();
-                }
-                finally
-                {
-                    gate.Release();
-                }
-            }, CancellationToken.None));
-            if (i % 500 == 0)
-                peak = Math.Max(peak, Rss(pid));
-        }
-        await Task.WhenAll(opening);
+        await OpenIdle(server, pid, seconds, flood, clock, ct);
         double opened = clock.Elapsed.TotalSeconds;
         var during = await pacedDuring;
-        peak = Math.Max(peak, Rss(pid));
+        flood.Peak = Math.Max(flood.Peak, Rss(pid));
+        var sockets = flood.Sockets;
         int open = 0;
         foreach (var s in sockets)
         {
@@ -194,21 +151,80 @@ internal static class Abuse
         double heldRss = alive ? Rss(pid) : double.NaN;
         foreach (var s in sockets)
             s.Dispose();
-        f["connections_attempted"] = sockets.Count + failed;
+        f["connections_attempted"] = sockets.Count + flood.Failed;
         f["connected"] = sockets.Count;
-        f["connect_failed"] = failed;
-        f["stopped_out_of_files"] = outOfFiles > 0;
+        f["connect_failed"] = flood.Failed;
+        f["stopped_out_of_files"] = flood.OutOfFiles > 0;
         f["still_open_at_end"] = open;
         f["seconds_opening"] = Math.Round(opened, 1);
         f["server_alive"] = alive;
         f["rss_idle_mib"] = Math.Round(idleRss);
-        f["rss_peak_mib"] = Math.Round(peak);
+        f["rss_peak_mib"] = Math.Round(flood.Peak);
         f["rss_held_mib"] = Math.Round(heldRss);
         f["paced_p99_without_ms"] = Math.Round(during.Count == 0 ? double.NaN : P(without.Latencies, 0.99), 1);
         f["paced_p99_with_ms"] = Math.Round(during.Count == 0 ? double.NaN : P(during.Latencies, 0.99), 1);
         f["paced_calls_with"] = during.Count;
         f["paced_failed_with"] = during.Failed;
         f["failures"] = Failures.OrderByDescending(x => x.Value).Take(3).ToDictionary(x => x.Key, x => x.Value);
+    }
+
+    /// <summary>The idle case's connections: those held open, and the counts of those that were not.</summary>
+    private sealed class IdleFlood
+    {
+        public readonly List<Socket> Sockets = [];
+        public long Failed;
+        public long OutOfFiles;
+        public double Peak;
+    }
+
+    /// <summary>Opens idle connections, 256 at a time, until there are enough, the case's time is up or this machine runs out of files.</summary>
+    private static async Task OpenIdle(Uri server, int pid, double seconds, IdleFlood flood, Stopwatch clock, CancellationToken ct)
+    {
+        const int wanted = 20_000;
+        using var gate = new SemaphoreSlim(256);
+        var opening = new List<Task>();
+        for (int i = 0; i < wanted && clock.Elapsed.TotalSeconds < seconds; i++)
+        {
+            await gate.WaitAsync(ct);
+            if (Interlocked.Read(ref flood.OutOfFiles) > 0)
+                break;
+            opening.Add(Task.Run(() => OpenOneIdle(server, flood, gate), CancellationToken.None));
+            if (i % 500 == 0)
+                flood.Peak = Math.Max(flood.Peak, Rss(pid));
+        }
+        await Task.WhenAll(opening);
+    }
+
+    private static async Task OpenOneIdle(Uri server, IdleFlood flood, SemaphoreSlim gate)
+    {
+        Socket s;
+        try
+        {
+            s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        }
+        catch (SocketException)
+        {
+            // This machine's own file table is full: the flood is as large as it can be here.
+            Interlocked.Increment(ref flood.OutOfFiles);
+            gate.Release();
+            return;
+        }
+        try
+        {
+            using var limit = new CancellationTokenSource(2000);
+            await s.ConnectAsync(new IPEndPoint(IPAddress.Loopback, server.Port), limit.Token);
+            lock (flood.Sockets)
+                flood.Sockets.Add(s);
+        }
+        catch (Exception e) when (e is SocketException or OperationCanceledException)
+        {
+            Interlocked.Increment(ref flood.Failed);
+            s.Dispose();
+        }
+        finally
+        {
+            gate.Release();
+        }
     }
 
     /// <summary>New accounts from one client as fast as it can; then probes of unknown ids; then single answers that tell what a probe learns.</summary>

@@ -103,50 +103,11 @@ public sealed class PelmorSoak
         var game = PelmorGame.instance ?? throw new SoakViolation("no Pelmor table");
         while (true)
         {
-            _app.RunUntil(() => Hand.isDragable, 60, "the Pelmor hand to become editable");
-            if (!ReferenceEquals(PelmorGame.instance, game))
-                throw new SoakViolation("the Pelmor table changed in the middle of a game");
-            if (game.lastWinnerIndex != leader)
-                throw new SoakViolation($"the table leads with seat {game.lastWinnerIndex}, the last trick went to seat {leader}");
-            var dealt = CheckDeal();
-            Figures.Samples.Take(Engine.Objects.CountLive());
+            var dealt = AwaitDeal(game, leader);
             var before = PelmorScore.instance!.playerScore.ToDictionary(p => p.Key, p => p.Value);
-            int edits = Random.Next(13);
-            for (int i = 0; i < edits; i++)
-            {
-                if (Random.Next(400) == 0)
-                {
-                    Player.EscapeThenLeave();
-                    Figures.Left++;
-                    _app.Check("leaving Pelmor");
-                    return End.Left;
-                }
-                string what = Player.Edit(Controls);
-                CheckHand(dealt, what);
-            }
-            if (Random.Next(3) != 0)
-            {
-                var best = Hand.allCards.ToList();
-                PelmorFunctionality.ApplyBestSort(ref best);
-                Player.Arrange(Controls, best.Take(12).ToList());
-                CheckHand(dealt, "arranging");
-            }
-            // After the press: play puts the human's groups in order first.
-            Player.Play(Controls);
-            CheckHand(dealt, "play");
-            var hands = Pool.allPlayers.Select(p => (IReadOnlyList<GameObject>)p.playerCards.allCards.ToList()).ToList();
-            var paper = TrickModel.Play(hands, 4, leader, lastTrickTakesSlot12: true);
-            if (Random.Next(4) == 0)
-            {
-                _app.Game.RunSeconds(1 + Random.NextDouble() * 15);
-                if (!ScoreboardShown)
-                {
-                    Player.EscapeThenStay();
-                    Player.Count("escape");
-                    _app.Check("the back key during the tricks");
-                }
-            }
-            _app.RunUntil(() => ScoreboardShown, 90, "the Pelmor scoreboard");
+            if (!EditThenPlay(dealt))
+                return End.Left;
+            var paper = PlayTricks(leader);
             Figures.Deals++;
             CheckScores(before, paper);
             for (int s = 0; s < 4; s++)
@@ -163,30 +124,96 @@ public sealed class PelmorSoak
                 Player.Press(board.nextHand, "next hand");
                 continue;
             }
-            Figures.Units++;
-            _app.Report("Pelmor games", Figures.Units, _games);
-            // Ranked first: the highest total, equal totals in seat order, so the human wins every tie.
-            if (totals[0] >= totals.Skip(1).Max())
-            {
-                Figures.Won++;
-                _app.Ledger.Pay(Win, "Pelmor wins");
-            }
-            _app.Check("the final scoreboard");
-            _app.CheckFile("the final scoreboard");
-            if (Figures.Units < _games && Random.Next(5) < 2)
-            {
-                Player.Press(board.playAgain, "play again");
-                _app.Game.RunFrames(2);
-                if (Engine.Scenes.ActiveSceneName != SceneNames.PelmorGameScene)
-                    throw new SoakViolation("play again did not reload the Pelmor table");
-                TablesOpened++;
-                _app.Check("play again");
-                return End.Again;
-            }
-            Player.Press(board.Home, "home");
-            _app.Check("home");
-            return End.Home;
+            return FinishGame(totals, board);
         }
+    }
+
+    /// <summary>Waits for the next deal's editable hand on the same table, led by the last trick's winner; returns the human's dealt cards.</summary>
+    private HashSet<GameObject> AwaitDeal(PelmorGame game, int leader)
+    {
+        _app.RunUntil(() => Hand.isDragable, 60, "the Pelmor hand to become editable");
+        if (!ReferenceEquals(PelmorGame.instance, game))
+            throw new SoakViolation("the Pelmor table changed in the middle of a game");
+        if (game.lastWinnerIndex != leader)
+            throw new SoakViolation($"the table leads with seat {game.lastWinnerIndex}, the last trick went to seat {leader}");
+        var dealt = CheckDeal();
+        Figures.Samples.Take(Engine.Objects.CountLive());
+        return dealt;
+    }
+
+    /// <summary>Random edits, maybe the best arrangement, then play; false when the player left the table instead.</summary>
+    private bool EditThenPlay(HashSet<GameObject> dealt)
+    {
+        int edits = Random.Next(13);
+        for (int i = 0; i < edits; i++)
+        {
+            if (Random.Next(400) == 0)
+            {
+                Player.EscapeThenLeave();
+                Figures.Left++;
+                _app.Check("leaving Pelmor");
+                return false;
+            }
+            string what = Player.Edit(Controls);
+            CheckHand(dealt, what);
+        }
+        if (Random.Next(3) != 0)
+        {
+            var best = Hand.allCards.ToList();
+            PelmorFunctionality.ApplyBestSort(ref best);
+            Player.Arrange(Controls, best.Take(12).ToList());
+            CheckHand(dealt, "arranging");
+        }
+        // After the press: play puts the human's groups in order first.
+        Player.Play(Controls);
+        CheckHand(dealt, "play");
+        return true;
+    }
+
+    /// <summary>Plays the deal on paper from the hands as played, then lets the table play it (sometimes with the back key pressed) to its scoreboard.</summary>
+    private TrickModel.Outcome PlayTricks(int leader)
+    {
+        var hands = Pool.allPlayers.Select(p => (IReadOnlyList<GameObject>)p.playerCards.allCards.ToList()).ToList();
+        var paper = TrickModel.Play(hands, 4, leader, lastTrickTakesSlot12: true);
+        if (Random.Next(4) == 0)
+        {
+            _app.Game.RunSeconds(1 + Random.NextDouble() * 15);
+            if (!ScoreboardShown)
+            {
+                Player.EscapeThenStay();
+                Player.Count("escape");
+                _app.Check("the back key during the tricks");
+            }
+        }
+        _app.RunUntil(() => ScoreboardShown, 90, "the Pelmor scoreboard");
+        return paper;
+    }
+
+    private End FinishGame(int[] totals, PelmorScoreboardUiManager board)
+    {
+        Figures.Units++;
+        _app.Report("Pelmor games", Figures.Units, _games);
+        // Ranked first: the highest total, equal totals in seat order, so the human wins every tie.
+        if (totals[0] >= totals.Skip(1).Max())
+        {
+            Figures.Won++;
+            _app.Ledger.Pay(Win, "Pelmor wins");
+        }
+        _app.Check("the final scoreboard");
+        _app.CheckFile("the final scoreboard");
+        if (Figures.Units < _games && Random.Next(5) < 2)
+        {
+            Player.Press(board.playAgain, "play again");
+            _app.Game.RunFrames(2);
+            if (Engine.Scenes.ActiveSceneName != SceneNames.PelmorGameScene)
+                throw new SoakViolation("play again did not reload the Pelmor table");
+            TablesOpened++;
+            _app.Check("play again");
+            return End.Again;
+        }
+        Player.Press(board.Home, "home");
+        _app.Check("home");
+        return End.Home;
     }
 
     private PlayerPool Pool => Engine.Objects.Find("PlayerPool")!.Get<PlayerPool>();

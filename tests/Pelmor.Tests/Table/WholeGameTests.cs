@@ -18,13 +18,7 @@ public sealed class WholeGameTests
     {
         using var t = new PelmorTable(seed, record: true);
         t.Game.RunFrame();
-        // The seats wear the player's chosen name and picture and, for the computers, the ones drawn for them.
-        var seats = t.Board.playerProfiles;
-        Assert.Equal(seats.Select(p => p.playerName), seats.Select(p => p.playerNameText!.Text));
-        Assert.Equal(PlayerIdentity.Name(t.Engine.Store), seats[0].playerName);
-        Assert.Equal(4, seats.Select(p => p.playerName).Where(n => n != "").Distinct().Count());
-        Assert.Same(PlayerIdentity.Picture(t.Engine.Store, GameArt.Shared), seats[0].playerImage!.Texture);
-        Assert.Equal(4, seats.Select(p => p.playerImage!.Texture).Distinct().Count());
+        AssertSeatsWearTheirProfiles(t);
         int deals = 0;
         int previousTotal = 0;
         int? leaderOfNextDeal = null;
@@ -32,25 +26,7 @@ public sealed class WholeGameTests
         var before = new int[4];
         while (true)
         {
-            t.WaitForEditableHand();
-            if (suggest)
-            {
-                t.Game.Click(t.Engine.Objects.Find(SuggestControl.ButtonName)!.Get<Button>());
-                t.Game.RunFrames(2);
-            }
-            if (leaderOfNextDeal is int leader)
-            {
-                t.Game.Click(t.Inputs.playButton);
-                var leadCards = Enumerable.Range(0, 4).Select(s => t.Hand(s).allCards[0]).ToList();
-                t.Game.RunUntil(() => leadCards.Any(c => c.Transform.LocalScale.X == 0.65f), 3, "the first group to be played");
-                Assert.Equal(leader, t.Trick.cardPlayingOrder[0]);
-                Assert.Equal(0.65f, leadCards[leader].Transform.LocalScale.X);
-            }
-            else
-            {
-                t.Game.Click(t.Inputs.playButton);
-            }
-            t.WaitForScoreboard();
+            PlayDeal(t, suggest, leaderOfNextDeal);
             deals++;
             int total = t.Score.playerScore.Values.Sum();
             Assert.Equal(360, total - previousTotal);
@@ -61,41 +37,10 @@ public sealed class WholeGameTests
             leaderOfNextDeal = t.Trick.lastWinnerIndex;
 
             bool over = t.Score.playerScore.Values.Max() >= 1000;
-            Assert.Equal(over, t.Score.isGameOver);
-            Assert.Equal(!over, t.Board.nextHand.GameObject.ActiveSelf);
-            Assert.Equal(over, t.Board.Home.GameObject.ActiveSelf);
-            Assert.Equal(over, t.Board.playAgain.GameObject.ActiveSelf);
-            var ranking = PelmorScoreboardUiManager.Rank(t.Score.playerScore);
-            for (int row = 0; row < 4; row++)
-            {
-                Assert.Equal(t.Score.playerScore[ranking[row]].ToString(), t.Board.playerScore[row].Text);
-                Assert.Equal(t.Board.playerProfiles[ranking[row]].playerName, t.Board.playerName[row].Text);
-            }
+            var ranking = AssertScoreboard(t, over);
             if (over)
             {
-                bool humanWon = ranking[0] == 0;
-                Assert.Equal(humanWon, t.Board.isPlayerWin);
-                Assert.Equal(humanWon ? 1 : 0, t.Audio.Count("game-win"));
-                Assert.Equal(humanWon ? 0 : 1, t.Audio.Count("game-lose"));
-                // The record's rows, one a deal, as the statistics and the export read them.
-                t.Game.RunFrames(2);
-                var (rows, stats) = RecordReader.Read(t.Engine, t.Game.Log, db => (RecordReader.Rows(db), db.Stats("Pelmor")));
-                Assert.Equal(deals, rows.Count);
-                string result = humanWon ? "won" : "lost";
-                for (int d = 1; d <= deals; d++)
-                {
-                    var row = rows[d - 1];
-                    bool last = d == deals;
-                    Assert.Equal(("Pelmor", d.ToString(), "0"), (row["game"], row["deal_number"], row["left_early"]));
-                    Assert.Equal(dealPoints[d - 1].Select(p => p.ToString()), new[] { row["points_you"], row["points_seat1"], row["points_seat2"], row["points_seat3"] });
-                    Assert.Equal(4, row["tricks_won_by"].Split(' ').Length);
-                    Assert.Equal(52, row["deck"].Split(' ').Length);
-                    Assert.Equal(d == 1 ? "100" : "0", row["coins_charged"]);
-                    Assert.Equal(last && humanWon ? PelmorScoreboardUiManager.WinPrize.ToString() : "0", row["coins_paid"]);
-                    Assert.Equal(last ? result : "", row["result"]);
-                    Assert.Equal(result, row["game_result"]);
-                }
-                Assert.Equal((1, humanWon ? 1 : 0, 0, deals), (stats.Played, stats.Won, stats.Left, stats.Deals));
+                AssertGameEndAndRecord(t, humanWon: ranking[0] == 0, deals, dealPoints);
                 break;
             }
             int clicks = t.Audio.Count("click");
@@ -105,6 +50,81 @@ public sealed class WholeGameTests
         }
         // 360 points a deal: nobody reaches 1000 before the third.
         Assert.True(deals >= 3);
+    }
+
+    // The seats wear the player's chosen name and picture and, for the computers, the ones drawn for them.
+    private static void AssertSeatsWearTheirProfiles(PelmorTable t)
+    {
+        var seats = t.Board.playerProfiles;
+        Assert.Equal(seats.Select(p => p.playerName), seats.Select(p => p.playerNameText!.Text));
+        Assert.Equal(PlayerIdentity.Name(t.Engine.Store), seats[0].playerName);
+        Assert.Equal(4, seats.Select(p => p.playerName).Where(n => n != "").Distinct().Count());
+        Assert.Same(PlayerIdentity.Picture(t.Engine.Store, GameArt.Shared), seats[0].playerImage!.Texture);
+        Assert.Equal(4, seats.Select(p => p.playerImage!.Texture).Distinct().Count());
+    }
+
+    private static void PlayDeal(PelmorTable t, bool suggest, int? leaderOfNextDeal)
+    {
+        t.WaitForEditableHand();
+        if (suggest)
+        {
+            t.Game.Click(t.Engine.Objects.Find(SuggestControl.ButtonName)!.Get<Button>());
+            t.Game.RunFrames(2);
+        }
+        if (leaderOfNextDeal is int leader)
+        {
+            t.Game.Click(t.Inputs.playButton);
+            var leadCards = Enumerable.Range(0, 4).Select(s => t.Hand(s).allCards[0]).ToList();
+            t.Game.RunUntil(() => leadCards.Any(c => c.Transform.LocalScale.X == 0.65f), 3, "the first group to be played");
+            Assert.Equal(leader, t.Trick.cardPlayingOrder[0]);
+            Assert.Equal(0.65f, leadCards[leader].Transform.LocalScale.X);
+        }
+        else
+        {
+            t.Game.Click(t.Inputs.playButton);
+        }
+        t.WaitForScoreboard();
+    }
+
+    private static List<int> AssertScoreboard(PelmorTable t, bool over)
+    {
+        Assert.Equal(over, t.Score.isGameOver);
+        Assert.Equal(!over, t.Board.nextHand.GameObject.ActiveSelf);
+        Assert.Equal(over, t.Board.Home.GameObject.ActiveSelf);
+        Assert.Equal(over, t.Board.playAgain.GameObject.ActiveSelf);
+        var ranking = PelmorScoreboardUiManager.Rank(t.Score.playerScore);
+        for (int row = 0; row < 4; row++)
+        {
+            Assert.Equal(t.Score.playerScore[ranking[row]].ToString(), t.Board.playerScore[row].Text);
+            Assert.Equal(t.Board.playerProfiles[ranking[row]].playerName, t.Board.playerName[row].Text);
+        }
+        return ranking;
+    }
+
+    private static void AssertGameEndAndRecord(PelmorTable t, bool humanWon, int deals, List<int[]> dealPoints)
+    {
+        Assert.Equal(humanWon, t.Board.isPlayerWin);
+        Assert.Equal(humanWon ? 1 : 0, t.Audio.Count("game-win"));
+        Assert.Equal(humanWon ? 0 : 1, t.Audio.Count("game-lose"));
+        // The record's rows, one a deal, as the statistics and the export read them.
+        t.Game.RunFrames(2);
+        var (rows, stats) = RecordReader.Read(t.Engine, t.Game.Log, db => (RecordReader.Rows(db), db.Stats("Pelmor")));
+        Assert.Equal(deals, rows.Count);
+        string result = humanWon ? "won" : "lost";
+        for (int d = 1; d <= deals; d++)
+        {
+            var row = rows[d - 1];
+            bool last = d == deals;
+            Assert.Equal(("Pelmor", d.ToString(), "0"), (row["game"], row["deal_number"], row["left_early"]));
+            Assert.Equal(dealPoints[d - 1].Select(p => p.ToString()), new[] { row["points_you"], row["points_seat1"], row["points_seat2"], row["points_seat3"] });
+            Assert.Equal(4, row["tricks_won_by"].Split(' ').Length);
+            Assert.Equal(52, row["deck"].Split(' ').Length);
+            Assert.Equal(d == 1 ? "100" : "0", row["coins_charged"]);
+            Assert.Equal(last && humanWon ? PelmorScoreboardUiManager.WinPrize.ToString() : "0", row["coins_paid"]);
+            Assert.Equal(last ? result : "", row["result"]);
+            Assert.Equal(result, row["game_result"]);
+        }
+        Assert.Equal((1, humanWon ? 1 : 0, 0, deals), (stats.Played, stats.Won, stats.Left, stats.Deals));
     }
 
     [Fact]
