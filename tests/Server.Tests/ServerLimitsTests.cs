@@ -95,10 +95,23 @@ public sealed class ServerLimitsTests : IDisposable
         {
             idle.ForEach(c => c.Dispose());
         }
-        // Once they close, the address is served again.
-        for (int i = 0; i < 50 && !(await server.Http.GetAsync(BackendRoutes.Health)).IsSuccessStatusCode; i++)
+        // Once they close, the address is served again; until the server has seen them go, a new connection is
+        // still over the cap and is closed, which the client meets as a reset.
+        for (int i = 0; i < 50 && !await Served(server.Http); i++)
             await Task.Delay(50);
         Assert.Equal(HttpStatusCode.OK, (await server.Http.GetAsync(BackendRoutes.Health)).StatusCode);
+    }
+
+    private static async Task<bool> Served(HttpClient http)
+    {
+        try
+        {
+            return (await http.GetAsync(BackendRoutes.Health)).IsSuccessStatusCode;
+        }
+        catch (HttpRequestException)
+        {
+            return false;
+        }
     }
 
     [Fact]
