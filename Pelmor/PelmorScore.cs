@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Common;
 using Platform;
@@ -33,6 +34,7 @@ public sealed class PelmorScore : Component
             playerScore[i] = 0;
     }
 
+    [SuppressMessage("Style", "IDE0060", Justification = "The trick loop passes the trick number; a trick adds the same points whichever it is.")]
     public void UpdatePlayerScore(int playerIndex, int score, int roundCount)
     {
         Log.Debug("Here");
@@ -87,6 +89,7 @@ public sealed class PelmorScore : Component
 
     public void ShowWinningIndicator(int _index) => WinnerMarks.ShowIndicator(winningIndicator, _index, () => HideWinningIndicator(_index));
 
+    [SuppressMessage("Style", "IDE0060", Justification = "The one arrow hides the same way for every seat.")]
     public void HideWinningIndicator(int winnerIndex) => WinnerMarks.HideIndicator(winningIndicator);
 
     public void ShowWinningCradGlow(int index, int roundCount)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Common;
 using Platform;
 
@@ -37,6 +38,7 @@ public sealed class VarnocScore : Component
 
     public void ShowWinningIndicator(int _index) => WinnerMarks.ShowIndicator(winningIndicator, _index, () => HideWinningIndicator(_index));
 
+    [SuppressMessage("Style", "IDE0060", Justification = "The one arrow hides the same way for every seat.")]
     public void HideWinningIndicator(int winnerIndex) => WinnerMarks.HideIndicator(winningIndicator);
 
     public void HideWinningCardGlow()
@@ -81,6 +83,7 @@ public sealed class VarnocScore : Component
         ResetScore();
     }
 
+    [SuppressMessage("Style", "IDE0060", Justification = "Every trick shows the same glow, whichever trick it is.")]
     private void ShowWinningCradGlow(int index, int roundCount)
     {
         HandWinParticle(index);

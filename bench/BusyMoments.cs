@@ -38,7 +38,7 @@ public static class BusyMoments
     }
 
     /// <summary>Moves the held pointer 2 px to the right.</summary>
-    public static void DragStep(SceneRig rig, int frame) =>
+    public static void DragStep(SceneRig rig, int _) =>
         rig.Engine.Input.SetPointer(rig.Engine.Input.PointerPosition + new System.Numerics.Vector2(2, 0));
 
     private static System.Numerics.Vector2 CardOnScreen(SceneRig rig, int slot)

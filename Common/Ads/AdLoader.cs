@@ -11,8 +11,6 @@ internal sealed class AdLoader
 
     public AdLoader(Component owner) => _owner = owner;
 
-    public bool IsLoading => _load is { IsRunning: true };
-
     public void Start(ServicesSettings settings, Action loaded, Action<string> failed)
     {
         Cancel();

@@ -242,17 +242,6 @@ internal static class CardFaces
         }
     }
 
-    private static Vector2[] HalfDisc(Vector2 centre, float rx, float ry, int segments = 24)
-    {
-        var pts = new Vector2[segments + 1];
-        for (int i = 0; i <= segments; i++)
-        {
-            float a = MathF.PI + MathF.PI * i / segments;
-            pts[i] = centre + new Vector2(MathF.Cos(a) * rx, MathF.Sin(a) * ry);
-        }
-        return pts;
-    }
-
     /// <summary>Draws a group of shapes twice: grown by the outline width in the dark colour, then in the fill colour.</summary>
     private static void Outlined(IPainter p, Color outline, Color fill, float thickness, Action<ShapeGroup> shapes)
     {

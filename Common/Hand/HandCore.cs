@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Platform;
 
@@ -93,6 +94,7 @@ public abstract class HandCore : Component
             face.Material.Color = color;
     }
 
+    [SuppressMessage("Style", "IDE0060", Justification = "The deal passes a placement the hand does not consult.")]
     public void AddCard(GameObject card, int cardPlacementIndex, bool player)
     {
         allCards.Add(card);

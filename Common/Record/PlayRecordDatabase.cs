@@ -351,9 +351,6 @@ public sealed class PlayRecordDatabase : IDisposable
         return text == null ? null : CardCodes.Parse(text);
     }
 
-    /// <summary>The number of deals recorded.</summary>
-    public long DealCount() => Scalar<long>(Db(), null, "SELECT count(*) FROM deals");
-
     /// <summary>Writes one row a deal or match, oldest first; returns the number of rows.</summary>
     public int ExportCsv(TextWriter w)
     {

@@ -39,7 +39,4 @@ public sealed class AudioClip
     public int SampleRate { get; }
 
     public float Length => SampleCount / (float)SampleRate;
-
-    /// <summary>The audio device's handle once loaded.</summary>
-    internal object? DeviceHandle { get; set; }
 }

@@ -125,12 +125,6 @@ public abstract class Component : EngineObject
 
     public void StopSequence(Sequence? sequence) => sequence?.Stop();
 
-    public void StopAllSequences()
-    {
-        foreach (var s in _sequences.ToArray())
-            s.Stop();
-    }
-
     public Log Log => Engine.Log;
 
     public GameObject Instantiate(GameObject template, Transform? parent = null) => Engine.Instantiate(template, parent);

@@ -180,8 +180,6 @@ public sealed class ObjectRegistry
         _destroyQueue.Add(target);
     }
 
-    internal bool HasPendingDestroys => _destroyQueue.Count > 0;
-
     internal void FlushDestroys()
     {
         // OnDestroy may destroy more; keep going until the queue is empty.

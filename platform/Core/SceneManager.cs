@@ -21,8 +21,6 @@ public sealed class SceneManager
 
     public void Register(string name, Action<Engine> build) => _builders[name] = build;
 
-    public bool IsRegistered(string name) => _builders.ContainsKey(name);
-
     /// <summary>Asks for a scene change at the end of this frame; an unknown name is logged and ignored.</summary>
     public bool LoadScene(string name)
     {

@@ -115,12 +115,6 @@ public class Transform : Component
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Vector3.Transform(world, inv);
-    }
-
     /// <summary>Moves this transform under a new parent (null: the scene root), by default keeping its world placement.</summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
@@ -175,10 +169,6 @@ public class Transform : Component
     }
 
     public void SetSiblingIndex(int index) => SiblingIndex = index;
-
-    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
-
-    public void SetAsFirstSibling() => SiblingIndex = 0;
 
     public Transform? Find(string childName)
     {

@@ -125,12 +125,6 @@ public sealed class Log
         }
     }
 
-    public void ClearMemory()
-    {
-        lock (_gate)
-            _lines.Clear();
-    }
-
     /// <summary>Append to a log file from now on; a file that cannot be opened leaves the console only.</summary>
     /// <remarks>
     /// Nothing is written through a link or to anything but a regular file. With <paramref name="keepAsideOdd"/> (a

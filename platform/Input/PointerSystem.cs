@@ -35,9 +35,6 @@ public sealed class PointerSystem
     /// <summary>Where the button went down for the press in progress (or the last one).</summary>
     public Vector2 PressPosition => _pressPosition;
 
-    /// <summary>The object being dragged, if any.</summary>
-    public GameObject? Dragging => _dragging;
-
     /// <summary>What the pointer is over this frame (UI first), or null.</summary>
     public GameObject? Hovered { get; private set; }
 

@@ -33,10 +33,6 @@ public sealed class ParticleBurst : Component
 
     public bool IsPlaying { get; private set; }
 
-    internal ReadOnlySpan<Vector3> Positions => _pos;
-
-    internal int Capacity => _pos.Length;
-
     public void Play()
     {
         EnsureCapacity();

@@ -14,9 +14,6 @@ public static class DataFile
     /// <summary>The user alone (0700), for the data folder.</summary>
     public const UnixFileMode PrivateFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
 
-    /// <summary>Whether the system has Unix file modes.</summary>
-    public static bool HasModes => !OperatingSystem.IsWindows();
-
     /// <summary>What <paramref name="path"/> is, without following a final link.</summary>
     public static FileKind Probe(string path)
     {

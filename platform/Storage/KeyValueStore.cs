@@ -42,9 +42,6 @@ public sealed class KeyValueStore : IDisposable
 
     public string Path => _path;
 
-    /// <summary>Whether changes are written on a worker.</summary>
-    public bool WritesBehind => _writeBehind;
-
     /// <summary>Waits until every change made so far is on disk (or has failed with its log line); false if that took longer than <paramref name="timeout"/>.</summary>
     public bool Flush(TimeSpan timeout)
     {

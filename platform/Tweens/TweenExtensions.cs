@@ -19,15 +19,6 @@ public static class TweenExtensions
     public static Tween LocalMoveY(this Transform t, float y, float duration) =>
         Runner(t).Add(new ValueTween<float>(t.GameObject, duration, () => t.LocalPosition.Y, v => t.LocalPosition = t.LocalPosition with { Y = v }, y, Lerp));
 
-    public static Tween LocalMoveZ(this Transform t, float z, float duration) =>
-        Runner(t).Add(new ValueTween<float>(t.GameObject, duration, () => t.LocalPosition.Z, v => t.LocalPosition = t.LocalPosition with { Z = v }, z, Lerp));
-
-    public static Tween MoveX(this Transform t, float x, float duration) =>
-        Runner(t).Add(new ValueTween<float>(t.GameObject, duration, () => t.Position.X, v => t.Position = t.Position with { X = v }, x, Lerp));
-
-    public static Tween MoveY(this Transform t, float y, float duration) =>
-        Runner(t).Add(new ValueTween<float>(t.GameObject, duration, () => t.Position.Y, v => t.Position = t.Position with { Y = v }, y, Lerp));
-
     /// <summary>Turns to world Euler angles (degrees), the shorter way.</summary>
     public static Tween RotateTo(this Transform t, Vector3 euler, float duration) =>
         Runner(t).Add(new RotationTween(t, euler, duration, local: false));
@@ -48,24 +39,11 @@ public static class TweenExtensions
     public static Tween SlideY(this RectTransform r, float y, float duration) =>
         Runner(r).Add(new ValueTween<float>(r.GameObject, duration, () => r.AnchoredY, v => r.AnchoredY = v, y, Lerp));
 
-    public static Tween SlideX(this RectTransform r, float x, float duration) =>
-        Runner(r).Add(new ValueTween<float>(r.GameObject, duration, () => r.AnchoredX, v => r.AnchoredX = v, x, Lerp));
-
     public static Tween FadeTo(this Graphic g, float alpha, float duration) =>
         Runner(g).Add(new ValueTween<float>(g.GameObject, duration, () => g.Alpha, v => g.Alpha = v, alpha, Lerp));
 
     public static Tween FadeTo(this AlphaGroup g, float alpha, float duration) =>
         Runner(g).Add(new ValueTween<float>(g.GameObject, duration, () => g.Alpha, v => g.Alpha = v, alpha, Lerp));
-
-    public static Tween FillTo(this Image img, float amount, float duration) =>
-        Runner(img).Add(new ValueTween<float>(img.GameObject, duration, () => img.FillAmount, v => img.FillAmount = v, amount, Lerp));
-
-    public static Tween ValueTo(this Slider s, float value, float duration) =>
-        Runner(s).Add(new ValueTween<float>(s.GameObject, duration, () => s.Value, v => s.Value = v, value, Lerp));
-
-    /// <summary>A tween of any float, owned by a component's object.</summary>
-    public static Tween FloatTo(this Component owner, Func<float> get, Action<float> set, float end, float duration) =>
-        Runner(owner).Add(new ValueTween<float>(owner.GameObject, duration, get, set, end, Lerp));
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 }

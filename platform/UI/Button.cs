@@ -41,10 +41,6 @@ public sealed class Button : Component, IPointerClickHandler
 
     public void AddListener(Action listener) => _listeners.Add(listener);
 
-    public void RemoveListener(Action listener) => _listeners.Remove(listener);
-
-    public void RemoveAllListeners() => _listeners.Clear();
-
     public int ListenerCount => _listeners.Count;
 
     /// <summary>Current state, for drawing and tests.</summary>

@@ -10,7 +10,7 @@ public sealed class LevelTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private XpUiManager Bar(int from, int to, List<float>? fills = null)
+    private XpUiManager Bar(int from, int to)
     {
         var go = new GameObject(_game.Engine, "Bar", rect: true);
         var fill = new GameObject(_game.Engine, "Fill", rect: true).AddComponent<Image>();

@@ -13,7 +13,7 @@ public sealed class RulesPanelTests
 
     private static Button RulesButton(PelmorTable t) => t.Engine.Objects.Find("RulesButton")!.Get<Button>();
 
-    private static bool LeavePanelShown(PelmorTable t) => GameBackPanel.instnce!.background!.GameObject.ActiveSelf;
+    private static bool LeavePanelShown => GameBackPanel.instnce!.background!.GameObject.ActiveSelf;
 
     [Fact]
     public void The_examples_on_the_groups_page_are_the_six_kinds_strongest_first_with_the_labels_names()
@@ -87,12 +87,12 @@ public sealed class RulesPanelTests
         t.Game.RunSeconds(1);
         Assert.False(Rules(t).IsOpen);
         Assert.Equal(2000, Rules(t).contentHolder!.AnchoredY);
-        Assert.False(LeavePanelShown(t));
+        Assert.False(LeavePanelShown);
         Assert.Equal(SceneNames.PelmorGameScene, t.Engine.Scenes.ActiveSceneName);
 
         t.Game.PressKey(Key.Escape);
         t.Game.RunSeconds(1);
-        Assert.True(LeavePanelShown(t));
+        Assert.True(LeavePanelShown);
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public class EdgeFringeTests
     private static float AlphaAt(Fringe f, Vector2 p)
     {
         var i = f.Inner;
-        if (InTriangle(p, i[0], i[3], i[2], 1, 1, 1) is { } s || InTriangle(p, i[0], i[2], i[1], 1, 1, 1) is { } t)
+        if (InTriangle(p, i[0], i[3], i[2], 1, 1, 1) is not null || InTriangle(p, i[0], i[2], i[1], 1, 1, 1) is not null)
             return f.Share;
         for (int k = 0; k < 4; k++)
         {

@@ -39,7 +39,7 @@ public sealed class AdvertLeaveTests
         Assert.False(ads.interstitial.IsShowing);
     }
 
-    private static string LeaveText(VarnocTable t, string name)
+    private static string LeaveText(string name)
     {
         var dialog = GameBackPanel.instnce!.contentHolder!.Transform;
         var go = dialog.Find(name)!.GameObject;
@@ -62,9 +62,9 @@ public sealed class AdvertLeaveTests
         Assert.Equal(balance, t.Balance);
         Assert.True(LeaveUp, "Play now left the match without asking");
         Assert.Equal("Leave the match?", GameBackPanel.instnce!.titleText!.Text);
-        Assert.Equal("This match and its 10-coin stake are lost.", LeaveText(t, "Note"));
-        Assert.Equal("Play Pelmor: 100 coins", LeaveText(t, "Offer"));
-        Assert.Equal("Play Pelmor", LeaveText(t, "Yes"));
+        Assert.Equal("This match and its 10-coin stake are lost.", LeaveText("Note"));
+        Assert.Equal("Play Pelmor: 100 coins", LeaveText("Offer"));
+        Assert.Equal("Play Pelmor", LeaveText("Yes"));
 
         t.Game.Click(t.Engine.Objects.Find("Yes")!.Get<Button>());
         t.Game.RunFrames(2);
@@ -89,8 +89,8 @@ public sealed class AdvertLeaveTests
         t.Game.PressKey(Key.Escape);
         t.Game.RunSeconds(0.8);
         Assert.True(LeaveUp);
-        Assert.Equal("The 10-coin stake stays spent.", LeaveText(t, "Note"));
-        Assert.Equal("Leave", LeaveText(t, "Yes"));
+        Assert.Equal("The 10-coin stake stays spent.", LeaveText("Note"));
+        Assert.Equal("Leave", LeaveText("Yes"));
         Assert.False(GameBackPanel.instnce!.contentHolder!.Transform.Find("Offer")!.GameObject.ActiveSelf);
     }
 
