@@ -26,8 +26,6 @@ public sealed class DatabaseOutage
         _time = time;
     }
 
-    public bool IsDown => Volatile.Read(ref _down) == 1;
-
     /// <summary>A failure that says the database cannot be reached or is overloaded, rather than a fault in a call.</summary>
     public static bool IsOutage(Exception e)
     {

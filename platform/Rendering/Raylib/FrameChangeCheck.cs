@@ -21,9 +21,6 @@ internal sealed class FrameChangeCheck
     /// <summary>Ends the frame: true when it differs from the last one ended.</summary>
     public bool End() => _signature.End();
 
-    /// <summary>Makes the next frame count as changed.</summary>
-    public void Reset() => _signature.Reset();
-
     public void Camera(Camera? camera) => _signature.AddRef(camera);
 
     public void Background(Color background) => _signature.Add(background);

@@ -64,9 +64,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return _change.End();
     }
 
-    /// <summary>Makes the next <see cref="Changed"/> report a change (the window's picture was lost or resized).</summary>
-    public void ForgetLastFrame() => _change.Reset();
-
     public void Draw(Engine engine, int width, int height)
     {
         _scale = Math.Min(width / 1920f, height / 1080f);
