@@ -14,6 +14,8 @@ public sealed class Autoplay : Component
 
     private string? _candidate;
     private float _since;
+    private readonly GameObject?[] _found = new GameObject?[Presses.Length];
+    private long _foundAt = -1;
 
     protected override void Awake() => Engine.MarkSurviving(GameObject);
 
@@ -33,9 +35,17 @@ public sealed class Autoplay : Component
 
     protected override void Update()
     {
-        foreach (var name in Presses)
+        // One walk for all the names, and none while the hierarchy stands as it was: a name not there would
+        // otherwise walk all of it on its own every frame.
+        if (_foundAt != Engine.Objects.HierarchyVersion)
         {
-            if (!IsPressable(Engine, Engine.Objects.Find(name), out var button))
+            Engine.Objects.FindEach(Presses, _found);
+            _foundAt = Engine.Objects.HierarchyVersion;
+        }
+        for (int p = 0; p < Presses.Length; p++)
+        {
+            var name = Presses[p];
+            if (!IsPressable(Engine, _found[p], out var button))
                 continue;
             if (_candidate != name)
             {

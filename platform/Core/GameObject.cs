@@ -25,6 +25,16 @@ public sealed class GameObject : EngineObject
 
     public Engine Engine { get; }
 
+    public override string Name
+    {
+        get => base.Name;
+        set
+        {
+            base.Name = value;
+            Engine.Objects.HierarchyChanged();
+        }
+    }
+
     public Transform Transform { get; internal set; }
 
     /// <summary>The transform as a UI rectangle; throws for a world object.</summary>

@@ -14,28 +14,43 @@ public sealed class ObjectRegistry
 
     internal ObjectRegistry(Engine engine) => _engine = engine;
 
+    /// <summary>
+    /// Moves on with every change to names, parents, sibling order or roots, so that a caller may keep what
+    /// <see cref="Find"/> returned for as long as it stays the same.
+    /// </summary>
+    public long HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     /// <summary>Root objects of the scene (and survivors) in order.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;
 
     internal void Register(GameObject go)
     {
         go.Serial = ++_serial;
+        HierarchyVersion++;
         if (!go.IsTemplate)
             _roots.Add(go);
     }
 
     internal void AddRoot(GameObject go)
     {
+        HierarchyVersion++;
         if (!go.IsTemplate && !_roots.Contains(go))
             _roots.Add(go);
     }
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void RemoveRoot(GameObject go)
+    {
+        HierarchyVersion++;
+        _roots.Remove(go);
+    }
 
     internal int RootIndex(GameObject go) => _roots.IndexOf(go);
 
     internal void SetRootIndex(GameObject go, int index)
     {
+        HierarchyVersion++;
         if (!_roots.Remove(go))
             return;
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
@@ -208,6 +223,7 @@ public sealed class ObjectRegistry
         foreach (var c in go._components.ToArray())
             if (c is not Transform)
                 DestroyComponentNow(c);
+        HierarchyVersion++;
         if (go.Transform.Parent == null)
             _roots.Remove(go);
         go.Transform.DetachForDestroy();
@@ -296,6 +312,33 @@ public sealed class ObjectRegistry
                 return found;
         }
         return null;
+    }
+
+    /// <summary>
+    /// For each name, what <see cref="Find"/> would return, in one walk of the hierarchy rather than one per name.
+    /// </summary>
+    public void FindEach(string[] names, GameObject?[] found)
+    {
+        Array.Clear(found);
+        int left = names.Length;
+        for (int i = 0; i < _roots.Count && left > 0; i++)
+            left = FindEachFrom(_roots[i], names, found, left);
+    }
+
+    private static int FindEachFrom(GameObject go, string[] names, GameObject?[] found, int left)
+    {
+        for (int n = 0; n < names.Length; n++)
+        {
+            if (found[n] == null && go.Name == names[n])
+            {
+                found[n] = go;
+                left--;
+            }
+        }
+        var children = go.Transform._children;
+        for (int i = 0; i < children.Count && left > 0; i++)
+            left = FindEachFrom(children[i].GameObject, names, found, left);
+        return left;
     }
 
     private static GameObject? FindFrom(GameObject go, string name)

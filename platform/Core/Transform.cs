@@ -128,6 +128,7 @@ public class Transform : Component
         Quaternion worldRot = Rotation;
         Vector3 worldScale = LossyScale;
 
+        Engine.Objects.HierarchyChanged();
         if (_parent != null)
             _parent._children.Remove(this);
         else
@@ -162,6 +163,7 @@ public class Transform : Component
                 Engine.Objects.SetRootIndex(GameObject, value);
                 return;
             }
+            Engine.Objects.HierarchyChanged();
             var list = _parent._children;
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
@@ -180,6 +182,7 @@ public class Transform : Component
 
     internal void DetachForDestroy()
     {
+        Engine.Objects.HierarchyChanged();
         if (_parent != null)
             _parent._children.Remove(this);
         _parent = null;
@@ -187,6 +190,7 @@ public class Transform : Component
 
     internal void SetParentDirect(Transform? parent)
     {
+        Engine.Objects.HierarchyChanged();
         _parent = parent;
         parent?._children.Add(this);
     }
