@@ -21,7 +21,8 @@ public sealed class PointerSystem
     private Vector2 _pressPosition;
     private Vector2 _lastPosition;
     private int _order;
-    private readonly Dictionary<GameObject, int> _orderOf = new();
+    // Hierarchy order of each collected area's object, side by side with _areas: only areas need one.
+    private readonly List<int> _areaOrders = new();
 
     internal PointerSystem(Engine engine)
     {
@@ -118,7 +119,7 @@ public sealed class PointerSystem
     {
         isUi = false;
         _areas.Clear();
-        _orderOf.Clear();
+        _areaOrders.Clear();
         _order = 0;
         _engine.Objects.Walk(_collect);
 
@@ -138,12 +139,13 @@ public sealed class PointerSystem
         PointerArea? best = null;
         float bestDepth = float.MaxValue;
         int bestOrder = -1;
-        foreach (var a in _areas)
+        for (int i = 0; i < _areas.Count; i++)
         {
+            var a = _areas[i];
             if (!a.Contains(camera, screen))
                 continue;
             float depth = a.Depth(camera);
-            int order = _orderOf[a.GameObject];
+            int order = _areaOrders[i];
             if (best == null || depth < bestDepth - 1e-7f || (MathF.Abs(depth - bestDepth) <= 1e-7f && order > bestOrder))
             {
                 best = a;
@@ -156,7 +158,7 @@ public sealed class PointerSystem
 
     private void Collect(GameObject go)
     {
-        _orderOf[go] = _order++;
+        int order = _order++;
         var comps = go._components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -164,6 +166,7 @@ public sealed class PointerSystem
             {
                 case PointerArea a when a.IsActiveAndEnabled:
                     _areas.Add(a);
+                    _areaOrders.Add(order);
                     break;
             }
         }
