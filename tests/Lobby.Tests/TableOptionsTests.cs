@@ -1,23 +1,12 @@
 using Common;
 using Platform;
+using TestSupport;
 
 namespace Lobby.Tests;
 
 [Collection("Scenes")]
 public sealed class TableOptionsTests
 {
-    /// <summary>Every face texture showing in the live scene, by name.</summary>
-    private static List<string> ShownFaces(Engine engine)
-    {
-        var names = new List<string>();
-        engine.Objects.Walk(go =>
-        {
-            if (go.GetComponent<Image>()?.Texture is { } t && GameArt.Shared.CardOf(t) != null)
-                names.Add(t.Name);
-        });
-        return names;
-    }
-
     [Theory]
     [InlineData("FourColourToggle", TableOptions.FourColourKey, "-4c")]
     [InlineData("LargeIndexToggle", TableOptions.LargeIndexKey, "-big")]
@@ -27,12 +16,12 @@ public sealed class TableOptionsTests
         {
             using var app = new LobbyApp();
             Assert.False(app.Engine.Store.HasKey(key));
-            Assert.NotEmpty(ShownFaces(app.Engine));
-            Assert.All(ShownFaces(app.Engine), n => Assert.DoesNotContain("-", n[5..]));
+            Assert.NotEmpty(ShownFaces.Of(app.Engine));
+            Assert.All(ShownFaces.Of(app.Engine), n => Assert.DoesNotContain("-", n[5..]));
 
             app.Find<Button>(toggle).OnPointerClick();
             Assert.Equal(1, app.Engine.Store.GetInt(key));
-            Assert.All(ShownFaces(app.Engine), n => Assert.EndsWith(suffix, n));
+            Assert.All(ShownFaces.Of(app.Engine), n => Assert.EndsWith(suffix, n));
 
             app.Engine.Scenes.LoadScene(SceneNames.PelmorGameScene);
             app.Game.RunFrames(2);
@@ -44,7 +33,7 @@ public sealed class TableOptionsTests
             app.Game.RunFrames(2);
             app.Find<Button>(toggle).OnPointerClick();
             Assert.Equal(0, app.Engine.Store.GetInt(key));
-            Assert.All(ShownFaces(app.Engine), n => Assert.DoesNotContain("-", n[5..]));
+            Assert.All(ShownFaces.Of(app.Engine), n => Assert.DoesNotContain("-", n[5..]));
         }
         finally
         {
@@ -85,7 +74,7 @@ public sealed class TableOptionsTests
                 s.SetInt(TableOptions.SpeedKey, 1);
             });
             Assert.Equal(new CardStyle(true, true), GameArt.Shared.Style);
-            Assert.All(ShownFaces(app.Engine), n => Assert.EndsWith("-4c-big", n));
+            Assert.All(ShownFaces.Of(app.Engine), n => Assert.EndsWith("-4c-big", n));
             Assert.True(app.Engine.Objects.Find("SpeedOn")!.ActiveSelf);
             Assert.False(app.Engine.Objects.Find("SpeedOff")!.ActiveSelf);
             Assert.True(app.Engine.Objects.Find("FourColourOn")!.ActiveSelf);

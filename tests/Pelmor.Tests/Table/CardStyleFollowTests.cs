@@ -1,5 +1,6 @@
 using Common;
 using Platform;
+using TestSupport;
 
 namespace Pelmor.Tests.Table;
 
@@ -7,18 +8,6 @@ namespace Pelmor.Tests.Table;
 public sealed class CardStyleFollowTests
 {
     private static string FaceOf(GameObject card) => card.Transform.GetChild(1).Get<QuadRenderer>().Material.MainTexture!.Name;
-
-    /// <summary>Every card face an image shows in the scene.</summary>
-    private static List<string> ImageFaces(Engine engine)
-    {
-        var names = new List<string>();
-        engine.Objects.Walk(go =>
-        {
-            if (go.GetComponent<Image>()?.Texture is { } t && GameArt.Shared.CardOf(t) != null)
-                names.Add(t.Name);
-        });
-        return names;
-    }
 
     [Theory]
     [InlineData(true, false, "-4c")]
@@ -36,25 +25,25 @@ public sealed class CardStyleFollowTests
             var deck = t.Engine.Objects.Find("Deck")!.Get<DeckCore>();
             t.Game.Click(t.Engine.Objects.Find("RulesButton")!.Get<Button>());
             t.Game.RunFrame();
-            Assert.NotEmpty(ImageFaces(t.Engine));
+            Assert.NotEmpty(ShownFaces.Of(t.Engine));
 
             style.Set(new CardStyle(fourColour, large));
             Assert.All(cards, c => Assert.EndsWith(suffix, FaceOf(c)));
             Assert.All(deck.cardDeckSprites, f => Assert.EndsWith(suffix, f.Name));
-            Assert.All(ImageFaces(t.Engine), n => Assert.EndsWith(suffix, n));
+            Assert.All(ShownFaces.Of(t.Engine), n => Assert.EndsWith(suffix, n));
             // The same card, only painted another way.
             Assert.Equal(cards.Select(c => c.Name), cards.Select(c => FaceOf(c)[5..^suffix.Length]));
             // A page that was hidden at the change shows the new style when it opens.
-            var before = ImageFaces(t.Engine);
+            var before = ShownFaces.Of(t.Engine);
             RulesPanel? rules = null;
             t.Engine.Objects.Walk(go => rules ??= go.GetComponent<RulesPanel>());
             rules!.NextPage();
-            Assert.NotEqual(before, ImageFaces(t.Engine));
-            Assert.All(ImageFaces(t.Engine), n => Assert.EndsWith(suffix, n));
+            Assert.NotEqual(before, ShownFaces.Of(t.Engine));
+            Assert.All(ShownFaces.Of(t.Engine), n => Assert.EndsWith(suffix, n));
 
             style.Set(CardStyle.Classic);
             Assert.All(cards, c => Assert.DoesNotContain("-", FaceOf(c)[5..]));
-            Assert.All(ImageFaces(t.Engine), n => Assert.DoesNotContain("-", n[5..]));
+            Assert.All(ShownFaces.Of(t.Engine), n => Assert.DoesNotContain("-", n[5..]));
         }
         finally
         {

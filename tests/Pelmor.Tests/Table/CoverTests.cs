@@ -28,13 +28,7 @@ public sealed class CoverTests
         t.Game.RunUntil(() => AdManager.instance!.interstitial?.IsLoaded() == true, 10, "the advert to load");
         AdManager.instance!.ShowInterstitialAd();
         Assert.True(AdManager.instance.interstitial!.IsShowing);
-        var layers = new HashSet<int>();
-        t.Game.FrameRan += () =>
-        {
-            foreach (var c in t.Hand(0).allCards.Where(c => t.Engine.Tweens.IsChanging(c)))
-                layers.Add(c.Transform.GetChild(1).Get<QuadRenderer>().Layer);
-        };
-        t.WaitForEditableHand();
+        var layers = t.MovingCardLayersUntilEditable();
         Assert.Contains(CardLook.MovingLayer, layers);
         Assert.DoesNotContain(QuadRenderer.OverUiLayer, layers);
     }

@@ -66,6 +66,21 @@ public sealed class PelmorTable : IDisposable
 
     public void WaitForEditableHand() => Game.RunUntil(() => Hand(0).isDragable, 40, "the hand to become editable");
 
+    /// <summary>Waits for the editable hand, noting the layer every moving card of it was drawn in on the way.</summary>
+    public HashSet<int> MovingCardLayersUntilEditable()
+    {
+        var layers = new HashSet<int>();
+        void Note()
+        {
+            foreach (var c in Hand(0).allCards.Where(c => Engine.Tweens.IsChanging(c)))
+                layers.Add(c.Transform.GetChild(1).Get<QuadRenderer>().Layer);
+        }
+        Game.FrameRan += Note;
+        WaitForEditableHand();
+        Game.FrameRan -= Note;
+        return layers;
+    }
+
     /// <summary>Presses the play button where it is on screen.</summary>
     public void PressPlay()
     {

@@ -62,13 +62,7 @@ public sealed class RulesPanelTests
         t.Game.RunSeconds(1);
         t.Game.Click(RulesButton(t));
         Assert.True(Rules(t).IsOpen);
-        var layers = new HashSet<int>();
-        t.Game.FrameRan += () =>
-        {
-            foreach (var c in t.Hand(0).allCards.Where(c => t.Engine.Tweens.IsChanging(c)))
-                layers.Add(c.Transform.GetChild(1).Get<QuadRenderer>().Layer);
-        };
-        t.WaitForEditableHand();
+        var layers = t.MovingCardLayersUntilEditable();
         Assert.Contains(CardLook.MovingLayer, layers);
         Assert.DoesNotContain(QuadRenderer.OverUiLayer, layers);
     }
