@@ -1,0 +1,8 @@
+namespace Common;
+
+/// <summary>The game an online table plays.</summary>
+public enum OnlineGame
+{
+    Pelmor,
+    Varnoc,
+}

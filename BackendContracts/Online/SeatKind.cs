@@ -1,0 +1,8 @@
+namespace Common;
+
+public enum SeatKind
+{
+    Empty,
+    Person,
+    Computer,
+}
