@@ -63,7 +63,14 @@ internal sealed class LoadRun
     /// </summary>
     public static IPAddress SourceOf(int index) => new(new byte[] { 127, 10, (byte)(index / 250), (byte)(index % 250 + 1) });
 
-    public static HttpClient ClientFrom(IPAddress source, Uri server, TimeSpan timeout) => new(new SocketsHttpHandler
+    public static HttpClient ClientFrom(IPAddress source, Uri server, TimeSpan timeout) => new(HandlerFrom(source))
+    {
+        BaseAddress = server,
+        Timeout = timeout,
+    };
+
+    /// <summary>Connections made from <paramref name="source"/>: the one handler of a player's calls, and of its WebSockets.</summary>
+    public static SocketsHttpHandler HandlerFrom(IPAddress source) => new()
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(10),
         ConnectTimeout = TimeSpan.FromSeconds(5),
@@ -82,10 +89,6 @@ internal sealed class LoadRun
                 throw;
             }
         },
-    })
-    {
-        BaseAddress = server,
-        Timeout = timeout,
     };
 
     public Player[] Players { get; private set; } = Array.Empty<Player>();
