@@ -108,6 +108,9 @@ public static class Program
             Console.WriteLine($"server {i + 1} (pid {o.Pids[i]}): CPU {cpu:0.0} s = {cpu / seconds:0.00} cores, {cpu / seconds / (o.Players / 1000.0 / o.Pids.Count):0.00} cores per 1,000 of its players; "
                 + $"resident {rss:0} MiB, peak {peak:0} MiB, {peak / (o.Players / 1000.0 / o.Pids.Count):0} MiB per 1,000");
         }
+        double serverCores = o.Pids.Sum(pid => meter.Of(pid).CpuSeconds) / seconds;
+        if (!o.Echo && serverCores > 0)
+            Console.WriteLine($"servers together: {serverCores:0.00} cores for {tables.Length} tables: {tables.Length / serverCores:0} tables a core holds at this pace");
         Console.WriteLine($"generator: CPU {cpuSelf:0.0} s = {cpuSelf / seconds:0.00} cores");
         if (!o.Echo)
             failed += await Ledger(o, players, ct);
