@@ -26,7 +26,8 @@ public sealed class SharedRulesTests : IDisposable
     [MemberData(nameof(Cases))]
     public async Task Both_backends_refuse_as_the_shared_rule_says(string rule)
     {
-        await using var server = await TestServer.Start(_db);
+        // The embedded backend's start, so that both hold the same balance.
+        await using var server = await TestServer.Start(_db, settings: ["--Server:StartingCoins=0"]);
         var store = server.App.Services.GetRequiredService<GameStore>();
         using var embedded = new Embedded();
 
