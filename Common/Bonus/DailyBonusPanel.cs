@@ -55,6 +55,7 @@ public static class DailyBonusPanel
         bonus.contentHolder = dialog.RectTransform;
         bonus.playerCoinText = playerCoinText;
         bonus.collectButton = collect;
+        bonus.noteText = note;
         return bonus;
     }
 }
