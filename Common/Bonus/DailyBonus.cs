@@ -33,12 +33,19 @@ public sealed class DailyBonus : Component
     /// <summary>The dialog's line under its title; says why, when a game server pays nothing.</summary>
     public Label? noteText;
 
+    /// <summary>What shows the gift (the coin, the amount); hidden when a game server pays nothing.</summary>
+    public GameObject[] giftParts = [];
+
     public float backgroundAlpha = 0.7f;
     public float showSeconds = 0.01f;
     public float hideFadeSeconds = 0.5f;
     public float hideSlideSeconds = 0.6f;
     public float hiddenY = 1500f;
     public float countStepSeconds = 0.01f;
+
+    /// <summary>Where and how large the note says why a game server paid nothing.</summary>
+    public float unpaidNoteY = -300f;
+    public float unpaidNoteSize = 38f;
 
     // Between show and collect; a second click while the panel slides away must not pay twice.
     private bool _open;
@@ -147,7 +154,7 @@ public sealed class DailyBonus : Component
         _claiming = true;
         AudioManager.Play(t => t.BUTTON_CLICK);
         collectButton.Interactable = false;
-        Say("Collecting…");
+        Say("Collecting...");
         var log = Log;
         server.ClaimDailyBonus(OnClaimAnswered, error =>
         {
@@ -155,7 +162,7 @@ public sealed class DailyBonus : Component
             if (IsDestroyed)
                 return;
             EndUnpaid(error.Code is BackendErrorCode.ConnectionError or BackendErrorCode.ServiceUnavailable
-                ? "The game server could not be reached. Try again later."
+                ? "The game server could not be reached."
                 : "The game server did not pay the bonus.");
         });
     }
@@ -188,6 +195,14 @@ public sealed class DailyBonus : Component
         _claiming = false;
         _claimEnded = true;
         Say(why);
+        // The words take the gift's place in the middle of the dialog.
+        foreach (var part in giftParts)
+            part.SetActive(false);
+        if (noteText != null)
+        {
+            noteText.RectTransform.AnchoredY = unpaidNoteY;
+            noteText.FontSize = unpaidNoteSize;
+        }
         collectButton.Interactable = true;
         if (collectButton.GetComponentInChildren<Label>() is Label caption)
             caption.Text = "Close";

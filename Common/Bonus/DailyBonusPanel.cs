@@ -56,6 +56,7 @@ public static class DailyBonusPanel
         bonus.playerCoinText = playerCoinText;
         bonus.collectButton = collect;
         bonus.noteText = note;
+        bonus.giftParts = [coin.GameObject, amount.GameObject];
         return bonus;
     }
 }

@@ -75,7 +75,7 @@ public sealed class AppWalletTests : IDisposable
             game.Click(bonus.collectButton);
             // Nothing is paid on the device before the server says so.
             Assert.True(bonus.IsOpen);
-            Assert.Equal("Collecting…", bonus.noteText!.Text);
+            Assert.Equal("Collecting...", bonus.noteText!.Text);
             Assert.False(bonus.collectButton.IsUsable);
             Assert.Equal(2000, game.Engine.Store.GetInt(CoinSystem.CoinKey));
             var shown = new List<string>();
@@ -127,6 +127,7 @@ public sealed class AppWalletTests : IDisposable
             Assert.True(bonus.IsOpen);
             Assert.True(bonus.collectButton.IsUsable);
             Assert.Equal("Close", bonus.collectButton.GetComponentInChildren<Label>()!.Text);
+            Assert.All(bonus.giftParts, p => Assert.False(p.ActiveSelf));
 
             game.Click(bonus.collectButton);
             game.RunSeconds(1);
@@ -160,8 +161,8 @@ public sealed class AppWalletTests : IDisposable
             stopped = true;
             var bonus = DailyBonus.instance!;
             game.Click(bonus.collectButton);
-            ServerDayTests.RunUntil(game, backend, () => bonus.noteText!.Text != "Collecting…");
-            Assert.Equal("The game server could not be reached. Try again later.", bonus.noteText!.Text);
+            ServerDayTests.RunUntil(game, backend, () => bonus.noteText!.Text != "Collecting...");
+            Assert.Equal("The game server could not be reached.", bonus.noteText!.Text);
             Assert.Contains("WARNING: Daily bonus claim failed: ClaimDailyBonus failed: ConnectionError: the game server cannot be reached", game.Log.Lines);
             game.Click(bonus.collectButton);
             game.RunSeconds(1);
