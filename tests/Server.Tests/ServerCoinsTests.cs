@@ -87,6 +87,15 @@ public sealed class ServerCoinsTests : IDisposable
         Assert.Single(await Ledger(one, logins[0].PlayFabId));
     }
 
+    [Theory]
+    [InlineData("--Server:StartingCoins=-1")]
+    [InlineData("--Server:DailyBonusCoins=0")]
+    public void Coin_settings_that_would_take_coins_away_are_refused_at_start(string setting)
+    {
+        var refused = Assert.Throws<ServerSettingsException>(() => ServerApp.Build(["--Server:Port=0", .. _db.Arguments(), setting]));
+        Assert.Contains("StartingCoins must be 0 or more", refused.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task A_claim_pays_the_bonus_once_records_the_servers_day_and_a_second_pays_nothing_and_says_so()
     {
