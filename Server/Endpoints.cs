@@ -52,7 +52,7 @@ public static class Endpoints
         BackendErrorCode.NotLoggedIn => StatusCodes.Status401Unauthorized,
         BackendErrorCode.NotAuthorized or BackendErrorCode.DecidedByServer => StatusCodes.Status403Forbidden,
         BackendErrorCode.AccountNotFound => StatusCodes.Status404NotFound,
-        BackendErrorCode.BalanceOutOfRange => StatusCodes.Status409Conflict,
+        BackendErrorCode.BalanceOutOfRange or BackendErrorCode.NotEnoughCoins => StatusCodes.Status409Conflict,
         BackendErrorCode.ServiceUnavailable => StatusCodes.Status503ServiceUnavailable,
         BackendErrorCode.InternalError => StatusCodes.Status500InternalServerError,
         _ => StatusCodes.Status400BadRequest,

@@ -226,8 +226,10 @@ public sealed class GameStore
 
     /// <summary>
     /// Adds <c>sign × amount</c> in one transaction. A key already applied for this player answers with the first
-    /// answer and changes nothing. The balance moves first, in one statement that also keeps it in range; the
-    /// ledger row of the key then either goes in, or meets the key's earlier row and the transaction is rolled back.
+    /// answer and changes nothing. No charge takes a balance below zero, and no change takes it past the 32-bit top
+    /// (a balance left below zero from before still takes prizes). The balance moves first, in one statement that
+    /// also keeps it in range; the ledger row of the key then either goes in, or meets the key's earlier row and the
+    /// transaction is rolled back.
     /// A repeat racing its original waits on the balance row, then meets the original's committed row.
     /// </summary>
     public async Task<VirtualCurrencyResult> ChangeCurrency(string? ticket, CurrencyChangeRequest request, int sign, CancellationToken ct)
@@ -248,10 +250,10 @@ public sealed class GameStore
         long balance = 0;
         await using (var cmd = Sql.Command(c, tx, """
             UPDATE currencies SET balance = balance + @d
-            WHERE code = @c AND balance + @d BETWEEN @lo AND @hi
+            WHERE code = @c AND balance + @d <= @hi AND (@d >= 0 OR balance + @d >= 0)
               AND player_id = (SELECT player_id FROM sessions WHERE ticket_hash = @t AND expires > @n)
             RETURNING player_id, balance
-            """, ("@d", change), ("@c", code), ("@lo", BackendRules.MinBalance), ("@hi", BackendRules.MaxBalance), ("@t", Hash(ticket)), ("@n", now.ToUnixTimeMilliseconds())))
+            """, ("@d", change), ("@c", code), ("@hi", BackendRules.MaxBalance), ("@t", Hash(ticket)), ("@n", now.ToUnixTimeMilliseconds())))
         await using (var reader = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false))
         {
             if (await reader.ReadAsync(ct).ConfigureAwait(false))
@@ -265,7 +267,7 @@ public sealed class GameStore
             // Nothing moved: no session, or the balance would leave the range (a repeat of an applied key included).
             player = await PlayerOf(c, tx, ticket, ct).ConfigureAwait(false);
             return await FirstAnswer(c, tx, player, request.Key, code, change, ct).ConfigureAwait(false)
-                ?? throw BackendRules.BalanceOutOfRange();
+                ?? throw Unmovable(change);
         }
         int inserted = await Sql.Execute(c, tx, """
             INSERT INTO currency_changes (player_id, change_key, code, change, balance, created) VALUES (@p, @k, @c, @d, @b, @t)
@@ -294,14 +296,14 @@ public sealed class GameStore
             await using var cmd = Sql.Command(c, null, """
                 WITH moved AS (
                     UPDATE currencies SET balance = balance + @d
-                    WHERE code = @c AND balance + @d BETWEEN @lo AND @hi
+                    WHERE code = @c AND balance + @d <= @hi AND (@d >= 0 OR balance + @d >= 0)
                       AND player_id = (SELECT player_id FROM sessions WHERE ticket_hash = @t AND expires > @n)
                       AND NOT EXISTS (SELECT 1 FROM currency_changes x WHERE x.player_id = currencies.player_id AND x.change_key = @k)
                     RETURNING player_id, balance)
                 INSERT INTO currency_changes (player_id, change_key, code, change, balance, created)
                 SELECT player_id, @k, @c, @d, balance, @ts FROM moved
                 RETURNING balance
-                """, ("@d", change), ("@c", code), ("@lo", BackendRules.MinBalance), ("@hi", BackendRules.MaxBalance), ("@t", Hash(ticket)), ("@n", now.ToUnixTimeMilliseconds()),
+                """, ("@d", change), ("@c", code), ("@hi", BackendRules.MaxBalance), ("@t", Hash(ticket)), ("@n", now.ToUnixTimeMilliseconds()),
                 ("@k", request.Key), ("@ts", Stamp(now)));
             if (await cmd.ExecuteScalarAsync(ct).ConfigureAwait(false) is long balance)
                 return new VirtualCurrencyResult(code, (int)balance, (int)change);
@@ -313,8 +315,13 @@ public sealed class GameStore
         // Nothing moved: no session, a key already applied, or a balance that would leave the range.
         string player = await PlayerOf(c, null, ticket, ct).ConfigureAwait(false);
         return await FirstAnswer(c, null, player, request.Key, code, change, ct).ConfigureAwait(false)
-            ?? throw BackendRules.BalanceOutOfRange();
+            ?? throw Unmovable(change);
     }
+
+    /// <summary>The refusal of a change that would take the balance out of its range: below zero, or past the top.</summary>
+    private static BackendException Unmovable(long change) => change < 0 ? NotEnoughCoins() : BackendRules.BalanceOutOfRange();
+
+    public static BackendException NotEnoughCoins() => new(BackendErrorCode.NotEnoughCoins, "not enough coins: no charge takes a balance below zero");
 
     /// <summary>The answer given when <paramref name="key"/> was applied; null if it never was.</summary>
     private static async Task<VirtualCurrencyResult?> FirstAnswer(DbConnection c, DbTransaction? tx, string player, string key, string code, long change, CancellationToken ct)

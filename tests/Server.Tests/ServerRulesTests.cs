@@ -134,20 +134,33 @@ public sealed class ServerRulesTests : IDisposable
         Assert.Equal(TestServer.StartingCoins + 7, await server.Balance(login.SessionTicket));
     }
 
+    // The top of the 32-bit range, and zero at the bottom: the server's charges never take a balance below nothing.
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public async Task The_balance_never_leaves_the_32_bit_range(bool add)
+    [InlineData(true, 0, int.MaxValue, int.MaxValue, BackendErrorCode.BalanceOutOfRange)]
+    [InlineData(false, 2000, 2000, 0, BackendErrorCode.NotEnoughCoins)]
+    [InlineData(false, 2000, 1999, 1, BackendErrorCode.NotEnoughCoins)]
+    public async Task The_balance_never_leaves_its_range(bool add, int start, int toEdge, int edge, BackendErrorCode refused)
     {
-        // From an empty balance, so that one change reaches either end.
-        await using var server = await TestServer.Start(_db, settings: ["--Server:StartingCoins=0"]);
+        await using var server = await TestServer.Start(_db, settings: [$"--Server:StartingCoins={start}"]);
         var login = await server.Login("device-range");
-        int edge = (await server.Change(login.SessionTicket, int.MaxValue, "to-the-edge", add)).Result!.Balance;
-        Assert.Equal(add ? int.MaxValue : -int.MaxValue, edge);
+        Assert.Equal(edge, (await server.Change(login.SessionTicket, toEdge, "to-the-edge", add)).Result!.Balance);
         var over = await server.Change(login.SessionTicket, 2, "over", add);
-        Assert.Equal(BackendErrorCode.BalanceOutOfRange, over.Code);
+        Assert.Equal(refused, over.Code);
         Assert.Equal(HttpStatusCode.Conflict, over.Status);
         Assert.Equal(edge, await server.Balance(login.SessionTicket));
+        // The refused change left no ledger row: its key is still free.
+        Assert.DoesNotContain(await ServerCoinsTests.Ledger(server, login.PlayFabId), r => r.Key == "over");
+    }
+
+    [Fact]
+    public async Task A_balance_below_zero_from_before_takes_prizes_and_no_charge()
+    {
+        await using var server = await TestServer.Start(_db);
+        var login = await server.Login("device-below");
+        await Execute($"UPDATE currencies SET balance = -500 WHERE player_id = '{login.PlayFabId}'");
+        Assert.Equal(BackendErrorCode.NotEnoughCoins, (await server.Change(login.SessionTicket, 10, "charge", add: false)).Code);
+        Assert.Equal(-200, (await server.Change(login.SessionTicket, 300, "prize")).Result!.Balance);
+        Assert.Equal(-200, await server.Balance(login.SessionTicket));
     }
 
     [Fact]
