@@ -70,14 +70,7 @@ public sealed class ServerLimitsTests : IDisposable
             for (int i = 0; i < 6; i++)
             {
                 var c = new TcpClient();
-                try
-                {
-                    await c.ConnectAsync(IPAddress.Loopback, server.Address.Port);
-                }
-                catch (SocketException e) when (e.SocketErrorCode == SocketError.ConnectionReset)
-                {
-                    // Closed by the server before the connect had returned here (a busy machine): over the cap too.
-                }
+                await c.ConnectAsync(IPAddress.Loopback, server.Address.Port);
                 idle.Add(c);
             }
             var open = new List<bool>();
@@ -159,8 +152,6 @@ public sealed class ServerLimitsTests : IDisposable
     // Open: nothing to read within a moment; closed by the server: the read ends at once.
     private static async Task<bool> StaysOpen(TcpClient c)
     {
-        if (!c.Connected)
-            return false;
         var read = c.GetStream().ReadAsync(new byte[1]).AsTask();
         var done = await Task.WhenAny(read, Task.Delay(500));
         if (done != read)
