@@ -25,4 +25,10 @@ public enum BackendErrorCode
 
     /// <summary>The backend's own storage failed.</summary>
     InternalError,
+
+    /// <summary>Coins are the game server's to decide: it charges and pays them itself, never at the app's word.</summary>
+    DecidedByServer,
+
+    /// <summary>The game server's charge would take the balance below zero.</summary>
+    NotEnoughCoins,
 }

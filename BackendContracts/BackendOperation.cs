@@ -9,4 +9,5 @@ public enum BackendOperation
     SubtractUserVirtualCurrency,
     GetUserData,
     UpdateUserData,
+    ClaimDailyBonus,
 }

@@ -13,6 +13,10 @@ public static class BackendRoutes
     public const string GetData = "/v1/data/get";
     public const string UpdateData = "/v1/data/update";
     public const string Clock = "/v1/clock";
+
+    /// <summary>The server pays today's daily bonus, when it is due, and records the day.</summary>
+    public const string ClaimDailyBonus = "/v1/bonus/claim";
+
     /// <summary>Liveness: the process answers (touches no database).</summary>
     public const string Health = "/healthz";
 

@@ -29,10 +29,11 @@ public static class Endpoints
             }));
         app.MapGet(BackendRoutes.Inventory, (HttpContext ctx, GameStore store, ILogger<GameStore> log, CancellationToken ct) =>
             Answer(ctx, log, BackendOperation.GetUserInventory, () => store.Inventory(Ticket(ctx), ct)));
-        app.MapPost(BackendRoutes.AddCurrency, (HttpContext ctx, CurrencyChangeRequest body, GameStore store, ILogger<GameStore> log, CancellationToken ct) =>
-            Answer(ctx, log, BackendOperation.AddUserVirtualCurrency, () => store.ChangeCurrency(Ticket(ctx), body, +1, ct)));
-        app.MapPost(BackendRoutes.SubtractCurrency, (HttpContext ctx, CurrencyChangeRequest body, GameStore store, ILogger<GameStore> log, CancellationToken ct) =>
-            Answer(ctx, log, BackendOperation.SubtractUserVirtualCurrency, () => store.ChangeCurrency(Ticket(ctx), body, -1, ct)));
+        // The server charges and pays coins itself (tables, the daily bonus); a change at the app's word is never made.
+        app.MapPost(BackendRoutes.AddCurrency, () => DecidedByServer());
+        app.MapPost(BackendRoutes.SubtractCurrency, () => DecidedByServer());
+        app.MapPost(BackendRoutes.ClaimDailyBonus, (HttpContext ctx, DailyBonusClaimRequest body, GameStore store, ILogger<GameStore> log, CancellationToken ct) =>
+            Answer(ctx, log, BackendOperation.ClaimDailyBonus, () => store.ClaimDailyBonus(Ticket(ctx), body, ct)));
         app.MapPost(BackendRoutes.GetData, (HttpContext ctx, GetUserDataRequest body, GameStore store, ILogger<GameStore> log, CancellationToken ct) =>
             Answer(ctx, log, BackendOperation.GetUserData, () => store.ReadData(Ticket(ctx), body, ct)));
         app.MapPost(BackendRoutes.UpdateData, (HttpContext ctx, UpdateUserDataRequest body, GameStore store, ILogger<GameStore> log, CancellationToken ct) =>
@@ -49,13 +50,16 @@ public static class Endpoints
     public static int Status(BackendErrorCode code) => code switch
     {
         BackendErrorCode.NotLoggedIn => StatusCodes.Status401Unauthorized,
-        BackendErrorCode.NotAuthorized => StatusCodes.Status403Forbidden,
+        BackendErrorCode.NotAuthorized or BackendErrorCode.DecidedByServer => StatusCodes.Status403Forbidden,
         BackendErrorCode.AccountNotFound => StatusCodes.Status404NotFound,
-        BackendErrorCode.BalanceOutOfRange => StatusCodes.Status409Conflict,
+        BackendErrorCode.BalanceOutOfRange or BackendErrorCode.NotEnoughCoins => StatusCodes.Status409Conflict,
         BackendErrorCode.ServiceUnavailable => StatusCodes.Status503ServiceUnavailable,
         BackendErrorCode.InternalError => StatusCodes.Status500InternalServerError,
         _ => StatusCodes.Status400BadRequest,
     };
+
+    private static IResult DecidedByServer() => Problems.Result(Status(BackendErrorCode.DecidedByServer), BackendErrorCode.DecidedByServer,
+        "coins are decided by the game server: it charges and pays them itself, and adds or subtracts none at the app's word");
 
     private static async Task<IResult> Answer<T>(HttpContext ctx, ILogger log, BackendOperation op, Func<Task<T>> work)
     {

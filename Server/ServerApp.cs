@@ -24,6 +24,8 @@ public static class ServerApp
             throw new ServerSettingsException($"refusing to listen on {options.Address} in plain HTTP: device ids and secrets would cross the network readable; "
                 + "set Server__CertificatePath to a PFX for HTTPS, or Server__AllowPlainHttp=true behind a proxy that ends TLS");
         }
+        if (options.StartingCoins < 0 || options.DailyBonusCoins <= 0)
+            throw new ServerSettingsException("Server:StartingCoins must be 0 or more and Server:DailyBonusCoins more than 0");
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(time ?? TimeProvider.System);
         builder.Services.Configure<JsonOptions>(o => BackendJson.Configure(o.SerializerOptions));

@@ -78,6 +78,12 @@ public sealed class ServerOptions
     /// <summary>The time zone whose days count for the daily bonus; empty is the server machine's own.</summary>
     public string? DayTimeZone { get; set; }
 
+    /// <summary>Coins a new account starts with: the app's balance on a fresh install.</summary>
+    public int StartingCoins { get; set; } = 2000;
+
+    /// <summary>Coins the server pays for a daily bonus.</summary>
+    public int DailyBonusCoins { get; set; } = 1000;
+
     public string ResolvedSqlitePath()
     {
         if (!string.IsNullOrWhiteSpace(SqlitePath))

@@ -25,6 +25,7 @@ public sealed record BackendSettings
         ("subtract-currency", BackendOperation.SubtractUserVirtualCurrency),
         ("get-data", BackendOperation.GetUserData),
         ("update-data", BackendOperation.UpdateUserData),
+        ("claim-bonus", BackendOperation.ClaimDailyBonus),
     ];
 
     public static BackendSettings Default { get; } = new();

@@ -7,6 +7,8 @@ namespace Common;
 /// <summary>
 /// The lobby's once-a-day gift: a panel offered after the login when the day stored on the server is not today's
 /// day of the month. Collecting records today, pays the coins and counts the coin text up while the panel leaves.
+/// With a game server that decides the coins, collecting asks the server to pay instead, and the panel waits for
+/// its answer: what it paid is counted up, and a bonus it did not pay says why in the panel.
 /// </summary>
 public sealed class DailyBonus : Component
 {
@@ -28,6 +30,12 @@ public sealed class DailyBonus : Component
     /// <summary>The lobby's coin text, counted up on collection.</summary>
     public Label playerCoinText = null!;
 
+    /// <summary>The dialog's line under its title; says why, when a game server pays nothing.</summary>
+    public Label? noteText;
+
+    /// <summary>What shows the gift (the coin, the amount); hidden when a game server pays nothing.</summary>
+    public GameObject[] giftParts = [];
+
     public float backgroundAlpha = 0.7f;
     public float showSeconds = 0.01f;
     public float hideFadeSeconds = 0.5f;
@@ -35,8 +43,16 @@ public sealed class DailyBonus : Component
     public float hiddenY = 1500f;
     public float countStepSeconds = 0.01f;
 
+    /// <summary>Where and how large the note says why a game server paid nothing.</summary>
+    public float unpaidNoteY = -300f;
+    public float unpaidNoteSize = 38f;
+
     // Between show and collect; a second click while the panel slides away must not pay twice.
     private bool _open;
+
+    // A claim sent to the game server and not answered yet; then whether it ended without pay (the button closes).
+    private bool _claiming;
+    private bool _claimEnded;
 
     public bool IsOpen => _open;
 
@@ -81,8 +97,18 @@ public sealed class DailyBonus : Component
 
     public void OnCollectButtonClick()
     {
-        if (!_open)
+        if (!_open || _claiming)
             return;
+        if (_claimEnded)
+        {
+            CloseUnpaid();
+            return;
+        }
+        if (GameBackend.Current is IServerWallet server)
+        {
+            ClaimFromServer(server);
+            return;
+        }
         var store = Engine.Store;
         int mark = BonusClock.Minute(BonusDay.UtcNow(Engine));
         int? before = store.HasKey(BonusClock.ClaimKey) ? store.GetInt(BonusClock.ClaimKey) : null;
@@ -112,9 +138,88 @@ public sealed class DailyBonus : Component
         {
             Engine.Store.SetInts(marks);
         }
+        SlideAway();
+    }
+
+    private void SlideAway()
+    {
         var backdrop = background;
         backdrop.FadeTo(0, hideFadeSeconds).OnComplete(() => backdrop.GameObject.SetActive(false));
         contentHolder.SlideY(hiddenY, hideSlideSeconds);
+    }
+
+    // The server records the day and pays in one step; nothing is paid or marked here until it says so.
+    private void ClaimFromServer(IServerWallet server)
+    {
+        _claiming = true;
+        AudioManager.Play(t => t.BUTTON_CLICK);
+        collectButton.Interactable = false;
+        Say("Collecting...");
+        var log = Log;
+        server.ClaimDailyBonus(OnClaimAnswered, error =>
+        {
+            log.Warning("Daily bonus claim failed: " + error.GenerateErrorReport());
+            if (IsDestroyed)
+                return;
+            EndUnpaid(error.Code is BackendErrorCode.ConnectionError or BackendErrorCode.ServiceUnavailable
+                ? "The game server could not be reached."
+                : "The game server did not pay the bonus.");
+        });
+    }
+
+    private void OnClaimAnswered(DailyBonusClaimResult result)
+    {
+        // The wallet survives the lobby: it takes the server's balance even when this panel has gone.
+        var wallet = CoinSystem.instance;
+        if (result.Paid <= 0)
+        {
+            Log.Info("Daily bonus not paid by the game server: " + result.Message);
+            wallet?.TakeServerBalance(result.Balance);
+            if (!IsDestroyed)
+                EndUnpaid(result.Message.Length > 0 ? result.Message : "Today's bonus was collected already.");
+            return;
+        }
+        Log.Debug($"Daily bonus collected: {result.Paid} coins paid by the game server");
+        wallet?.TakeServerBalance(result.Balance, BonusClock.ClaimMarks(Engine.Store, BonusDay.UtcNow(Engine)));
+        if (IsDestroyed)
+            return;
+        _claiming = false;
+        _open = false;
+        ModalPanels.Closed(this);
+        StartSequence(_CoinTextAnim(result.Balance - result.Paid, result.Paid));
+        SlideAway();
+    }
+
+    private void EndUnpaid(string why)
+    {
+        _claiming = false;
+        _claimEnded = true;
+        Say(why);
+        // The words take the gift's place in the middle of the dialog.
+        foreach (var part in giftParts)
+            part.SetActive(false);
+        if (noteText != null)
+        {
+            noteText.RectTransform.AnchoredY = unpaidNoteY;
+            noteText.FontSize = unpaidNoteSize;
+        }
+        collectButton.Interactable = true;
+        if (collectButton.GetComponentInChildren<Label>() is Label caption)
+            caption.Text = "Close";
+    }
+
+    private void CloseUnpaid()
+    {
+        _open = false;
+        ModalPanels.Closed(this);
+        AudioManager.Play(t => t.BUTTON_CLICK);
+        SlideAway();
+    }
+
+    private void Say(string text)
+    {
+        if (noteText != null)
+            noteText.Text = text;
     }
 
     /// <summary>Counts the coin text up from <paramref name="currentBalance"/> by <paramref name="giftAmount"/>, 20 coins a step.</summary>

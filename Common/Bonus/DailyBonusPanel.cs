@@ -55,6 +55,8 @@ public static class DailyBonusPanel
         bonus.contentHolder = dialog.RectTransform;
         bonus.playerCoinText = playerCoinText;
         bonus.collectButton = collect;
+        bonus.noteText = note;
+        bonus.giftParts = [coin.GameObject, amount.GameObject];
         return bonus;
     }
 }

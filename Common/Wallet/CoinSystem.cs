@@ -90,8 +90,15 @@ public sealed class CoinSystem : Component
     }
 
     /// <summary>Reconciles with the server's balance <paramref name="coinAmount"/>.</summary>
+    /// <remarks>A game server that decides the coins is followed instead: its balance is the wallet's.</remarks>
     public void SetCurrentBalance(int coinAmount)
     {
+        if (GameBackend.Current is IServerWallet)
+        {
+            TakeServerBalance(coinAmount);
+            ChangeCoinInUIEvent?.Invoke(currentBalance);
+            return;
+        }
         var store = Engine.Store;
         if (store.HasKey(CoinKey))
         {
@@ -111,6 +118,15 @@ public sealed class CoinSystem : Component
             StoreBalance();
         }
         ChangeCoinInUIEvent?.Invoke(currentBalance);
+    }
+
+    /// <summary>Takes the game server's balance as the wallet's, with <paramref name="storedWith"/> in the same write; sends nothing.</summary>
+    public void TakeServerBalance(int balance, params ReadOnlySpan<(string Key, int Value)> storedWith)
+    {
+        if (balance == currentBalance && storedWith.IsEmpty && Engine.Store.HasKey(CoinKey))
+            return;
+        currentBalance = balance;
+        StoreBalance(storedWith);
     }
 
     // Logged before the write, so that a log cut short by a crash still names every balance the file can hold.

@@ -46,10 +46,12 @@ public sealed class PlayfabCoinSystem : Component
     }
 
     // Offline or not logged in: the change is dropped, not queued; the next launch's reconciliation settles it.
+    // A game server that decides the coins refuses changes at the app's word: the change stays on the device, and
+    // the next launch takes the server's balance.
     private IGameBackend? Backend()
     {
         var backend = GameBackend.Current;
-        if (!Engine.Services.Reachability.IsInternetReachable || backend == null || !backend.IsClientLoggedIn())
+        if (!Engine.Services.Reachability.IsInternetReachable || backend == null || !backend.IsClientLoggedIn() || backend is IServerWallet)
             return null;
         return backend;
     }

@@ -15,6 +15,21 @@ public sealed class GameStore
 {
     public const int MaxEntriesPerUpdate = 50;
 
+    /// <summary>The coins' currency code.</summary>
+    public const string Coins = "GD";
+
+    /// <summary>The player-data key that holds the day of the month of the last collected daily bonus.</summary>
+    public const string DailyBonusDataKey = "DailyBonus";
+
+    /// <summary>The ledger key of a new account's starting deposit, followed by the currency code.</summary>
+    public const string StartingKeyPrefix = "start-";
+
+    /// <summary>The ledger key of a paid daily bonus, followed by the claim's own key.</summary>
+    public const string BonusKeyPrefix = "bonus-";
+
+    /// <summary>No daily bonus is paid within this time of the last one the server paid.</summary>
+    public static readonly TimeSpan BonusGap = TimeSpan.FromHours(20);
+
     private readonly SqlDatabase _db;
     private readonly TimeProvider _time;
     private readonly TimeSpan _sessionLife;
@@ -120,9 +135,17 @@ public sealed class GameStore
             int n = 0;
             foreach (var (code, start) in BackendRules.StartingCurrencies)
             {
+                long amount = code == Coins ? _limits.StartingCoins : start;
                 sql.Append($"INSERT INTO currencies (player_id, code, balance) SELECT player_id, @c{n}, @b{n} FROM accounts WHERE custom_id_hash = @h ON CONFLICT (player_id, code) DO NOTHING;\n");
+                // The starting deposit's ledger row, so that a balance is always the sum of its ledger; a login that
+                // lost the race to make the account meets the winner's row and adds nothing.
+                if (amount != 0)
+                {
+                    sql.Append($"INSERT INTO currency_changes (player_id, change_key, code, change, balance, created) SELECT player_id, @k{n}, @c{n}, @b{n}, @b{n}, @t FROM accounts WHERE custom_id_hash = @h ON CONFLICT (player_id, change_key) DO NOTHING;\n");
+                    args.Add(($"@k{n}", StartingKeyPrefix + code));
+                }
                 args.Add(($"@c{n}", code));
-                args.Add(($"@b{n}", (long)start));
+                args.Add(($"@b{n}", amount));
                 n++;
             }
         }
@@ -203,8 +226,10 @@ public sealed class GameStore
 
     /// <summary>
     /// Adds <c>sign × amount</c> in one transaction. A key already applied for this player answers with the first
-    /// answer and changes nothing. The balance moves first, in one statement that also keeps it in range; the
-    /// ledger row of the key then either goes in, or meets the key's earlier row and the transaction is rolled back.
+    /// answer and changes nothing. No charge takes a balance below zero, and no change takes it past the 32-bit top
+    /// (a balance left below zero from before still takes prizes). The balance moves first, in one statement that
+    /// also keeps it in range; the ledger row of the key then either goes in, or meets the key's earlier row and the
+    /// transaction is rolled back.
     /// A repeat racing its original waits on the balance row, then meets the original's committed row.
     /// </summary>
     public async Task<VirtualCurrencyResult> ChangeCurrency(string? ticket, CurrencyChangeRequest request, int sign, CancellationToken ct)
@@ -225,10 +250,10 @@ public sealed class GameStore
         long balance = 0;
         await using (var cmd = Sql.Command(c, tx, """
             UPDATE currencies SET balance = balance + @d
-            WHERE code = @c AND balance + @d BETWEEN @lo AND @hi
+            WHERE code = @c AND balance + @d <= @hi AND (@d >= 0 OR balance + @d >= 0)
               AND player_id = (SELECT player_id FROM sessions WHERE ticket_hash = @t AND expires > @n)
             RETURNING player_id, balance
-            """, ("@d", change), ("@c", code), ("@lo", BackendRules.MinBalance), ("@hi", BackendRules.MaxBalance), ("@t", Hash(ticket)), ("@n", now.ToUnixTimeMilliseconds())))
+            """, ("@d", change), ("@c", code), ("@hi", BackendRules.MaxBalance), ("@t", Hash(ticket)), ("@n", now.ToUnixTimeMilliseconds())))
         await using (var reader = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false))
         {
             if (await reader.ReadAsync(ct).ConfigureAwait(false))
@@ -242,7 +267,7 @@ public sealed class GameStore
             // Nothing moved: no session, or the balance would leave the range (a repeat of an applied key included).
             player = await PlayerOf(c, tx, ticket, ct).ConfigureAwait(false);
             return await FirstAnswer(c, tx, player, request.Key, code, change, ct).ConfigureAwait(false)
-                ?? throw BackendRules.BalanceOutOfRange();
+                ?? throw Unmovable(change);
         }
         int inserted = await Sql.Execute(c, tx, """
             INSERT INTO currency_changes (player_id, change_key, code, change, balance, created) VALUES (@p, @k, @c, @d, @b, @t)
@@ -271,14 +296,14 @@ public sealed class GameStore
             await using var cmd = Sql.Command(c, null, """
                 WITH moved AS (
                     UPDATE currencies SET balance = balance + @d
-                    WHERE code = @c AND balance + @d BETWEEN @lo AND @hi
+                    WHERE code = @c AND balance + @d <= @hi AND (@d >= 0 OR balance + @d >= 0)
                       AND player_id = (SELECT player_id FROM sessions WHERE ticket_hash = @t AND expires > @n)
                       AND NOT EXISTS (SELECT 1 FROM currency_changes x WHERE x.player_id = currencies.player_id AND x.change_key = @k)
                     RETURNING player_id, balance)
                 INSERT INTO currency_changes (player_id, change_key, code, change, balance, created)
                 SELECT player_id, @k, @c, @d, balance, @ts FROM moved
                 RETURNING balance
-                """, ("@d", change), ("@c", code), ("@lo", BackendRules.MinBalance), ("@hi", BackendRules.MaxBalance), ("@t", Hash(ticket)), ("@n", now.ToUnixTimeMilliseconds()),
+                """, ("@d", change), ("@c", code), ("@hi", BackendRules.MaxBalance), ("@t", Hash(ticket)), ("@n", now.ToUnixTimeMilliseconds()),
                 ("@k", request.Key), ("@ts", Stamp(now)));
             if (await cmd.ExecuteScalarAsync(ct).ConfigureAwait(false) is long balance)
                 return new VirtualCurrencyResult(code, (int)balance, (int)change);
@@ -290,8 +315,13 @@ public sealed class GameStore
         // Nothing moved: no session, a key already applied, or a balance that would leave the range.
         string player = await PlayerOf(c, null, ticket, ct).ConfigureAwait(false);
         return await FirstAnswer(c, null, player, request.Key, code, change, ct).ConfigureAwait(false)
-            ?? throw BackendRules.BalanceOutOfRange();
+            ?? throw Unmovable(change);
     }
+
+    /// <summary>The refusal of a change that would take the balance out of its range: below zero, or past the top.</summary>
+    private static BackendException Unmovable(long change) => change < 0 ? NotEnoughCoins() : BackendRules.BalanceOutOfRange();
+
+    public static BackendException NotEnoughCoins() => new(BackendErrorCode.NotEnoughCoins, "not enough coins: no charge takes a balance below zero");
 
     /// <summary>The answer given when <paramref name="key"/> was applied; null if it never was.</summary>
     private static async Task<VirtualCurrencyResult?> FirstAnswer(DbConnection c, DbTransaction? tx, string player, string key, string code, long change, CancellationToken ct)
@@ -303,6 +333,83 @@ public sealed class GameStore
         if (reader.GetString(0) != code || reader.GetInt64(1) != change)
             throw new BackendException(BackendErrorCode.InvalidRequest, "this key was used for another change");
         return new VirtualCurrencyResult(code, checked((int)reader.GetInt64(2)), (int)change);
+    }
+
+    /// <summary>
+    /// Pays the daily bonus when it is due, in one transaction with its ledger row, the time of the claim and the day
+    /// recorded under <see cref="DailyBonusDataKey"/>. Not due: that day is today's day of the month (in the day zone),
+    /// or the server paid the last bonus today or under <see cref="BonusGap"/> ago. The recorded day alone would not
+    /// do: the player's session may write it. Claims of one player take turns on the account's row, so that racing
+    /// claims pay once; a key the server paid before answers with that first answer.
+    /// </summary>
+    public async Task<DailyBonusClaimResult> ClaimDailyBonus(string? ticket, DailyBonusClaimRequest request, CancellationToken ct)
+    {
+        if (request == null || !CurrencyChangeRequest.IsValidKey(request.Key))
+            throw new BackendException(BackendErrorCode.InvalidRequest, $"a claim needs a key of 1 to {CurrencyChangeRequest.MaxKeyLength} letters, digits, '-' or '_'");
+        if (string.IsNullOrEmpty(ticket) || ticket.Length > 128)
+            throw BackendRules.NotLoggedIn();
+        var now = _time.GetUtcNow();
+        string key = BonusKeyPrefix + request.Key;
+        long amount = _limits.DailyBonusCoins;
+        await using var c = await _db.OpenAsync(ct).ConfigureAwait(false);
+        await using var tx = await _db.BeginAsync(c, ct).ConfigureAwait(false);
+        string player = await PlayerOf(c, tx, ticket, ct).ConfigureAwait(false);
+        // SQLite's write transaction takes turns already.
+        object? last = await Sql.Scalar(c, tx, "SELECT bonus_claimed FROM accounts WHERE player_id = @p" + (_db.IsPostgres ? " FOR UPDATE" : ""), ct,
+            ("@p", player)).ConfigureAwait(false);
+        if (await FirstAnswer(c, tx, player, key, Coins, amount, ct).ConfigureAwait(false) is VirtualCurrencyResult first)
+        {
+            await tx.RollbackAsync(ct).ConfigureAwait(false);
+            return new DailyBonusClaimResult(first.BalanceChange, first.Balance, "");
+        }
+        var recorded = await Sql.Scalar(c, tx, "SELECT value FROM player_data WHERE player_id = @p AND data_key = @k", ct,
+            ("@p", player), ("@k", DailyBonusDataKey)).ConfigureAwait(false) as string;
+        var today = TimeZoneInfo.ConvertTime(now, _dayZone);
+        if (BonusRefusal(recorded, last as long?, now, _dayZone) is string why)
+        {
+            object? balance = await Sql.Scalar(c, tx, "SELECT balance FROM currencies WHERE player_id = @p AND code = @c", ct, ("@p", player), ("@c", Coins)).ConfigureAwait(false);
+            await tx.RollbackAsync(ct).ConfigureAwait(false);
+            return new DailyBonusClaimResult(0, balance is long b ? checked((int)b) : 0, why);
+        }
+        object? paid = await Sql.Scalar(c, tx, "UPDATE currencies SET balance = balance + @d WHERE player_id = @p AND code = @c AND balance + @d <= @hi RETURNING balance", ct,
+            ("@d", amount), ("@p", player), ("@c", Coins), ("@hi", BackendRules.MaxBalance)).ConfigureAwait(false);
+        if (paid is not long after)
+        {
+            await tx.RollbackAsync(ct).ConfigureAwait(false);
+            throw BackendRules.BalanceOutOfRange();
+        }
+        string stamp = Stamp(now);
+        await Sql.Execute(c, tx, "INSERT INTO currency_changes (player_id, change_key, code, change, balance, created) VALUES (@p, @k, @c, @d, @b, @t)", ct,
+            ("@p", player), ("@k", key), ("@c", Coins), ("@d", amount), ("@b", after), ("@t", stamp)).ConfigureAwait(false);
+        await Sql.Execute(c, tx, "UPDATE accounts SET bonus_claimed = @n WHERE player_id = @p", ct, ("@n", now.ToUnixTimeMilliseconds()), ("@p", player)).ConfigureAwait(false);
+        // The server's own record: above the player's data caps, which bound what a session writes.
+        await Sql.Execute(c, tx, """
+            INSERT INTO player_data (player_id, data_key, value, updated) VALUES (@p, @k, @v, @t)
+            ON CONFLICT (player_id, data_key) DO UPDATE SET value = excluded.value, updated = excluded.updated
+            """, ct, ("@p", player), ("@k", DailyBonusDataKey), ("@v", today.Day.ToString(CultureInfo.InvariantCulture)), ("@t", stamp)).ConfigureAwait(false);
+        await tx.CommitAsync(ct).ConfigureAwait(false);
+        return new DailyBonusClaimResult((int)amount, checked((int)after), "");
+    }
+
+    /// <summary>Why no bonus is due at <paramref name="now"/>, in words for the player; null when it is.</summary>
+    /// <param name="recorded">The recorded day of the month of the last collection, as stored.</param>
+    /// <param name="lastPaidMs">When the server last paid one (Unix ms); null if it never did.</param>
+    /// <param name="dayZone">The time zone whose days count.</param>
+    public static string? BonusRefusal(string? recorded, long? lastPaidMs, DateTimeOffset now, TimeZoneInfo dayZone)
+    {
+        var today = TimeZoneInfo.ConvertTime(now, dayZone);
+        const string Collected = "Today's bonus was collected already.";
+        if (int.TryParse(recorded, NumberStyles.None, CultureInfo.InvariantCulture, out int day) && day != 0 && day == today.Day)
+            return Collected;
+        if (lastPaidMs is not long ms)
+            return null;
+        var last = DateTimeOffset.FromUnixTimeMilliseconds(ms);
+        if (TimeZoneInfo.ConvertTime(last, dayZone).Date == today.Date)
+            return Collected;
+        var wait = last + BonusGap - now;
+        if (wait <= TimeSpan.Zero)
+            return null;
+        return $"The next bonus is due in {(int)wait.TotalHours} h {wait.Minutes:00} min.";
     }
 
     public async Task<UserDataResult> ReadData(string? ticket, GetUserDataRequest request, CancellationToken ct)

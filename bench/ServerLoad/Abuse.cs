@@ -371,7 +371,7 @@ internal static class Abuse
         {
             var answer = n++ % 5 == 0
                 ? await Answer(http, BackendRoutes.Login, LoadRun.Device($"abuse-outage-{run}"), null, ct)
-                : await Answer(http, BackendRoutes.AddCurrency, new CurrencyChangeRequest("GD", 1, $"outage-{run}-{n}"), ticket, ct);
+                : await Answer(http, BackendRoutes.ClaimDailyBonus, new DailyBonusClaimRequest($"outage-{run}-{n}"), ticket, ct);
             (n % 5 == 1 ? logins : calls).Add(answer.Status);
             if (answer.Status >= 500)
             {

@@ -9,13 +9,14 @@ internal sealed record LoadOptions
     public List<Uri> Servers { get; init; } = new();
     public List<int> Pids { get; init; } = new();
     public int Players { get; init; } = 1000;
-    public int Changes { get; init; } = 50;
+    /// <summary>Daily bonus claims per player: the first is paid, the others are told it was collected already.</summary>
+    public int Claims { get; init; } = 50;
     public int Updates { get; init; } = 5;
 
     /// <summary>Share of answers the generator throws away and asks again, with the same key.</summary>
     public double DropRate { get; init; }
 
-    /// <summary>After this share of all changes is done, the last server's process is killed with SIGKILL.</summary>
+    /// <summary>After this share of all claims is done, the last server's process is killed with SIGKILL.</summary>
     public double? KillAfter { get; init; }
 
     /// <summary>Mean pause of a player between its calls (uniform from 0 to twice it); 0 sends back to back.</summary>
@@ -50,7 +51,7 @@ internal sealed record LoadOptions
                 "--servers" => o with { Servers = value.Split(',').Select(s => new Uri(s)).ToList() },
                 "--pids" => o with { Pids = value.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToList() },
                 "--players" => o with { Players = Int(value, 1, 5000) },
-                "--changes" => o with { Changes = Int(value, 1, 1000) },
+                "--claims" => o with { Claims = Int(value, 1, 1000) },
                 "--updates" => o with { Updates = Int(value, 0, 100) },
                 "--drop" => o with { DropRate = Fraction(value) },
                 "--kill-after" => o with { KillAfter = Fraction(value) },

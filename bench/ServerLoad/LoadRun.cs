@@ -7,9 +7,10 @@ using Common;
 namespace ServerLoad;
 
 /// <summary>
-/// Simulated players, all at once: each logs in, makes its currency changes and data updates one after another,
-/// and keeps the sum of the changes the server acknowledged. A lost answer (thrown away on purpose, or a server
-/// gone) is asked again with the same key, on the other server when the first cannot be reached.
+/// Simulated players, all at once: each logs in, reads its balance, makes its daily bonus claims and data updates one
+/// after another, and keeps the sum of the payments the server acknowledged: the first claim is paid, the others
+/// are not. A lost answer (thrown away on purpose, or a server gone) is asked again with the same key, on the other
+/// server when the first cannot be reached.
 /// </summary>
 internal sealed class LoadRun
 {
@@ -19,7 +20,7 @@ internal sealed class LoadRun
     private readonly int _servers;
     private readonly CancellationToken _ct;
     private readonly Npgsql.NpgsqlDataSource? _database;
-    private long _changesDone;
+    private long _claimsDone;
     private int _killed;
 
     public LoadRun(LoadOptions options, CancellationToken ct)
@@ -45,8 +46,14 @@ internal sealed class LoadRun
         public int Index;
         public int Home;
         public string Ticket = "";
+
+        /// <summary>The balance read after the login, before any claim.</summary>
+        public int Start;
+
+        /// <summary>The sum of the payments acknowledged, and how many claims were answered and how many of them paid.</summary>
         public long Acked;
-        public int AckedChanges;
+        public int AckedClaims;
+        public int PaidClaims;
         public readonly List<double> Latencies = new(64);
 
         /// <summary>The path of each entry of <see cref="Latencies"/>.</summary>
@@ -133,7 +140,7 @@ internal sealed class LoadRun
         if (_database != null)
         {
             // The first calls fill the pool, as the servers' pools are filled before their measured runs.
-            for (int k = -5; k < 1 + _o.Changes + _o.Updates; k++)
+            for (int k = -5; k < 2 + _o.Claims + _o.Updates; k++)
             {
                 await Think(p);
                 long t0 = Stopwatch.GetTimestamp();
@@ -149,7 +156,7 @@ internal sealed class LoadRun
         }
         if (_o.Yardstick)
         {
-            for (int k = 0; k < 1 + _o.Changes + _o.Updates; k++)
+            for (int k = 0; k < 2 + _o.Claims + _o.Updates; k++)
             {
                 await Think(p);
                 await Send(p, HttpMethod.Get, BackendRoutes.Health, null, null, droppable: false);
@@ -158,25 +165,29 @@ internal sealed class LoadRun
         }
         var (_, login) = await Send(p, HttpMethod.Post, BackendRoutes.Login, Device($"load-{_o.RunId}-{p.Index}"), null, droppable: true);
         p.Ticket = JsonSerializer.Deserialize<LoginResponse>(login, BackendJson.Options)!.SessionTicket;
-        int updateEvery = _o.Updates == 0 ? int.MaxValue : Math.Max(1, _o.Changes / _o.Updates);
+        await Think(p);
+        var (_, inventory) = await Send(p, HttpMethod.Get, BackendRoutes.Inventory, null, p.Ticket, droppable: true);
+        p.Start = JsonSerializer.Deserialize<InventoryResult>(inventory, BackendJson.Options)!.VirtualCurrency["GD"];
+        int updateEvery = _o.Updates == 0 ? int.MaxValue : Math.Max(1, _o.Claims / _o.Updates);
         int updates = 0;
-        for (int k = 0; k < _o.Changes; k++)
+        for (int k = 0; k < _o.Claims; k++)
         {
             await Think(p);
-            int amount = p.Random.Next(1, 501);
-            bool add = p.Random.Next(2) == 0;
-            var body = new CurrencyChangeRequest("GD", amount, $"{_o.RunId}-{p.Index}-{k}");
-            var (status, _) = await Send(p, HttpMethod.Post, add ? BackendRoutes.AddCurrency : BackendRoutes.SubtractCurrency, body, p.Ticket, droppable: true);
+            var body = new DailyBonusClaimRequest($"{_o.RunId}-{p.Index}-{k}");
+            var (status, answer) = await Send(p, HttpMethod.Post, BackendRoutes.ClaimDailyBonus, body, p.Ticket, droppable: true);
             if (status == HttpStatusCode.OK)
             {
-                p.Acked += add ? amount : -amount;
-                p.AckedChanges++;
+                int paid = JsonSerializer.Deserialize<DailyBonusClaimResult>(answer, BackendJson.Options)!.Paid;
+                p.Acked += paid;
+                p.AckedClaims++;
+                if (paid > 0)
+                    p.PaidClaims++;
             }
             else
             {
                 Interlocked.Increment(ref Refused);
             }
-            MaybeKill(Interlocked.Increment(ref _changesDone));
+            MaybeKill(Interlocked.Increment(ref _claimsDone));
             if ((k + 1) % updateEvery == 0 && updates < _o.Updates)
             {
                 updates++;
@@ -200,11 +211,11 @@ internal sealed class LoadRun
 
     private void MaybeKill(long done)
     {
-        if (_o.KillAfter is not double share || done < share * _o.Players * _o.Changes || Interlocked.Exchange(ref _killed, 1) == 1)
+        if (_o.KillAfter is not double share || done < share * _o.Players * _o.Claims || Interlocked.Exchange(ref _killed, 1) == 1)
             return;
         int pid = _o.Pids[^1];
         KilledAt = DateTime.UtcNow;
-        Console.WriteLine($"{KilledAt:HH:mm:ss.fff} SIGKILL to server {_o.Servers.Count} (pid {pid}) after {done} changes");
+        Console.WriteLine($"{KilledAt:HH:mm:ss.fff} SIGKILL to server {_o.Servers.Count} (pid {pid}) after {done} claims");
         Process.GetProcessById(pid).Kill();
     }
 
@@ -261,7 +272,7 @@ internal sealed class LoadRun
                 droppedAnswer = answer;
                 continue;
             }
-            if (droppedAnswer != null && path.StartsWith("/v1/currency/", StringComparison.Ordinal) && !droppedAnswer.AsSpan().SequenceEqual(answer))
+            if (droppedAnswer != null && path == BackendRoutes.ClaimDailyBonus && !droppedAnswer.AsSpan().SequenceEqual(answer))
                 Interlocked.Increment(ref DroppedAnswersThatDiffered);
             return (status, answer);
         }

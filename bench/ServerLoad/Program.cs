@@ -40,10 +40,10 @@ public static class Program
         var self = Process.GetCurrentProcess();
         var selfCpu = self.TotalProcessorTime;
         var wall = Stopwatch.StartNew();
-        Console.WriteLine($"{(o.Yardstick ? "yardstick, health checks only: " : o.DatabaseYardstick != null ? "yardstick, SELECT 1 on PostgreSQL only: " : "")}{o.Players} players at once{(o.Servers.Count > 0 ? " on " + string.Join(", ", o.Servers) : "")}: {o.Changes} currency changes and {o.Updates} data updates each"
+        Console.WriteLine($"{(o.Yardstick ? "yardstick, health checks only: " : o.DatabaseYardstick != null ? "yardstick, SELECT 1 on PostgreSQL only: " : "")}{o.Players} players at once{(o.Servers.Count > 0 ? " on " + string.Join(", ", o.Servers) : "")}: a balance read, {o.Claims} daily bonus claims and {o.Updates} data updates each"
             + $"{(o.ThinkMs > 0 ? $", pausing {o.ThinkMs} ms on average between calls" : ", back to back")}"
             + $"{(o.DropRate > 0 ? $"; {o.DropRate:P0} of answers dropped and asked again with the same key" : "")}"
-            + $"{(o.KillAfter is double k ? $"; the last server SIGKILLed after {k:P0} of the changes" : "")}");
+            + $"{(o.KillAfter is double k ? $"; the last server SIGKILLed after {k:P0} of the claims" : "")}");
         try
         {
             await run.Run();
@@ -77,22 +77,26 @@ public static class Program
             return 0;
 
         var balances = await run.ReadBalances();
-        int wrong = 0;
-        long ackedChanges = 0, ackedSum = 0;
+        int wrong = 0, notOnce = 0;
+        long ackedClaims = 0, paidClaims = 0, ackedSum = 0;
         foreach (var p in run.Players)
         {
-            ackedChanges += p.AckedChanges;
+            ackedClaims += p.AckedClaims;
+            paidClaims += p.PaidClaims;
             ackedSum += p.Acked;
-            if (balances[p.Index] != p.Acked)
+            if (p.PaidClaims != 1)
+                notOnce++;
+            if (balances[p.Index] != p.Start + p.Acked)
             {
                 if (wrong++ < 5)
-                    Console.WriteLine($"player {p.Index}: server balance {balances[p.Index]}, acknowledged changes sum to {p.Acked}");
+                    Console.WriteLine($"player {p.Index}: server balance {balances[p.Index]}, its start {p.Start} and the acknowledged payments {p.Acked}");
             }
         }
-        bool ok = wrong == 0 && run.DroppedAnswersThatDiffered == 0 && ackedChanges == (long)o.Players * o.Changes;
-        Console.WriteLine($"ledger: {run.Players.Length} players, {ackedChanges} acknowledged changes summing to {ackedSum.ToString(inv)}; "
-            + $"balances that differ from their acknowledged sum: {wrong}; repeats of a dropped answer that differed from it: {run.DroppedAnswersThatDiffered}");
-        Console.WriteLine($"LEDGER run={o.RunId} changes={ackedChanges} sum={ackedSum}");
+        bool ok = wrong == 0 && notOnce == 0 && run.DroppedAnswersThatDiffered == 0 && ackedClaims == (long)o.Players * o.Claims;
+        Console.WriteLine($"ledger: {run.Players.Length} players, {ackedClaims} acknowledged claims of which {paidClaims} paid, summing to {ackedSum.ToString(inv)}; "
+            + $"players not paid exactly once: {notOnce}; balances that differ from their start and payments: {wrong}; repeats of a dropped answer that differed from it: {run.DroppedAnswersThatDiffered}");
+        // The payments as the server's ledger holds them: one row each.
+        Console.WriteLine($"LEDGER run={o.RunId} changes={paidClaims} sum={ackedSum}");
         Console.WriteLine(ok ? "ledger check passed" : "LEDGER CHECK FAILED");
         return ok ? 0 : 1;
     }
@@ -134,13 +138,28 @@ public static class Program
         return await Abuse.Run(name, server, pid, seconds, pgDir);
     }
 
-    /// <summary>Logs in as the app's device and compares its stored coins with the server's balance.</summary>
+    /// <summary>
+    /// Logs in as the app's device and checks the server's balance against the app's log: the balance the launch took
+    /// from the server plus the daily bonuses the server paid after it, and no coin change sent by the app.
+    /// </summary>
     private static async Task<int> CheckApp(LoadOptions o, CancellationToken ct)
     {
         string device = (await File.ReadAllTextAsync(Path.Combine(o.CheckDataDir!, "device-id"), ct)).Trim();
         string secret = (await File.ReadAllTextAsync(Path.Combine(o.CheckDataDir!, "device-secret"), ct)).Trim();
-        using var store = JsonDocument.Parse(await File.ReadAllBytesAsync(Path.Combine(o.CheckDataDir!, "settings.json"), ct));
-        int stored = store.RootElement.GetProperty("CoinKey").GetInt32();
+        int? taken = null;
+        long paid = 0, sent = 0;
+        foreach (string file in Directory.GetFiles(o.CheckDataDir!, "log.txt*").Order(StringComparer.Ordinal).Reverse())
+        {
+            foreach (string line in await File.ReadAllLinesAsync(file, ct))
+            {
+                if (taken == null && System.Text.RegularExpressions.Regex.Match(line, @"Balance after reconciliation: (-?\d+)") is { Success: true } r)
+                    taken = int.Parse(r.Groups[1].Value, CultureInfo.InvariantCulture);
+                else if (taken != null && System.Text.RegularExpressions.Regex.Match(line, @"Daily bonus collected: (\d+) coins paid by the game server") is { Success: true } b)
+                    paid += int.Parse(b.Groups[1].Value, CultureInfo.InvariantCulture);
+                if (line.Contains("Coin Successfully", StringComparison.Ordinal) || line.Contains("Coin In Server", StringComparison.Ordinal))
+                    sent++;
+            }
+        }
         using var http = new HttpClient { BaseAddress = o.Servers[0] };
         var login = await http.PostAsJsonAsync(BackendRoutes.Login, new LoginWithCustomIdRequest(device, false) { DeviceSecret = secret }, BackendJson.Options, ct);
         login.EnsureSuccessStatusCode();
@@ -149,7 +168,9 @@ public static class Program
         read.Headers.Authorization = new("Bearer", ticket);
         var inventory = await (await http.SendAsync(read, ct)).Content.ReadFromJsonAsync<InventoryResult>(BackendJson.Options, ct);
         int server = inventory!.VirtualCurrency["GD"];
-        Console.WriteLine($"app store {stored}, server {server}: {(stored == server ? "they agree" : "THEY DIFFER")}");
-        return stored == server ? 0 : 1;
+        bool agree = taken != null && server == taken + paid && sent == 0;
+        Console.WriteLine($"the app took {taken?.ToString(CultureInfo.InvariantCulture) ?? "no balance"} from the server at launch, then the server paid it {paid} in bonuses; "
+            + $"server {server}; coin changes the app sent: {sent}: {(agree ? "they agree" : "THEY DIFFER")}");
+        return agree ? 0 : 1;
     }
 }

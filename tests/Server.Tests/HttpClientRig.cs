@@ -63,6 +63,8 @@ public sealed class HttpClientRig : IDisposable
     public (VirtualCurrencyResult? Result, BackendError? Error) Subtract(int amount) =>
         Call<VirtualCurrencyResult>((ok, fail) => Backend.SubtractUserVirtualCurrency(new VirtualCurrencyRequest("GD", amount), ok, fail));
 
+    public (DailyBonusClaimResult? Result, BackendError? Error) Claim() => Call<DailyBonusClaimResult>(Backend.ClaimDailyBonus);
+
     public int Balance() => Ok<InventoryResult>(Backend.GetUserInventory).VirtualCurrency["GD"];
 
     public void Dispose() => Backend.Dispose();

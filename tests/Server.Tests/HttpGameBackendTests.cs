@@ -23,19 +23,19 @@ public sealed class HttpGameBackendTests : IDisposable
         var login = rig.Login();
         Assert.True(login.NewlyCreated);
         Assert.True(rig.Backend.IsClientLoggedIn());
-        Assert.Equal(0, rig.Balance());
-        Assert.Equal(2000, rig.Add(2000).Result!.Balance);
-        Assert.Equal(new VirtualCurrencyResult("GD", 1900, -100), rig.Subtract(100).Result);
+        int start = TestServer.StartingCoins;
+        Assert.Equal(start, rig.Balance());
+        Assert.Equal(new DailyBonusClaimResult(1000, start + 1000, ""), rig.Claim().Result);
 
         var order = new List<string>();
-        rig.Backend.AddUserVirtualCurrency(new VirtualCurrencyRequest("GD", 1), r => order.Add("add " + r.Balance), _ => order.Add("failed"));
+        rig.Backend.AddUserVirtualCurrency(new VirtualCurrencyRequest("GD", 1), r => order.Add("add " + r.Balance), e => order.Add("add refused " + e.Code));
         rig.Backend.GetUserInventory(r => order.Add("read " + r.VirtualCurrency["GD"]), _ => order.Add("failed"));
-        rig.Backend.SubtractUserVirtualCurrency(new VirtualCurrencyRequest("GD", 10), r => order.Add("subtract " + r.Balance), _ => order.Add("failed"));
+        rig.Backend.ClaimDailyBonus(r => order.Add($"claim {r.Paid} {r.Balance}"), _ => order.Add("failed"));
         Assert.Empty(order);
         Assert.True(rig.Backend.WaitIdle(TimeSpan.FromSeconds(30)));
         Assert.Empty(order);
         rig.Dispatcher.RunPending();
-        Assert.Equal(new[] { "add 1901", "read 1901", "subtract 1891" }, order);
+        Assert.Equal(new[] { "add refused DecidedByServer", $"read {start + 1000}", $"claim 0 {start + 1000}" }, order);
 
         rig.Ok<bool>((ok, fail) => rig.Backend.UpdateUserData(new UpdateUserDataRequest(new Dictionary<string, string> { ["DailyBonus"] = "24" }), () => ok(true), fail));
         var data = rig.Ok<UserDataResult>((ok, fail) => rig.Backend.GetUserData(new GetUserDataRequest(login.PlayFabId), ok, fail));
@@ -45,20 +45,21 @@ public sealed class HttpGameBackendTests : IDisposable
     }
 
     [Fact]
-    public async Task A_change_whose_answer_is_lost_is_sent_again_with_its_key_and_counts_once()
+    public async Task A_claim_whose_answer_is_lost_is_sent_again_with_its_key_and_pays_once()
     {
         await using var server = await TestServer.Start(_db);
-        // The first two tries of every change are applied by the server, then their answers are lost.
-        int changeTries = 0;
-        var transport = new LosingTransport((request, _) => request.RequestUri!.AbsolutePath.StartsWith("/v1/currency/", StringComparison.Ordinal)
-            && Interlocked.Increment(ref changeTries) % 3 != 0);
+        // The first two tries of every claim are acted on by the server, then their answers are lost.
+        int claimTries = 0;
+        var transport = new LosingTransport((request, _) => request.RequestUri!.AbsolutePath == BackendRoutes.ClaimDailyBonus
+            && Interlocked.Increment(ref claimTries) % 3 != 0);
         using var rig = new HttpClientRig(server.Address, transport: transport);
         rig.Login();
-        Assert.Equal(500, rig.Add(500).Result!.Balance);
-        Assert.Equal(400, rig.Subtract(100).Result!.Balance);
-        Assert.Equal(400, rig.Balance());
+        int start = TestServer.StartingCoins;
+        Assert.Equal(new DailyBonusClaimResult(1000, start + 1000, ""), rig.Claim().Result);
+        Assert.Equal(0, rig.Claim().Result!.Paid);
+        Assert.Equal(start + 1000, rig.Balance());
 
-        var changes = transport.Bodies.Where(b => b.StartsWith("/v1/currency/", StringComparison.Ordinal)).ToList();
+        var changes = transport.Bodies.Where(b => b.StartsWith(BackendRoutes.ClaimDailyBonus, StringComparison.Ordinal)).ToList();
         Assert.Equal(6, changes.Count);
         Assert.Single(changes.Take(3).Distinct());
         Assert.Single(changes.Skip(3).Distinct());
@@ -81,7 +82,7 @@ public sealed class HttpGameBackendTests : IDisposable
     [Theory]
     [InlineData(true, null, true, BackendErrorCode.ConnectionError, "the backend cannot be reached")]
     [InlineData(false, null, false, BackendErrorCode.ConnectionError, "the backend cannot be reached")]
-    [InlineData(false, BackendOperation.AddUserVirtualCurrency, true, BackendErrorCode.ServiceUnavailable, "the backend is set to fail this call")]
+    [InlineData(false, BackendOperation.ClaimDailyBonus, true, BackendErrorCode.ServiceUnavailable, "the backend is set to fail this call")]
     public async Task Offline_and_failing_settings_answer_without_sending(bool offline, BackendOperation? failing, bool network, BackendErrorCode expected, string why)
     {
         await using var server = await TestServer.Start(_db);
@@ -96,12 +97,12 @@ public sealed class HttpGameBackendTests : IDisposable
             Offline = offline,
             Failing = failing is BackendOperation op ? new HashSet<BackendOperation> { op } : new HashSet<BackendOperation>(),
         };
-        var error = rig.Add(50).Error!;
+        var error = rig.Claim().Error!;
         Assert.Equal((expected, why), (error.Code, error.Message));
         Assert.Equal(sent, transport.Tries);
         rig.Backend.Settings = BackendSettings.Default;
         online = true;
-        Assert.Equal(0, rig.Balance());
+        Assert.Equal(TestServer.StartingCoins, rig.Balance());
     }
 
     public static TheoryData<int, string, BackendErrorCode, int, string> Answers => new()
@@ -209,7 +210,7 @@ public sealed class HttpGameBackendTests : IDisposable
         Assert.Equal("https", server.Address.Scheme);
         using var rig = new HttpClientRig(new Uri($"https://localhost:{server.Address.Port}"), transport: trusting);
         rig.Login("device-tls");
-        Assert.Equal(0, rig.Balance());
+        Assert.Equal(TestServer.StartingCoins, rig.Balance());
 
         using var plain = new HttpClient();
         await Assert.ThrowsAnyAsync<HttpRequestException>(() => plain.GetAsync($"http://127.0.0.1:{server.Address.Port}{BackendRoutes.Health}"));

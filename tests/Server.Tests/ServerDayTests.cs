@@ -38,7 +38,8 @@ public sealed class ServerDayTests : IDisposable
             if (!offered)
                 return;
             bonus.OnCollectButtonClick();
-            RunUntil(game, backend, () => game.Log.Lines.Contains("Successfully updated user daily bonus data"));
+            // The server records the day as it pays.
+            RunUntil(game, backend, () => game.Log.Lines.Contains("Daily bonus collected: 1000 coins paid by the game server"));
             var record = await server.Post(BackendRoutes.GetData, new GetUserDataRequest(seeded.PlayFabId), seeded.SessionTicket);
             var data = await System.Net.Http.Json.HttpContentJsonExtensions.ReadFromJsonAsync<UserDataResult>(record.Content, BackendJson.Options);
             Assert.Equal("24", data!.Data!["DailyBonus"].Value);

@@ -23,7 +23,7 @@ public sealed class ServerLimitsTests : IDisposable
         // Each of these once had a bucket of its own: a flood of fresh ones was never limited, and each kept its string.
         await using var server = await TestServer.Start(_db, settings: ["--Server:AddressBurst=4", "--Server:AddressRequestsPerSecond=1"]);
         var login = await server.Login("device-flooded");
-        Assert.Equal(0, await server.Balance(login.SessionTicket));
+        Assert.Equal(TestServer.StartingCoins, await server.Balance(login.SessionTicket));
 
         var statuses = new List<HttpStatusCode>();
         for (int i = 0; i < 8; i++)
@@ -45,8 +45,9 @@ public sealed class ServerLimitsTests : IDisposable
         Assert.DoesNotContain(HttpStatusCode.OK, statuses);
 
         // The session that is known counts against its player: the flood from its address does not stop it.
-        Assert.Equal(0, await server.Balance(login.SessionTicket));
-        Assert.Equal(HttpStatusCode.OK, (await server.Change(login.SessionTicket, 5, "after-flood")).Status);
+        Assert.Equal(TestServer.StartingCoins, await server.Balance(login.SessionTicket));
+        var write = await server.Post(BackendRoutes.UpdateData, new UpdateUserDataRequest(new Dictionary<string, string> { ["after-flood"] = "1" }), login.SessionTicket);
+        Assert.Equal(HttpStatusCode.OK, write.StatusCode);
     }
 
     [Fact]

@@ -26,7 +26,7 @@ public sealed class ServerRulesTests : IDisposable
             Assert.False(second.NewlyCreated);
             Assert.Equal(first.PlayFabId, second.PlayFabId);
             Assert.NotEqual(first.SessionTicket, second.SessionTicket);
-            Assert.Equal(0, await server.Balance(first.SessionTicket));
+            Assert.Equal(TestServer.StartingCoins, await server.Balance(first.SessionTicket));
             player = first.PlayFabId;
 
             var unknown = await server.TryLogin("someone-else", create: false);
@@ -59,7 +59,7 @@ public sealed class ServerRulesTests : IDisposable
         Assert.Equal(HttpStatusCode.Unauthorized, forgedWrite.StatusCode);
         var forged = await server.Change("0123456789ABCDEF", 10, "k1");
         Assert.Equal(BackendErrorCode.NotLoggedIn, forged.Code);
-        Assert.Equal(0, await server.Balance(a.SessionTicket));
+        Assert.Equal(TestServer.StartingCoins, await server.Balance(a.SessionTicket));
     }
 
     [Fact]
@@ -69,19 +69,19 @@ public sealed class ServerRulesTests : IDisposable
         var login = await server.Login("device-keys");
         var first = await server.Change(login.SessionTicket, 300, "change-1");
         var repeat = await server.Change(login.SessionTicket, 300, "change-1");
-        Assert.Equal(300, first.Result!.Balance);
+        Assert.Equal(TestServer.StartingCoins + 300, first.Result!.Balance);
         Assert.Equal(first.Result, repeat.Result);
 
         var next = await server.Change(login.SessionTicket, 100, "change-2", add: false);
-        Assert.Equal(200, next.Result!.Balance);
+        Assert.Equal(TestServer.StartingCoins + 200, next.Result!.Balance);
         // The first answer again, although the balance has moved on since.
         Assert.Equal(first.Result, (await server.Change(login.SessionTicket, 300, "change-1")).Result);
 
         var reused = await server.Change(login.SessionTicket, 999, "change-2", add: false);
         Assert.Equal(BackendErrorCode.InvalidRequest, reused.Code);
-        var noKey = await server.Post(BackendRoutes.AddCurrency, new { virtualCurrency = "GD", amount = 5 }, login.SessionTicket);
-        Assert.Equal(HttpStatusCode.BadRequest, noKey.StatusCode);
-        Assert.Equal(200, await server.Balance(login.SessionTicket));
+        var noKey = await server.Change(login.SessionTicket, 5, "");
+        Assert.Equal((BackendErrorCode.InvalidRequest, HttpStatusCode.BadRequest), (noKey.Code, noKey.Status));
+        Assert.Equal(TestServer.StartingCoins + 200, await server.Balance(login.SessionTicket));
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public sealed class ServerRulesTests : IDisposable
         var tries = Enumerable.Range(0, 24).Select(i => (i % 2 == 0 ? one : two).Change(login.SessionTicket, 7, $"k{i % 3}")).ToArray();
         var answers = await Task.WhenAll(tries);
         Assert.All(answers, a => Assert.NotNull(a.Result));
-        Assert.Equal(21, await two.Balance(login.SessionTicket));
+        Assert.Equal(TestServer.StartingCoins + 21, await two.Balance(login.SessionTicket));
         Assert.Equal(3, answers.Select(a => a.Result!.Balance).Distinct().Count());
     }
 
@@ -107,7 +107,7 @@ public sealed class ServerRulesTests : IDisposable
         Assert.Single(logins, l => l.NewlyCreated);
         Assert.Equal(12, logins.Select(l => l.SessionTicket).Distinct().Count());
         // The device keeps only its newest few of these tickets; a login after them is live.
-        Assert.Equal(0, await one.Balance((await two.Login("device-first-race")).SessionTicket));
+        Assert.Equal(TestServer.StartingCoins, await one.Balance((await two.Login("device-first-race")).SessionTicket));
     }
 
     [Fact]
@@ -123,30 +123,44 @@ public sealed class ServerRulesTests : IDisposable
             await using var tx = await db.BeginAsync(c, default);
             Task Run(string sql) => Storage.Sql.Execute(c, tx, sql, default, ("@p", login.PlayFabId));
             await Run("UPDATE currencies SET balance = balance + 7 WHERE player_id = @p");
-            await Run("INSERT INTO currency_changes (player_id, change_key, code, change, balance, created) VALUES (@p, 'raced', 'GD', 7, 7, 'x')");
+            await Run($"INSERT INTO currency_changes (player_id, change_key, code, change, balance, created) VALUES (@p, 'raced', 'GD', 7, {TestServer.StartingCoins + 7}, 'x')");
             var repeat = server.Change(login.SessionTicket, 7, "raced");
             await Task.Delay(500);
             Assert.False(repeat.IsCompleted);
             await tx.CommitAsync();
             var answer = await repeat;
-            Assert.Equal(new VirtualCurrencyResult("GD", 7, 7), answer.Result);
+            Assert.Equal(new VirtualCurrencyResult("GD", TestServer.StartingCoins + 7, 7), answer.Result);
         }
-        Assert.Equal(7, await server.Balance(login.SessionTicket));
+        Assert.Equal(TestServer.StartingCoins + 7, await server.Balance(login.SessionTicket));
     }
 
+    // The top of the 32-bit range, and zero at the bottom: the server's charges never take a balance below nothing.
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public async Task The_balance_never_leaves_the_32_bit_range(bool add)
+    [InlineData(true, 0, int.MaxValue, int.MaxValue, BackendErrorCode.BalanceOutOfRange)]
+    [InlineData(false, 2000, 2000, 0, BackendErrorCode.NotEnoughCoins)]
+    [InlineData(false, 2000, 1999, 1, BackendErrorCode.NotEnoughCoins)]
+    public async Task The_balance_never_leaves_its_range(bool add, int start, int toEdge, int edge, BackendErrorCode refused)
     {
-        await using var server = await TestServer.Start(_db);
+        await using var server = await TestServer.Start(_db, settings: [$"--Server:StartingCoins={start}"]);
         var login = await server.Login("device-range");
-        int edge = (await server.Change(login.SessionTicket, int.MaxValue, "to-the-edge", add)).Result!.Balance;
-        Assert.Equal(add ? int.MaxValue : -int.MaxValue, edge);
+        Assert.Equal(edge, (await server.Change(login.SessionTicket, toEdge, "to-the-edge", add)).Result!.Balance);
         var over = await server.Change(login.SessionTicket, 2, "over", add);
-        Assert.Equal(BackendErrorCode.BalanceOutOfRange, over.Code);
+        Assert.Equal(refused, over.Code);
         Assert.Equal(HttpStatusCode.Conflict, over.Status);
         Assert.Equal(edge, await server.Balance(login.SessionTicket));
+        // The refused change left no ledger row: its key is still free.
+        Assert.DoesNotContain(await ServerCoinsTests.Ledger(server, login.PlayFabId), r => r.Key == "over");
+    }
+
+    [Fact]
+    public async Task A_balance_below_zero_from_before_takes_prizes_and_no_charge()
+    {
+        await using var server = await TestServer.Start(_db);
+        var login = await server.Login("device-below");
+        await Execute($"UPDATE currencies SET balance = -500 WHERE player_id = '{login.PlayFabId}'");
+        Assert.Equal(BackendErrorCode.NotEnoughCoins, (await server.Change(login.SessionTicket, 10, "charge", add: false)).Code);
+        Assert.Equal(-200, (await server.Change(login.SessionTicket, 300, "prize")).Result!.Balance);
+        Assert.Equal(-200, await server.Balance(login.SessionTicket));
     }
 
     [Fact]
@@ -160,11 +174,14 @@ public sealed class ServerRulesTests : IDisposable
 
         var statuses = new List<HttpStatusCode>();
         for (int i = 0; i < 10; i++)
-            statuses.Add((await server.Change(login.SessionTicket, 1, $"r{i}")).Status);
+            statuses.Add((await server.Post(BackendRoutes.UpdateData, new UpdateUserDataRequest(new Dictionary<string, string> { [$"r{i}"] = "1" }), login.SessionTicket)).StatusCode);
         Assert.Contains(HttpStatusCode.TooManyRequests, statuses);
         int applied = statuses.Count(s => s == HttpStatusCode.OK);
         Assert.InRange(applied, 4, 7);
-        Assert.Equal(applied, await server.Balance((await server.Login("device-limits")).SessionTicket));
+        var again = await server.Login("device-limits");
+        var read = await server.Post(BackendRoutes.GetData, new GetUserDataRequest(again.PlayFabId), again.SessionTicket);
+        var kept = (await read.Content.ReadFromJsonAsync<UserDataResult>(BackendJson.Options))!.Data!;
+        Assert.Equal(Enumerable.Range(0, 10).Where(i => statuses[i] == HttpStatusCode.OK).Select(i => $"r{i}"), kept.Keys.Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -25,9 +25,9 @@ public sealed class ServerSessionTests : IDisposable
         var other = await server.Login("device-other");
         var live = new List<bool>();
         foreach (string t in tickets)
-            live.Add((await server.Change(t, 1, $"k-{live.Count}")).Status == HttpStatusCode.OK);
+            live.Add(await server.Read(t) == HttpStatusCode.OK);
         Assert.Equal([false, false, false, true, true, true], live);
-        Assert.Equal(0, await server.Balance(other.SessionTicket));
+        Assert.Equal(TestServer.StartingCoins, await server.Balance(other.SessionTicket));
         Assert.Equal(4, await CountSessions(server));
     }
 
@@ -39,8 +39,9 @@ public sealed class ServerSessionTests : IDisposable
         var b = await server.Login("device-logout");
         Assert.Equal(HttpStatusCode.OK, (await server.Post(BackendRoutes.Logout, new { }, a.SessionTicket)).StatusCode);
         Assert.Equal(HttpStatusCode.Unauthorized, (await server.Post(BackendRoutes.Logout, new { }, a.SessionTicket)).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, await server.Read(a.SessionTicket));
         Assert.Equal(BackendErrorCode.NotLoggedIn, (await server.Change(a.SessionTicket, 1, "after-logout")).Code);
-        Assert.Equal(0, await server.Balance(b.SessionTicket));
+        Assert.Equal(TestServer.StartingCoins, await server.Balance(b.SessionTicket));
         Assert.Equal(HttpStatusCode.Unauthorized, (await server.Post(BackendRoutes.Logout, new { }, null)).StatusCode);
     }
 
@@ -54,12 +55,13 @@ public sealed class ServerSessionTests : IDisposable
         time.Now += TimeSpan.FromHours(2);
         var fresh = await server.Login("device-sweep-3");
         Assert.Equal(3, await CountSessions(server));
+        Assert.Equal(HttpStatusCode.Unauthorized, await server.Read(old.SessionTicket));
         Assert.Equal(BackendErrorCode.NotLoggedIn, (await server.Change(old.SessionTicket, 1, "late")).Code);
 
         long removed = await server.App.Services.GetRequiredService<Storage.GameStore>().RemoveExpiredSessions(default);
         Assert.Equal(2, removed);
         Assert.Equal(1, await CountSessions(server));
-        Assert.Equal(0, await server.Balance(fresh.SessionTicket));
+        Assert.Equal(TestServer.StartingCoins, await server.Balance(fresh.SessionTicket));
     }
 
     private static async Task<long> CountSessions(TestServer server)

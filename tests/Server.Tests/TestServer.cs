@@ -3,7 +3,9 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using Common;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Server.Storage;
 
 namespace Server.Tests;
 
@@ -16,6 +18,9 @@ public sealed class TestServer : IAsyncDisposable
         Address = address;
         Http = handler == null ? new HttpClient { BaseAddress = address } : new HttpClient(handler) { BaseAddress = address };
     }
+
+    /// <summary>What a new account starts with on a server of default settings.</summary>
+    public static int StartingCoins { get; } = new ServerOptions().StartingCoins;
 
     public WebApplication App { get; }
 
@@ -67,15 +72,47 @@ public sealed class TestServer : IAsyncDisposable
         return (await response.Content.ReadFromJsonAsync<InventoryResult>(BackendJson.Options))!.VirtualCurrency["GD"];
     }
 
-    /// <summary>A change's answer, or the refusal's code and status.</summary>
+    /// <summary>
+    /// A change through the server's own ledger code, as its tables make them (the app's add and subtract calls are
+    /// refused), with the ticket checked as a call's would be; its answer, or the refusal's code and status.
+    /// </summary>
     public async Task<(VirtualCurrencyResult? Result, BackendErrorCode? Code, HttpStatusCode Status)> Change(string ticket, int amount, string key, bool add = true)
     {
-        var response = await Post(add ? BackendRoutes.AddCurrency : BackendRoutes.SubtractCurrency, new CurrencyChangeRequest("GD", amount, key), ticket);
+        var store = App.Services.GetRequiredService<GameStore>();
+        try
+        {
+            // On a thread of its own, as a call's would be: SQLite's driver blocks inside its asynchronous methods.
+            return (await Task.Run(() => store.ChangeCurrency(ticket, new CurrencyChangeRequest("GD", amount, key), add ? +1 : -1, default)), null, HttpStatusCode.OK);
+        }
+        catch (BackendException e)
+        {
+            return (null, e.Code, (HttpStatusCode)(e.Status ?? Endpoints.Status(e.Code)));
+        }
+    }
+
+    /// <summary>A daily bonus claim over HTTP: its answer, or the refusal's code and status.</summary>
+    public async Task<(DailyBonusClaimResult? Result, BackendErrorCode? Code, HttpStatusCode Status)> Claim(string? ticket, string key)
+    {
+        var response = await Post(BackendRoutes.ClaimDailyBonus, new DailyBonusClaimRequest(key), ticket);
         if (response.IsSuccessStatusCode)
-            return (await response.Content.ReadFromJsonAsync<VirtualCurrencyResult>(BackendJson.Options), null, response.StatusCode);
+            return (await response.Content.ReadFromJsonAsync<DailyBonusClaimResult>(BackendJson.Options), null, response.StatusCode);
+        return (null, await Refusal(response), response.StatusCode);
+    }
+
+    /// <summary>The status of an inventory read with <paramref name="ticket"/>: whether the session is live.</summary>
+    public async Task<HttpStatusCode> Read(string ticket)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Get, BackendRoutes.Inventory);
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
+        using var response = await Http.SendAsync(request);
+        return response.StatusCode;
+    }
+
+    /// <summary>The backend code of a refusal's problem body; null when it has none.</summary>
+    public static async Task<BackendErrorCode?> Refusal(HttpResponseMessage response)
+    {
         string body = await response.Content.ReadAsStringAsync();
-        var error = body.Length == 0 ? null : System.Text.Json.JsonSerializer.Deserialize<BackendErrorResponse>(body, BackendJson.Options);
-        return (null, error?.Code, response.StatusCode);
+        return body.Length == 0 ? null : System.Text.Json.JsonSerializer.Deserialize<BackendErrorResponse>(body, BackendJson.Options)?.Code;
     }
 
     public async ValueTask DisposeAsync()

@@ -33,6 +33,16 @@ public sealed class Ledger
         _prizes[what] = _prizes.GetValueOrDefault(what) + amount;
     }
 
+    /// <summary>Brings the expected balance to <paramref name="balance"/>, as a charge or a payment under <paramref name="what"/>.</summary>
+    public void Settle(int balance, string what)
+    {
+        long d = balance - Expected;
+        if (d > 0)
+            Pay((int)d, what);
+        else if (d < 0)
+            Charge((int)-d, what);
+    }
+
     /// <summary>What was charged under the given heading.</summary>
     public long ChargedFor(string what) => _charges.GetValueOrDefault(what);
 

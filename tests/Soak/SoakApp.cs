@@ -177,6 +177,9 @@ public sealed class SoakApp : IDisposable
         Game.RunFrames(2);
         if (Launches == 1)
             Ledger = new Ledger(StoredBalance());
+        else if (_server != null)
+            // A game server decides the coins: each launch takes its balance, and what the games did stayed on the device.
+            Ledger.Settle(StoredBalance(), "the server's balance at launch");
         else if (StoredBalance() != Ledger.Expected)
             throw new SoakViolation($"launch {Launches} came back with {StoredBalance()} coins; before quitting the table said {Ledger.Describe()}");
         CheckLog("the launch");
@@ -198,6 +201,9 @@ public sealed class SoakApp : IDisposable
             _bonusCollected = true;
             Player.Press(bonus.collectButton, "collect");
             Ledger.Pay(bonus.dailyBonusAmount, "daily bonus");
+            // The server pays, then the panel goes.
+            if (_server != null)
+                RunUntilAnswered(() => !bonus.IsOpen && Backend.IsIdle, "the game server's payment of the daily bonus");
             Game.RunSeconds(2);
             Check("the daily bonus");
         }

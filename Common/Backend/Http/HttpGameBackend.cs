@@ -16,7 +16,7 @@ namespace Common;
 /// connection, a timeout, a busy server) is sent again as it was, currency changes with their key, so the server
 /// applies each change once.
 /// </summary>
-public sealed class HttpGameBackend : IWorkerBackend, IServerClock
+public sealed class HttpGameBackend : IWorkerBackend, IServerClock, IServerWallet
 {
     private readonly HttpClient _http;
     private readonly Log _log;
@@ -123,6 +123,14 @@ public sealed class HttpGameBackend : IWorkerBackend, IServerClock
         // A copy: the caller may change its dictionary before the worker gets to it.
         var copy = new UpdateUserDataRequest(new Dictionary<string, string>(request.Data));
         Enqueue(BackendOperation.UpdateUserData, ct => Send<JsonElement>(HttpMethod.Post, BackendRoutes.UpdateData, copy, Needed(ticket), ct), _ => onSuccess(), onError);
+    }
+
+    public void ClaimDailyBonus(Action<DailyBonusClaimResult> onSuccess, Action<BackendError> onError)
+    {
+        string? ticket = _ticket;
+        // Made once per claim: every try of this claim carries it.
+        var body = new DailyBonusClaimRequest(Guid.NewGuid().ToString("N"));
+        Enqueue(BackendOperation.ClaimDailyBonus, ct => Send<DailyBonusClaimResult>(HttpMethod.Post, BackendRoutes.ClaimDailyBonus, body, Needed(ticket), ct), onSuccess, onError);
     }
 
     /// <summary>Answers the calls already made (waiting a bounded time), then lets the connection go. Later calls fail.</summary>

@@ -29,8 +29,8 @@ public sealed class BackendSettingsTests
     [Theory]
     [InlineData("{}", false, "", 0, "normal")]
     [InlineData("{\"offline\": true}", true, "", 0, "offline")]
-    [InlineData("{\"fail\": \"all\"}", false, "LoginWithCustomId GetUserInventory AddUserVirtualCurrency SubtractUserVirtualCurrency GetUserData UpdateUserData", 0,
-        "failing login, inventory, add-currency, subtract-currency, get-data, update-data")]
+    [InlineData("{\"fail\": \"all\"}", false, "LoginWithCustomId GetUserInventory AddUserVirtualCurrency SubtractUserVirtualCurrency GetUserData UpdateUserData ClaimDailyBonus", 0,
+        "failing login, inventory, add-currency, subtract-currency, get-data, update-data, claim-bonus")]
     [InlineData("{\"fail\": [\"inventory\", \"update-data\"], \"latencyMs\": 250}", false, "GetUserInventory UpdateUserData", 250, "failing inventory, update-data; latency 250 ms")]
     [InlineData("{\"fail\": \"login, get-data\"}", false, "LoginWithCustomId GetUserData", 0, "failing login, get-data")]
     [InlineData("{\"offline\": false, \"colour\": \"red\"}", false, "", 0, "normal")]
@@ -96,7 +96,7 @@ public sealed class BackendSettingsTests
     public void An_unknown_call_name_is_refused_with_the_names_that_exist()
     {
         Assert.False(BackendSettings.TryParseOperations("login,teleport", out _, out string error));
-        Assert.Equal("unknown backend call \"teleport\"; use all or login, inventory, add-currency, subtract-currency, get-data, update-data", error);
+        Assert.Equal("unknown backend call \"teleport\"; use all or login, inventory, add-currency, subtract-currency, get-data, update-data, claim-bonus", error);
     }
 
     [Fact]
