@@ -42,7 +42,7 @@ public sealed class TableGrain(TableStore store, OnlineOptions options, TimeProv
             return Refuse(TableRefusal.Unavailable, null, player);
         }
         if (balance < TableMoves.Price(game))
-            return Refuse(TableRefusal.NotEnoughCoins, null, player);
+            return Refuse(TableRefusal.NotEnoughCoins, TableMessages.Of(TableRefusal.NotEnoughCoins, game), player);
         long now = Now();
         var state = TableMoves.Open(Id, game, code, now, options);
         var outcome = new StepOutcome();

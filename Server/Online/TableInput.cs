@@ -66,7 +66,7 @@ public static class TableInput
             return false;
         foreach (string? card in cards)
         {
-            if (card is not { Length: 2 } || !PlayCard.TryParse(card, out var parsed) || parsed.Code != card)
+            if (card is not { Length: 2 or 3 } || !PlayCard.TryParse(card, out var parsed) || parsed.Code != card)
                 return false;
         }
         return true;
