@@ -177,16 +177,28 @@ public sealed class TableGrain(TableStore store, OnlineOptions options, TimeProv
     {
         var state = _state!;
         foreach (var notice in outcome.Notices)
-            await GrainFactory.GetGrain<IPlayerGrain>(notice.Player).Notify(notice.Refusal, notice.Message).ConfigureAwait(true);
-        var unreachable = new List<string>();
+            GrainFactory.GetGrain<IPlayerGrain>(notice.Player).Notify(notice.Refusal, notice.Message).Ignore();
         long now = Now();
+        var sends = new List<(SeatState Seat, string Receiver, Task<bool> Reached)>();
         for (int i = 0; i < state.Seats.Count; i++)
         {
             var seat = state.Seats[i];
-            if (seat.Receiver is not string receiver)
-                continue;
-            bool reached = await GrainFactory.GetGrain<IPlayerGrain>(receiver).Deliver(_moves.View(state, i, now)).ConfigureAwait(true);
-            if (!reached && seat.Player == receiver && seat.Connected)
+            if (seat.Receiver is string receiver)
+                sends.Add((seat, receiver, GrainFactory.GetGrain<IPlayerGrain>(receiver).Deliver(_moves.View(state, i, now))));
+        }
+        var unreachable = new List<string>();
+        foreach (var (seat, receiver, reached) in sends)
+        {
+            bool delivered;
+            try
+            {
+                delivered = await reached.ConfigureAwait(true);
+            }
+            catch (Exception e) when (e is TimeoutException or OrleansException)
+            {
+                delivered = false;
+            }
+            if (!delivered && seat.Player == receiver && seat.Connected)
                 unreachable.Add(receiver);
         }
         if (state.Phase == TablePhase.Closed)
