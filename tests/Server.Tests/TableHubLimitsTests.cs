@@ -61,16 +61,17 @@ public sealed class TableHubLimitsTests : IDisposable
     [Fact]
     public async Task Echo_answers_the_text_and_calls_past_the_rate_are_refused_until_it_refills()
     {
-        await using var server = await TestServer.Start(_db, settings: [.. OnlineSettings.Fast(), "--Online:HubCallBurst=5", "--Online:HubCallsPerSecond=5"]);
+        await using var server = await TestServer.Start(_db, settings: [.. OnlineSettings.Fast(), "--Online:HubCallBurst=5", "--Online:HubCallsPerSecond=1"]);
         await using var ann = await TableClient.Join(server, "ann", 100);
 
         Assert.Equal("yardstick", await ann.Hub.InvokeAsync<string>(TableHub.Echo, "yardstick"));
         var replies = new List<TableReply>();
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < 20; i++)
             replies.Add(await ann.Call(TableHub.Resume));
 
-        Assert.Equal(4, replies.Count(r => r.Refusal == TableRefusal.NotSeated));
-        Assert.Equal(4, replies.Count(r => r.Refusal == TableRefusal.TooManyCalls));
+        // Four calls are left of the burst after the echo, and a refill of one may fall in between.
+        Assert.InRange(replies.Count(r => r.Refusal == TableRefusal.NotSeated), 4, 5);
+        Assert.Equal(20, replies.Count(r => r.Refusal is TableRefusal.NotSeated or TableRefusal.TooManyCalls));
         await Task.Delay(1100);
         Assert.Equal(TableRefusal.NotSeated, (await ann.Call(TableHub.Resume)).Refusal);
     }
