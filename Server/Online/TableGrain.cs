@@ -152,7 +152,7 @@ public sealed class TableGrain(TableStore store, OnlineOptions options, TimeProv
     {
         foreach (var seat in state.Seats)
         {
-            if (seat.Kind == SeatKind.Person && seat.Player is string p)
+            if (seat.Receiver is string p)
                 state.Balances[p] = await store.Balance(p, default).ConfigureAwait(true);
         }
     }

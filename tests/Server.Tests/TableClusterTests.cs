@@ -51,7 +51,9 @@ public sealed class TableClusterTests : IDisposable
             Assert.Equal(TablePhase.DealOver, (await ann.CallUntilDone(TableHub.Resume, 60)).View!.Phase);
             await bob.CallUntilDone(TableHub.Resume, 60);
             await ann.CallUntilDone(TableHub.Next, 60);
-            await bob.CallUntilDone(TableHub.Next, 60);
+            // Until bob's new process has told his player grain where he is, the table counts him away, and ann's Next alone deals.
+            var bobNext = await bob.Call(TableHub.Next);
+            Assert.True(bobNext.Done || bobNext.Refusal == TableRefusal.NotNow, bobNext.Message);
             var second = await ann.WaitFor(v => v.Deal == 2 && v.Phase == TablePhase.Arranging, "dealt the second match", 60);
             await ann.CallUntilDone(TableHub.Arrange, 60, 2, second.YourCards.ToArray());
             await bob.CallUntilDone(TableHub.Arrange, 60, 2, (await bob.WaitFor(v => v.Deal == 2, "dealt the second match")).YourCards.ToArray());
