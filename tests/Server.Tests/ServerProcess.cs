@@ -18,10 +18,10 @@ public sealed class ServerProcess : IAsyncDisposable
 
     public static async Task<ServerProcess> Start(TestDatabase db, params string[] settings)
     {
-        int port = TestServer.FreePort();
+        int port = FreePort();
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PelmorVarnocServer.dll"));
-        foreach (string arg in new[] { $"--Server:Port={port}", "--Logging:LogLevel:Default=Warning", $"--Online:SiloPort={TestServer.FreePort()}", $"--Online:GatewayPort={TestServer.FreePort()}" }
+        foreach (string arg in new[] { $"--Server:Port={port}", "--Logging:LogLevel:Default=Warning" }
             .Concat(db.Arguments()).Concat(settings))
             start.ArgumentList.Add(arg);
         var process = Process.Start(start)!;
@@ -52,6 +52,13 @@ public sealed class ServerProcess : IAsyncDisposable
         }
         await server.DisposeAsync();
         throw new TimeoutException("the server process did not get ready within 60 s");
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     /// <summary>Ends the process at once, as a crash would: nothing of it runs on.</summary>
