@@ -111,10 +111,10 @@ public sealed class TableGrain(TableStore store, OnlineOptions options, TimeProv
 
     private async Task<TableReply> Step(string? player, string call, Func<TableState, long, StepOutcome, TableRefusal?> move)
     {
-        if (_state == null || _state.Phase == TablePhase.Closed)
-            return Refuse(player != null && _state?.Seats.Any(s => s.Receiver == player) != true ? TableRefusal.NotSeated : TableRefusal.NotNow, null, player);
         for (int attempt = 0; ; attempt++)
         {
+            if (_state == null || _state.Phase == TablePhase.Closed)
+                return Refuse(player != null && _state?.Seats.Any(s => s.Receiver == player) != true ? TableRefusal.NotSeated : TableRefusal.NotNow, null, player);
             long now = Now();
             var outcome = new StepOutcome();
             TableRefusal? refusal;
@@ -130,7 +130,7 @@ public sealed class TableGrain(TableStore store, OnlineOptions options, TimeProv
             {
                 // The step is void: what the database holds is the table.
                 await Reload().ConfigureAwait(true);
-                if (e is not DbException && attempt == 0 && _state != null)
+                if (e is not DbException && attempt == 0)
                     continue;
                 log.LogWarning("A step ({Call}) of table {Table} failed: {Type}", call, Id, e.GetType().Name);
                 return Refuse(TableRefusal.Unavailable, null, player);
