@@ -230,7 +230,8 @@ internal sealed class LoadPlayer
         var mine = view.Seats[view.YourSeat];
         if (view.Phase == TablePhase.Arranging && !mine.Arranged && Interlocked.Exchange(ref _arrangedDeal, view.Deal) != view.Deal)
             _ = Arrange(view.Deal, view.YourCards.ToArray());
-        if (_o.Game == OnlineGame.Pelmor && view.Phase is TablePhase.DealOver or TablePhase.GameOver && Interlocked.Exchange(ref _nextDeal, view.Deal) != view.Deal)
+        // Ready for the next deal or match as soon as the result is in, as a person pressing on would be.
+        if (view.Phase is TablePhase.DealOver or TablePhase.GameOver && Interlocked.Exchange(ref _nextDeal, view.Deal) != view.Deal)
             _ = Next();
     }
 

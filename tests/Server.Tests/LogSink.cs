@@ -30,8 +30,12 @@ public sealed class LogSink : ILoggerProvider
         {
             if (!IsEnabled(logLevel))
                 return;
+            string text = formatter(state, exception);
+            // The silo's notes on the garbage collector speak of the test host's settings, not the server's.
+            if (text.StartsWith("Note: Silo not running with ServerGC", StringComparison.Ordinal) || text.StartsWith("Note: ServerGC only kicks in", StringComparison.Ordinal))
+                return;
             lock (sink.Lines)
-                sink.Lines.Add((logLevel, formatter(state, exception)));
+                sink.Lines.Add((logLevel, text));
         }
     }
 }
