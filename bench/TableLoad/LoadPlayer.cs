@@ -284,7 +284,20 @@ internal sealed class LoadPlayer
                 await Connect(ct);
                 var reply = await Call(TableHub.Resume, ct);
                 if (reply.View == null)
+                {
+                    // The server cannot decide for a moment (its database restarting): ask again shortly.
+                    if (reply.Refusal is TableRefusal.Unavailable or TableRefusal.TooManyCalls)
+                    {
+                        var gone = _connection;
+                        lock (_gate)
+                            _connection = null;
+                        if (gone != null)
+                            await gone.DisposeAsync();
+                        await Task.Delay(250 + _random.Next(250), ct);
+                        continue;
+                    }
                     throw new InvalidOperationException($"player {Index}: resumed without a table ({reply.Refusal}: {reply.Message})");
+                }
                 lock (ResumeMs)
                     ResumeMs.Add(Stopwatch.GetElapsedTime(lost).TotalMilliseconds);
                 return;
