@@ -38,9 +38,15 @@ public sealed class TablePlayTests : IDisposable
             Assert.Equal(view.Balance - 1000, await TableClient.TableLedger(server, client.Player));
         }
 
-        await ann.Call(TableHub.Next);
-        await bob.Call(TableHub.Next);
-        var again = await ann.WaitFor(v => v.Deal == over.Deal + 1 && v.Phase == TablePhase.Arranging, "in a new game");
+        foreach (var client in new[] { ann, bob })
+        {
+            var next = await client.Call(TableHub.Next);
+            Assert.True(next.Done, $"{client.Me.Name}'s Next: {next.Refusal} {next.Message}");
+        }
+        // The new game's first view, whatever the table has moved on to since (its hands are played within 0.05 s).
+        await ann.WaitFor(v => v.Deal > over.Deal, "in a new game");
+        var again = ann.Views.Where(v => v.Deal == over.Deal + 1).MinBy(v => v.Version)!;
+        Assert.Equal(TablePhase.Arranging, again.Phase);
         Assert.Equal(over.Balance, again.Balance);
         Assert.All(again.Seats, s => Assert.Equal(0, s.Score));
         Assert.Equal(over.Balance, await server.Balance(ann.Ticket));
