@@ -15,6 +15,7 @@ public sealed class OnlineSession : IDisposable
     private Task? _connecting;
     private bool _wasDropped;
     private double _viewShownAt;
+    private string? _leftTable;
 
     private OnlineSession(ITableLink link, Engine engine)
     {
@@ -77,9 +78,13 @@ public sealed class OnlineSession : IDisposable
     /// <summary>Leaves the table; the view is dropped at once, whatever the answer.</summary>
     public void Leave(Action<TableReply>? done = null)
     {
+        _leftTable = View?.TableId;
         View = null;
         Call(TableHub.Leave, Array.Empty<object?>(), done, show: false);
     }
+
+    /// <summary>Whether the player sits at a table of <paramref name="game"/> whose cards are dealt: its scene plays online.</summary>
+    public bool AtTable(OnlineGame game) => View is { } v && v.Game == game && v.Phase is not (TablePhase.Gathering or TablePhase.Closed);
 
     /// <summary>Seconds of game time from now until the server's moment <paramref name="utcMs"/>, by the clock of the last view.</summary>
     public double SecondsUntil(long utcMs)
@@ -96,7 +101,7 @@ public sealed class OnlineSession : IDisposable
         var dispatcher = _engine.Dispatcher;
         var log = _engine.Log;
         var task = CallAsync(method, args);
-        task.ContinueWith(t =>
+        void Deliver(Task<TableReply> t)
         {
             TableReply reply;
             if (t.IsCompletedSuccessfully)
@@ -114,7 +119,12 @@ public sealed class OnlineSession : IDisposable
                     Show(reply.View);
                 done?.Invoke(reply);
             });
-        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        }
+        // An answer already in (a refusal made here, a scripted hub) is delivered at the next frame as any other.
+        if (task.IsCompleted)
+            Deliver(task);
+        else
+            task.ContinueWith(Deliver, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
     private async Task<TableReply> CallAsync(string method, object?[] args)
@@ -139,6 +149,9 @@ public sealed class OnlineSession : IDisposable
         if (_closing.IsCancellationRequested)
             return;
         if (View != null && view.TableId == View.TableId && view.Version <= View.Version)
+            return;
+        // Views of a table left, still on their way, would seat the player again.
+        if (View == null && view.TableId == _leftTable)
             return;
         View = view;
         _viewShownAt = _engine.Time.NowPrecise;

@@ -105,13 +105,18 @@ public sealed class OnlineSessionTests : IDisposable
     }
 
     [Fact]
-    public void Leaving_drops_the_view_at_once_and_tells_the_server()
+    public void Leaving_drops_the_view_at_once_and_a_late_view_of_that_table_does_not_seat_the_player_again()
     {
         _link.Send(V(3));
         _game.RunFrame();
         _session.Leave();
         Assert.Null(_session.View);
+        _link.Send(V(4));
         _game.RunFrame();
+        Assert.Null(_session.View);
         Assert.Equal(TableHub.Leave, _link.Methods.Last());
+        _link.Send(V(1, "T2"));
+        _game.RunFrame();
+        Assert.Equal("T2", _session.View!.TableId);
     }
 }
