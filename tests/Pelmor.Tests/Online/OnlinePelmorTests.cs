@@ -1,0 +1,118 @@
+using Common;
+using Platform;
+using static Pelmor.Tests.Online.OnlinePelmorTable;
+
+namespace Pelmor.Tests.Online;
+
+[Collection("Scenes")]
+public sealed class OnlinePelmorTests
+{
+    // Trick 0 as the server played it: Ada (seat 3) led; every seat's group in seat order.
+    private static readonly TrickView FirstTrick = new(0, 3,
+        new IReadOnlyList<string>[] { new[] { "D2", "D3", "D4" }, new[] { "C5", "H6", "S7" }, new[] { "H8", "H9", "H10" }, new[] { "C9", "D9", "S9" } },
+        new float[] { 0, 0, 0, 0 }, 3, 45);
+
+    [Fact]
+    public void The_deal_brings_the_servers_cards_and_the_other_peoples_names_and_pictures_to_their_seats()
+    {
+        using var t = new OnlinePelmorTable();
+        t.WaitForEditableHand();
+        Assert.Equal(Mine.Order(), t.Hand(0).allCards.Select(c => c.Name).Order());
+        // Places counter-clockwise from the player on seat 2: seats 3, 0, 1.
+        Assert.Equal(new[] { "Ada", "Bo", "Ivo" }, t.Marks.profiles.Skip(1).Select(p => p.playerName));
+        Assert.Equal(GameArt.Shared.SeatPictures[3], t.Marks.profiles[1].playerImage!.Texture);
+        Assert.Empty(t.Link.Calls);
+    }
+
+    [Fact]
+    public void Each_person_not_played_yet_is_marked_with_their_countdown()
+    {
+        using var t = new OnlinePelmorTable();
+        t.Game.RunSeconds(10.1);
+        var waiting = Enumerable.Range(0, 4).Select(p => t.Marks.waitMarks[p].ActiveSelf).ToArray();
+        // The player and Bo have not played; Ada has, and Ivo is a computer.
+        Assert.Equal(new[] { true, false, true, false }, waiting);
+        Assert.Equal("35", t.Marks.countdowns[0].Text);
+        t.Link.Send(Dealt(3, Seats(boIn: true)));
+        t.Game.RunFrame();
+        Assert.False(t.Marks.waitMarks[2].ActiveSelf);
+    }
+
+    [Fact]
+    public void Play_sends_the_arrangement_and_each_trick_waits_for_the_servers_and_lays_down_its_groups()
+    {
+        using var t = new OnlinePelmorTable();
+        t.WaitForEditableHand();
+        int decided = 0;
+        PelmorGame.instance!.TrickDecided += (_, _) => decided++;
+        t.Game.Click(UserInputs.instance!.playButton);
+        t.Game.RunFrame();
+        var arrange = t.Link.Calls.Single();
+        Assert.Equal(TableHub.Arrange, arrange.Method);
+        Assert.Equal(1, arrange.Args[0]);
+        Assert.Equal(t.Hand(0).allCards.Select(c => c.Name), (string[])arrange.Args[1]!);
+
+        t.Game.RunSeconds(6);
+        Assert.Equal(0, decided);
+        t.Link.Send(Dealt(3, Seats(true, true), tricks: new[] { FirstTrick }, phase: TablePhase.Tricks));
+        t.Game.RunUntil(() => decided == 1, 10, "the server's first trick to be decided");
+        for (int place = 0; place < 4; place++)
+        {
+            int seat = (2 + place) % 4;
+            Assert.Equal(FirstTrick.Groups[seat], t.Hand(place).allCards.Take(3).Select(c => c.Name));
+        }
+        // Ada (place 1) led and her troy of nines took it.
+        Assert.Equal(new[] { 1, 2, 3, 0 }, PelmorGame.instance.cardPlayingOrder);
+        Assert.Equal(1, PelmorGame.instance.lastWinnerIndex);
+    }
+
+    [Fact]
+    public void When_the_countdown_runs_out_the_servers_arrangement_is_played_without_sending_one()
+    {
+        using var t = new OnlinePelmorTable();
+        t.WaitForEditableHand();
+        var served = Mine.Reverse().ToArray();
+        t.Link.Send(Dealt(3, Seats(cleoIn: true), cards: served, phase: TablePhase.Arranging));
+        t.Game.RunFrames(3);
+        Assert.False(t.Hand(0).isDragable);
+        Assert.False(UserInputs.instance!.playButton.GameObject.ActiveSelf);
+        Assert.DoesNotContain(TableHub.Arrange, t.Link.Methods);
+    }
+
+    [Fact]
+    public void A_lost_connection_shows_a_reconnecting_mark_until_the_table_is_back()
+    {
+        using var t = new OnlinePelmorTable();
+        t.WaitForEditableHand();
+        t.Link.Drop();
+        t.Game.RunFrame();
+        Assert.True(t.Marks.reconnecting.ActiveSelf);
+        Assert.True(t.Hand(0).isDragable);
+        t.Link.Restore();
+        t.Game.RunFrames(3);
+        Assert.False(t.Marks.reconnecting.ActiveSelf);
+        Assert.Equal(TableHub.Resume, t.Link.Methods.Last());
+    }
+
+    [Fact]
+    public void A_person_whose_connection_dropped_is_marked_at_their_seat()
+    {
+        using var t = new OnlinePelmorTable();
+        t.Link.Send(Dealt(3, Seats(boConnected: false)));
+        t.Game.RunFrame();
+        Assert.True(t.Marks.droppedMarks[2].ActiveSelf);
+        Assert.False(t.Marks.waitMarks[2].ActiveSelf);
+    }
+
+    [Fact]
+    public void Leaving_the_table_for_the_lobby_gets_up_from_it()
+    {
+        using var t = new OnlinePelmorTable();
+        t.WaitForEditableHand();
+        t.Engine.Scenes.Register(SceneNames.Lobby, _ => { });
+        t.Engine.Scenes.LoadScene(SceneNames.Lobby);
+        t.Game.RunFrames(2);
+        Assert.Equal(TableHub.Leave, t.Link.Methods.Last());
+        Assert.Null(t.Session.View);
+    }
+}
