@@ -9,7 +9,7 @@ namespace Pelmor;
 /// </summary>
 public static class PelmorFunctionality
 {
-    private static readonly GroupArrangement<float> Arrangement = new(13, c => c.Get<Card>().cardValue);
+    private static readonly GroupArrangement<GameObject, float> Arrangement = new(13, c => c.Get<Card>().cardValue, c => c.Get<Card>().cardType);
 
     /// <summary>The strength of three cards, in any order; 0 when a card is missing.</summary>
     public static float GetCombinationValue(GameObject? c1, GameObject? c2, GameObject? c3) => GroupValue.Of(c1, c2, c3);
@@ -59,5 +59,5 @@ public static class PelmorFunctionality
     public static List<GameObject> BestSortComboSet(List<GameObject> playerCards) => Arrangement.BestSortComboSet(playerCards);
 
     /// <summary>True when the ordered group starts are 0, 3, 6, 9: the groups are already in order.</summary>
-    public static bool BestComboSetReach(List<int> orderComboIndexs) => GroupArrangement<float>.BestComboSetReach(orderComboIndexs);
+    public static bool BestComboSetReach(List<int> orderComboIndexs) => GroupArrangement<GameObject, float>.BestComboSetReach(orderComboIndexs);
 }

@@ -78,7 +78,7 @@ public sealed class PelmorGame : TrickTableCore<PelmorGame, Player, CardStartAni
     public int CalculateScore(List<GameObject> playerCards, int score)
     {
         foreach (var card in playerCards)
-            score += card.Get<Card>().cardValue >= 10 ? 10 : 5;
+            score += PelmorScoring.CardPoints((int)card.Get<Card>().cardValue);
         return score;
     }
 

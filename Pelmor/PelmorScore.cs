@@ -41,7 +41,7 @@ public sealed class PelmorScore : Component
         int t = playerScore[playerIndex];
         UpdateScoreAnim(t, score, playerIndex);
         playerScore[playerIndex] = t + score;
-        if (t + score >= 1000)
+        if (t + score >= PelmorScoring.Target)
             isGameOver = true;
     }
 

@@ -33,7 +33,7 @@ public sealed class PelmorScoreboardUiManager : Component
     private bool _leaving;
 
     /// <summary>What the human's game win pays.</summary>
-    public const int WinPrize = 300;
+    public const int WinPrize = PelmorScoring.WinPrize;
 
     /// <summary>Set once the game-over board is loaded and any win paid: nothing of this game is at stake any more.</summary>
     public bool GameEnded { get; private set; }
@@ -58,8 +58,8 @@ public sealed class PelmorScoreboardUiManager : Component
     public static List<int> Rank(Dictionary<int, int> playerScores)
     {
         var seats = playerScores.Keys.OrderBy(k => k).ToList();
-        // OrderByDescending is stable, so ties stay in seat order.
-        return seats.OrderByDescending(s => playerScores[s]).ToList();
+        var totals = seats.Select(s => playerScores[s]).ToList();
+        return PelmorScoring.Ranking(totals).Select(i => seats[i]).ToList();
     }
 
     public void LoadScoreboard(Dictionary<int, int> playerScores, bool gameOver)

@@ -4,6 +4,7 @@ using Common;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Json;
+using Server.Online;
 using Server.Storage;
 
 namespace Server;
@@ -60,6 +61,7 @@ public static class ServerApp
         var sessions = new SessionKeys(100_000, time ?? TimeProvider.System);
         builder.Services.AddSingleton(sessions);
         builder.Services.AddRateLimiter(r => CallerLimits.Configure(r, options, sessions));
+        OnlineTables.Add(builder, options);
         adjust?.Invoke(builder);
         var app = builder.Build();
         app.UseStatusCodePages();
@@ -70,6 +72,7 @@ public static class ServerApp
             await next(ctx).ConfigureAwait(false);
         });
         Endpoints.Map(app);
+        OnlineTables.Map(app);
         if (plain && !IPAddress.IsLoopback(address))
             app.Logger.LogWarning("Listening on {Address} in plain HTTP, as Server:AllowPlainHttp allows: only behind a proxy that ends TLS", options.Address);
         app.Logger.LogInformation("At most {Connections} connections ({PerAddress} from one address); descriptor limit {Descriptors}",

@@ -18,8 +18,8 @@ public sealed class UiManager : Component
 
     protected override void OnDestroy() => InstanceClaim.Release(ref instance, this);
 
-    public const int Stake = 10;
-    public const int Prize = 30;
+    public const int Stake = VarnocScoring.Stake;
+    public const int Prize = VarnocScoring.WinPrize;
 
     /// <summary>Seconds a match result stays up unless the player presses on: the player's seconds, on Fast too.</summary>
     public const double ResultHoldSeconds = 2.5;
@@ -138,7 +138,7 @@ public sealed class UiManager : Component
     }
 
     /// <summary>What the human's win pays after <paramref name="draws"/> drawn matches since the last decided one.</summary>
-    public static int WinPrize(int draws) => Prize * draws + Prize;
+    public static int WinPrize(int draws) => VarnocScoring.Prize(draws);
 
     // Every match took its stake when it started.
     private static void Settled(Settlement settlement) => VarnocGame.instance?.Settle(settlement);

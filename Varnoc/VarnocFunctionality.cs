@@ -9,7 +9,7 @@ namespace Varnoc;
 /// </summary>
 public static class VarnocFunctionality
 {
-    private static readonly GroupArrangement<int> Arrangement = new(9, c => c.Get<Card>().cardValue);
+    private static readonly GroupArrangement<GameObject, int> Arrangement = new(9, c => c.Get<Card>().cardValue, c => c.Get<Card>().cardType);
 
     /// <summary>The strength of three cards, in any order; 0 when a card is missing.</summary>
     public static float GetCombinationValue(GameObject? c1, GameObject? c2, GameObject? c3) => GroupValue.Of(c1, c2, c3);
@@ -52,5 +52,5 @@ public static class VarnocFunctionality
     /// <summary>Puts the three groups in order, strongest first; returns the same list.</summary>
     public static List<GameObject> BestSortComboSet(List<GameObject> playerCards) => Arrangement.BestSortComboSet(playerCards);
 
-    public static bool BestComboSetReach(List<int> orderComboIndexs) => GroupArrangement<int>.BestComboSetReach(orderComboIndexs);
+    public static bool BestComboSetReach(List<int> orderComboIndexs) => GroupArrangement<GameObject, int>.BestComboSetReach(orderComboIndexs);
 }

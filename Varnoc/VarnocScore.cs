@@ -64,12 +64,7 @@ public sealed class VarnocScore : Component
     /// <summary>Two trick wins take the match; three different trick winners draw it.</summary>
     public void ShowWinner()
     {
-        int winner = -1;
-        for (int i = 0; i < 4; i++)
-        {
-            if (playerScores[i] >= 2)
-                winner = i;
-        }
+        int winner = VarnocScoring.WinnerByTricks(playerScores) ?? -1;
         var ui = UiManager.instance;
         if (ui != null)
         {

@@ -3,7 +3,7 @@ using Common;
 namespace Bench;
 
 /// <summary>
-/// --suggest-tables [DEALS]: remakes the suggestion's odds tables (Common/Suggest/Tables) from seeded deals in which
+/// --suggest-tables [DEALS]: remakes the suggestion's odds tables (Rules/Suggest/Tables) from seeded deals in which
 /// the computer seats arrange their hands as they always do.
 /// </summary>
 public static class SuggestTableMaker
@@ -15,7 +15,7 @@ public static class SuggestTableMaker
     public static int Run(string[] args)
     {
         int deals = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : DefaultDeals;
-        var folder = Path.Combine(RepoRoot(), "Common", "Suggest", "Tables");
+        var folder = Path.Combine(RepoRoot(), "Rules", "Suggest", "Tables");
         Write(Path.Combine(folder, SuggestTables.PelmorFile), Make(13, deals, PelmorSeed), deals, PelmorSeed);
         Write(Path.Combine(folder, SuggestTables.VarnocFile), Make(9, deals, VarnocSeed), deals, VarnocSeed);
         return 0;

@@ -37,4 +37,7 @@ public static class TableHub
 
     /// <summary>Server to client: (TableView view), after every step of the table.</summary>
     public const string ViewMessage = "TableView";
+
+    /// <summary>Server to client: (TableRefusal refusal, string message), when a step affects the player beyond the view: a chair lost for want of coins.</summary>
+    public const string NoticeMessage = "TableNotice";
 }

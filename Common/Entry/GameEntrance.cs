@@ -9,7 +9,7 @@ namespace Common;
 /// </summary>
 public static class GameEntrance
 {
-    public const int PelmorEntry = 100;
+    public const int PelmorEntry = PelmorScoring.Entry;
 
     public const string Pelmor = "Pelmor";
     public const string Varnoc = "Varnoc";

@@ -4,8 +4,8 @@ namespace Common;
 public readonly record struct PlayedCard(int Suit, int Value)
 {
     /// <summary>The card's short name, as card objects are named: C2 … SA.</summary>
-    public string Name => "CDHS"[Suit] + CardFaces.RankText(Value);
+    public string Name => new PlayCard(Value, Suit).Code;
 
     /// <summary>What the card is worth to a Pelmor trick's winner.</summary>
-    public int Points => Value >= 10 ? 10 : 5;
+    public int Points => PelmorScoring.CardPoints(Value);
 }

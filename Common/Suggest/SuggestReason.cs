@@ -15,6 +15,12 @@ public static class SuggestReason
     /// <summary>A trick the group takes less often than this is given up.</summary>
     public const double Unlikely = 0.2;
 
+    extension(Suggestion s)
+    {
+        /// <summary>One sentence saying why this arrangement.</summary>
+        public string Reason => For(s);
+    }
+
     public static string For(Suggestion s)
     {
         int tricks = s.TrickChances.Length;

@@ -161,27 +161,11 @@ public abstract class TrickTableCore<TSelf, TPlayer, TReveal> : Component, IPaus
     public void CardPlayingOrder(int winnerIndex)
     {
         cardPlayingOrder.Clear();
-        for (int s = winnerIndex; s <= 3; s++)
-            cardPlayingOrder.Add(s);
-        for (int s = 0; s < winnerIndex; s++)
-            cardPlayingOrder.Add(s);
+        cardPlayingOrder.AddRange(TrickPlay.PlayingOrder(winnerIndex));
     }
 
     /// <summary>Position of the highest of the first four values; a later equal value wins.</summary>
-    public int GetWinnerIndex(List<float> playerComboValues)
-    {
-        float best = 0;
-        int winner = -1;
-        for (int i = 0; i < 4; i++)
-        {
-            if (playerComboValues[i] >= best)
-            {
-                winner = i;
-                best = playerComboValues[i];
-            }
-        }
-        return winner;
-    }
+    public int GetWinnerIndex(List<float> playerComboValues) => TrickPlay.WinnerPosition(playerComboValues);
 
     /// <summary>Turns a group face up at once, shrinks it to table size and glides it to its place, <paramref name="zStep"/> apart.</summary>
     protected static void LayDown(List<GameObject> group, Vector2 at, float zStep)

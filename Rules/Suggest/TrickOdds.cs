@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Common;
+namespace GameRules;
 
 /// <summary>
 /// How strong the computer seats' groups are at each trick, counted over simulated deals in which they arrange

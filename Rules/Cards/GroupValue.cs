@@ -1,6 +1,5 @@
-using Platform;
 
-namespace Common;
+namespace GameRules;
 
 /// <summary>The strength of a group of three cards, one float whose magnitude is its class; and the class's name.</summary>
 public static class GroupValue
@@ -12,16 +11,8 @@ public static class GroupValue
     public const float Pair = 10000f;
     public const float HighCard = 100f;
 
-    /// <summary>The strength of three card objects, in any order; 0 when one is missing.</summary>
-    public static float Of(GameObject? c1, GameObject? c2, GameObject? c3)
-    {
-        if (c1 == null || c2 == null || c3 == null)
-            return 0;
-        var k1 = c1.Get<CardCore>();
-        var k2 = c2.Get<CardCore>();
-        var k3 = c3.Get<CardCore>();
-        return Of(k1.FaceValue, k1.cardType, k2.FaceValue, k2.cardType, k3.FaceValue, k3.cardType);
-    }
+    /// <summary>The strength of three cards, in any order.</summary>
+    public static float Of(PlayCard c1, PlayCard c2, PlayCard c3) => Of(c1.Value, c1.Suit, c2.Value, c2.Suit, c3.Value, c3.Suit);
 
     /// <summary>Single-precision arithmetic in the order written: the lower digits of the fractional classes depend on it.</summary>
     public static float Of(float v1, int s1, float v2, int s2, float v3, int s3)

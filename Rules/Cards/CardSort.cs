@@ -1,13 +1,12 @@
 using System.Numerics;
-using Platform;
 
-namespace Common;
+namespace GameRules;
 
 /// <summary>Stable insertion sorts of a card range by parallel keys (values or suit codes), moving cards with their keys.</summary>
 public static class CardSort
 {
     /// <summary>Places startIndex to endIndex − 1, highest first.</summary>
-    public static void Descending<TKey>(List<GameObject> cards, List<TKey> keys, int startIndex, int endIndex)
+    public static void Descending<TCard, TKey>(List<TCard> cards, List<TKey> keys, int startIndex, int endIndex)
         where TKey : INumber<TKey>
     {
         for (int i = startIndex + 1; i < endIndex; i++)
@@ -21,7 +20,7 @@ public static class CardSort
     }
 
     /// <summary>Places startIndex to endIndex − 1, lowest first.</summary>
-    public static void Ascending<TKey>(List<GameObject> cards, List<TKey> keys, int startIndex, int endIndex)
+    public static void Ascending<TCard, TKey>(List<TCard> cards, List<TKey> keys, int startIndex, int endIndex)
         where TKey : INumber<TKey>
     {
         for (int i = startIndex + 1; i < endIndex; i++)

@@ -1,4 +1,4 @@
-namespace Common;
+namespace GameRules;
 
 /// <summary>
 /// Every value a group of three distinct cards can have, weakest first (741 of them), so that a value can stand as a

@@ -1,4 +1,4 @@
-namespace Common;
+namespace GameRules;
 
 /// <summary>The odds tables kept with the code (Suggest/Tables), read once when first needed.</summary>
 public static class SuggestTables
@@ -15,7 +15,7 @@ public static class SuggestTables
 
     private static TrickOdds Load(string name)
     {
-        using var stream = typeof(SuggestTables).Assembly.GetManifestResourceStream("Common.Suggest.Tables." + name)
+        using var stream = typeof(SuggestTables).Assembly.GetManifestResourceStream("GameRules.Suggest.Tables." + name)
             ?? throw new InvalidOperationException($"the odds table {name} is missing from the build");
         using var reader = new StreamReader(stream);
         return TrickOdds.Parse(reader.ReadToEnd());

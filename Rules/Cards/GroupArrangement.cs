@@ -1,15 +1,15 @@
 using System.Numerics;
-using Platform;
 
-namespace Common;
+namespace GameRules;
 
 /// <summary>
 /// The automatic arrangement of a hand into groups of three at slots 3k to 3k + 2, for a hand of any size: nine
 /// cards (three groups) or thirteen (a last group of four, whose fourth card is never valued). A fixed greedy
 /// procedure, not a search for the best grouping: its scans, re-reads and re-sorts are part of the result, and every
-/// bound is the hand size less a fixed margin. <typeparamref name="T"/> is the type of the game's card values.
+/// bound is the hand size less a fixed margin. <typeparamref name="TCard"/> is what a card is to the caller (a scene
+/// object, a <see cref="PlayCard"/>), <typeparamref name="T"/> the type of the game's card values.
 /// </summary>
-public sealed class GroupArrangement<T>
+public sealed class GroupArrangement<TCard, T>
     where T : struct, INumber<T>
 {
     private static readonly T Ace = T.CreateTruncating(14);
@@ -17,19 +17,24 @@ public sealed class GroupArrangement<T>
     private static readonly T Three = T.CreateTruncating(3);
 
     private readonly int _size;
-    private readonly Func<GameObject, T> _value;
+    private readonly Func<TCard, T> _value;
+    private readonly Func<TCard, int> _suit;
 
-    public GroupArrangement(int handSize, Func<GameObject, T> value)
+    /// <param name="handSize">Cards in a hand.</param>
+    /// <param name="value">A card's value, 2 to 14.</param>
+    /// <param name="suit">A card's suit code, 0 to 3.</param>
+    public GroupArrangement(int handSize, Func<TCard, T> value, Func<TCard, int> suit)
     {
         _size = handSize;
         _value = value;
+        _suit = suit;
     }
 
     /// <summary>First slot of a four-card last group, or −1 when every group has three cards.</summary>
     private int FourCardGroup => _size % 3 == 1 ? _size - 4 : -1;
 
     /// <summary>Moves troys, colour runs, runs, colours and pairs, in that order, to the front of the hand.</summary>
-    public void ApplyBestSort(ref List<GameObject> cards)
+    public void ApplyBestSort(ref List<TCard> cards)
     {
         var cardValues = ReadValues(cards);
         CardSort.Descending(cards, cardValues, 0, _size);
@@ -51,7 +56,7 @@ public sealed class GroupArrangement<T>
     }
 
     /// <summary>Seals the first three cards of <paramref name="troyValue"/>; a fourth stays unsealed.</summary>
-    public void Troy(ref List<GameObject> cards, List<T> cardValues, T troyValue, ref int sealedIndex)
+    public void Troy(ref List<TCard> cards, List<T> cardValues, T troyValue, ref int sealedIndex)
     {
         int matches = 0;
         for (int i = 0; i < _size && matches < 3; i++)
@@ -66,7 +71,7 @@ public sealed class GroupArrangement<T>
     }
 
     /// <summary>Seals three consecutive values of one suit; the scan never goes back over places a re-sort refilled.</summary>
-    public void ColorRun(ref List<GameObject> cards, ref int sealedIndex)
+    public void ColorRun(ref List<TCard> cards, ref int sealedIndex)
     {
         int last = _size - 2;
         var values = ReadValues(cards);
@@ -97,7 +102,7 @@ public sealed class GroupArrangement<T>
     }
 
     /// <summary>Seals three consecutive values of any suits, and ace-three-two.</summary>
-    public void Run(ref List<GameObject> cards, ref int sealedIndex)
+    public void Run(ref List<TCard> cards, ref int sealedIndex)
     {
         int last = _size - 2;
         var values = ReadValues(cards);
@@ -127,7 +132,7 @@ public sealed class GroupArrangement<T>
     }
 
     /// <summary>Seals three cards of one suit: the three highest remaining of it, spades first.</summary>
-    public void Color(ref List<GameObject> cards, ref int sealedIndex)
+    public void Color(ref List<TCard> cards, ref int sealedIndex)
     {
         int last = _size - 2;
         var values = ReadValues(cards);
@@ -155,7 +160,7 @@ public sealed class GroupArrangement<T>
     }
 
     /// <summary>Seals pairs, each with a third card taken from the low end; may seal more than three places per pair.</summary>
-    public void Pair(ref List<GameObject> cards, ref int sealedIndex)
+    public void Pair(ref List<TCard> cards, ref int sealedIndex)
     {
         var values = ReadValues(cards);
         CardSort.Descending(cards, values, sealedIndex, _size);
@@ -194,7 +199,7 @@ public sealed class GroupArrangement<T>
     }
 
     /// <summary>Orders the first three cards of each group highest first; the groups, and a fourth card, stay.</summary>
-    public void SortAscendingCard(ref List<GameObject> allCards)
+    public void SortAscendingCard(ref List<TCard> allCards)
     {
         var values = ReadValues(allCards);
         for (int s = 0; s < 3 * (_size / 3); s += 3)
@@ -218,20 +223,20 @@ public sealed class GroupArrangement<T>
     /// its best three, and its left-out card goes to the last slot. Falls back to <see cref="ApplyBestSort"/> if 100
     /// passes do not settle.
     /// </summary>
-    public List<GameObject> BestSortComboSet(List<GameObject> playerCards)
+    public List<TCard> BestSortComboSet(List<TCard> playerCards)
     {
         int four = FourCardGroup;
         int threeGroupsEnd = four >= 0 ? four : _size - 2;
         var groupValues = new List<float>(4);
         var order = new List<int>(4);
-        var copy = new List<GameObject>(_size);
+        var copy = new List<TCard>(_size);
         for (int pass = 0; pass < 100; pass++)
         {
             groupValues.Clear();
             order.Clear();
             for (int s = 0; s < threeGroupsEnd; s += 3)
             {
-                groupValues.Add(GroupValue.Of(playerCards[s], playerCards[s + 1], playerCards[s + 2]));
+                groupValues.Add(ValueOf(playerCards[s], playerCards[s + 1], playerCards[s + 2]));
                 order.Add(s);
             }
             int leftOut = -1;
@@ -277,23 +282,23 @@ public sealed class GroupArrangement<T>
     }
 
     /// <summary>The best value among the four three-card subsets, tried leaving out the last card first.</summary>
-    private static float BestThreeOfFour(List<GameObject> cards, int t, out int leftOut)
+    private float BestThreeOfFour(List<TCard> cards, int t, out int leftOut)
     {
-        float best = GroupValue.Of(cards[t], cards[t + 1], cards[t + 2]);
+        float best = ValueOf(cards[t], cards[t + 1], cards[t + 2]);
         leftOut = t + 3;
-        float value = GroupValue.Of(cards[t], cards[t + 1], cards[t + 3]);
+        float value = ValueOf(cards[t], cards[t + 1], cards[t + 3]);
         if (value > best)
         {
             best = value;
             leftOut = t + 2;
         }
-        value = GroupValue.Of(cards[t], cards[t + 2], cards[t + 3]);
+        value = ValueOf(cards[t], cards[t + 2], cards[t + 3]);
         if (value > best)
         {
             best = value;
             leftOut = t + 1;
         }
-        value = GroupValue.Of(cards[t + 1], cards[t + 2], cards[t + 3]);
+        value = ValueOf(cards[t + 1], cards[t + 2], cards[t + 3]);
         if (value > best)
         {
             best = value;
@@ -332,7 +337,7 @@ public sealed class GroupArrangement<T>
     }
 
     /// <summary>Moves the cards at p, q and r (in that order) to the next three sealed places.</summary>
-    private static void Seal(List<GameObject> cards, int p, int q, int r, ref int sealedIndex)
+    private static void Seal(List<TCard> cards, int p, int q, int r, ref int sealedIndex)
     {
         CardSort.Swap(cards, p, sealedIndex);
         sealedIndex++;
@@ -353,7 +358,11 @@ public sealed class GroupArrangement<T>
         return n;
     }
 
-    private List<T> ReadValues(List<GameObject> cards)
+    /// <summary>A group's strength as the table values it: the card values as floats.</summary>
+    private float ValueOf(TCard a, TCard b, TCard c) =>
+        GroupValue.Of(float.CreateTruncating(_value(a)), _suit(a), float.CreateTruncating(_value(b)), _suit(b), float.CreateTruncating(_value(c)), _suit(c));
+
+    private List<T> ReadValues(List<TCard> cards)
     {
         var values = new List<T>(_size);
         foreach (var card in cards)
@@ -361,11 +370,11 @@ public sealed class GroupArrangement<T>
         return values;
     }
 
-    private List<int> ReadSuits(List<GameObject> cards)
+    private List<int> ReadSuits(List<TCard> cards)
     {
         var suits = new List<int>(_size);
         foreach (var card in cards)
-            suits.Add(card.Get<CardCore>().cardType);
+            suits.Add(_suit(card));
         return suits;
     }
 }

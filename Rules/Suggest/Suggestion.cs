@@ -1,4 +1,4 @@
-namespace Common;
+namespace GameRules;
 
 /// <summary>
 /// A suggested arrangement of a hand. <see cref="Order"/> lists the hand's indexes slot by slot: the groups strongest
@@ -11,7 +11,4 @@ namespace Common;
 /// <param name="GroupNames">The group names, as the labels write them.</param>
 /// <param name="GroupCards">Each group's counted cards by rank, highest first: "K-Q-J", "10-10-4".</param>
 public sealed record Suggestion(int[] Order, double[] TrickChances, double Score, double LoseChance, string[] GroupNames, string[] GroupCards)
-{
-    /// <summary>One sentence saying why this arrangement.</summary>
-    public string Reason => SuggestReason.For(this);
-}
+;

@@ -1,6 +1,5 @@
-using Platform;
 
-namespace Common;
+namespace GameRules;
 
 /// <summary>
 /// Searches every way of arranging a hand into its groups and scores each as Play will leave it: the groups
@@ -63,19 +62,19 @@ public static class HandSuggester
         }
     }
 
-    /// <summary>The suggestion for a hand of card objects: 13 cards for Pelmor, 9 for Varnoc.</summary>
-    public static Suggestion For(IReadOnlyList<GameObject> hand)
+    /// <summary>The suggestion for a hand: 13 cards for Pelmor, 9 for Varnoc.</summary>
+    public static Suggestion For(IReadOnlyList<PlayCard> hand)
     {
         Span<int> values = stackalloc int[hand.Count];
         Span<int> suits = stackalloc int[hand.Count];
         for (int i = 0; i < hand.Count; i++)
-        {
-            var card = hand[i].Get<CardCore>();
-            values[i] = (int)card.FaceValue;
-            suits[i] = card.cardType;
-        }
-        return hand.Count == 13 ? Pelmor(values, suits, SuggestTables.Pelmor) : Varnoc(values, suits, SuggestTables.Varnoc);
+            (values[i], suits[i]) = (hand[i].Value, hand[i].Suit);
+        return For(values, suits);
     }
+
+    /// <summary>The suggestion for a hand given as parallel values and suits: 13 cards for Pelmor, 9 for Varnoc.</summary>
+    public static Suggestion For(ReadOnlySpan<int> values, ReadOnlySpan<int> suits) =>
+        values.Length == 13 ? Pelmor(values, suits, SuggestTables.Pelmor) : Varnoc(values, suits, SuggestTables.Varnoc);
 
     /// <summary>The 13-card arrangement with the most expected points.</summary>
     public static Suggestion Pelmor(ReadOnlySpan<int> values, ReadOnlySpan<int> suits, TrickOdds odds)
@@ -267,10 +266,10 @@ public static class HandSuggester
             (a, b) = (b, a);
         if (b == c && a != b)
             (a, c) = (c, a);
-        return CardFaces.RankText(a) + "-" + CardFaces.RankText(b) + "-" + CardFaces.RankText(c);
+        return PlayCard.RankText(a) + "-" + PlayCard.RankText(b) + "-" + PlayCard.RankText(c);
     }
 
-    public static int CardPoints(int value) => value >= 10 ? 10 : 5;
+    public static int CardPoints(int value) => PelmorScoring.CardPoints(value);
 
     /// <summary>Taking two of three tricks, and a computer seat taking two, with the tricks taken as independent.</summary>
     private static (double Win, double Lose) MatchChances(TrickOdds odds, double p0, double p1, double p2)

@@ -1,0 +1,93 @@
+using System.Net;
+using System.Security.Claims;
+using Common;
+using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR;
+using Orleans.Configuration;
+using Orleans.Serialization;
+using Server.Storage;
+
+namespace Server.Online;
+
+/// <summary>
+/// The online tables inside the game server: an Orleans silo in the same process (one silo alone over SQLite; over
+/// PostgreSQL every process joins one cluster through it), the SignalR hub over WebSockets and its limits, and the
+/// background work that keeps tables moving when a process dies.
+/// </summary>
+public static class OnlineTables
+{
+    public static void Add(WebApplicationBuilder builder, ServerOptions server)
+    {
+        var options = builder.Configuration.GetSection(OnlineOptions.Section).Get<OnlineOptions>() ?? new OnlineOptions();
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(sp => new TableStore(sp.GetRequiredService<SqlDatabase>()));
+        builder.Services.AddSingleton<TableRelay>();
+        builder.Services.AddSingleton<HubCallLimit>();
+        builder.Services.AddHostedService<TableSweeper>();
+        builder.Services.AddHostedService<RelayRefresher>();
+        builder.Services.AddSignalR(o =>
+        {
+            o.MaximumReceiveMessageSize = options.HubMaxMessageBytes;
+            o.MaximumParallelInvocationsPerClient = 1;
+            o.EnableDetailedErrors = false;
+            o.AddFilter<HubCallLimit>();
+        }).AddJsonProtocol(o => BackendJson.Configure(o.PayloadSerializerOptions));
+        builder.UseOrleans(silo =>
+        {
+            var address = IPAddress.Parse(options.SiloAddress);
+            if (string.IsNullOrWhiteSpace(server.Postgres))
+            {
+                silo.UseLocalhostClustering(options.SiloPort, options.GatewayPort);
+            }
+            else
+            {
+                silo.UseAdoNetClustering(o =>
+                {
+                    o.Invariant = "Npgsql";
+                    o.ConnectionString = server.Postgres;
+                });
+                silo.Configure<ClusterOptions>(o =>
+                {
+                    o.ClusterId = options.ClusterId;
+                    o.ServiceId = options.ClusterId;
+                });
+                silo.ConfigureEndpoints(address, options.SiloPort, options.GatewayPort, listenOnAnyHostAddress: false);
+                silo.Configure<ClusterMembershipOptions>(o =>
+                {
+                    // Two processes are a cluster too: one's vote declares the other dead.
+                    o.NumVotesForDeathDeclaration = 1;
+                    o.ProbeTimeout = TimeSpan.FromSeconds(options.SiloProbeSeconds);
+                    o.NumMissedProbesLimit = 2;
+                    o.TableRefreshTimeout = TimeSpan.FromSeconds(options.SiloProbeSeconds);
+                    o.IAmAliveTablePublishTimeout = TimeSpan.FromSeconds(options.SiloProbeSeconds * 5);
+                });
+            }
+            silo.Services.AddSerializer(s => s.AddJsonSerializer(t => t.Namespace == typeof(TableView).Namespace, BackendJson.Options));
+        });
+        // The silo starts through ours, which waits for the database instead of failing the server's start.
+        var services = builder.Services;
+        for (int i = 0; i < services.Count; i++)
+        {
+            if (services[i].ServiceType == typeof(IHostedService) && services[i].ImplementationType?.FullName == "Orleans.Hosting.SiloHostedService")
+                services[i] = ServiceDescriptor.Singleton<IHostedService, SiloStarter>();
+        }
+    }
+
+    /// <summary>The hub at its path, for connections whose bearer ticket names a live session; others get 401.</summary>
+    public static void Map(WebApplication app)
+    {
+        app.UseWhen(ctx => ctx.Request.Path.StartsWithSegments(TableHub.Path), branch => branch.Use(async (ctx, next) =>
+        {
+            string? ticket = Endpoints.Ticket(ctx);
+            var session = ticket == null ? null : await ctx.RequestServices.GetRequiredService<GameStore>().SessionOf(ticket, ctx.RequestAborted).ConfigureAwait(false);
+            if (session is not var (player, _))
+            {
+                ctx.Response.StatusCode = StatusCodes.Status401Unauthorized;
+                return;
+            }
+            ctx.User = new ClaimsPrincipal(new ClaimsIdentity([new Claim(ClaimTypes.NameIdentifier, player)], "session"));
+            await next(ctx).ConfigureAwait(false);
+        }));
+        app.MapHub<OnlineTableHub>(TableHub.Path, o => o.Transports = HttpTransportType.WebSockets);
+    }
+}

@@ -1,0 +1,154 @@
+using System.Globalization;
+using System.Text.Json;
+using Common;
+using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
+using Server.Storage;
+
+namespace Server.Tests;
+
+/// <summary>A player at the online tables through a real SignalR connection over loopback: every view and notice it receives is kept.</summary>
+public sealed class TableClient : IAsyncDisposable
+{
+    private readonly HubConnection _hub;
+    private readonly List<TableView> _views = [];
+    private readonly List<string> _raw = [];
+    private readonly List<(TableRefusal Refusal, string Message)> _notices = [];
+
+    private TableClient(HubConnection hub, string player, string ticket, string name)
+    {
+        _hub = hub;
+        Player = player;
+        Ticket = ticket;
+        Me = new SeatIdentity(name, 1);
+        hub.On<TableView>(TableHub.ViewMessage, view =>
+        {
+            lock (_views)
+            {
+                _views.Add(view);
+                _raw.Add(JsonSerializer.Serialize(view, BackendJson.Options));
+            }
+        });
+        hub.On<TableRefusal, string>(TableHub.NoticeMessage, (refusal, message) =>
+        {
+            lock (_views)
+                _notices.Add((refusal, message));
+        });
+    }
+
+    public string Player { get; }
+
+    public string Ticket { get; }
+
+    public SeatIdentity Me { get; }
+
+    public HubConnection Hub => _hub;
+
+    /// <summary>Logs a new device in, gives it <paramref name="coins"/> and connects it to the hub.</summary>
+    public static async Task<TableClient> Join(TestServer server, string name, int coins)
+    {
+        var login = await server.Login(name);
+        await SetCoins(server, login.PlayFabId, coins);
+        return await Connect(server, login.PlayFabId, login.SessionTicket, name);
+    }
+
+    /// <summary>Another connection for a player already logged in (a reconnect).</summary>
+    public static async Task<TableClient> Connect(TestServer server, string player, string ticket, string name)
+    {
+        var hub = Build(server.Address, ticket);
+        var client = new TableClient(hub, player, ticket, name.Length > 16 ? name[..16] : name);
+        await hub.StartAsync();
+        return client;
+    }
+
+    public static HubConnection Build(Uri server, string ticket) => new HubConnectionBuilder()
+        .WithUrl(new Uri(server, TableHub.Path), o =>
+        {
+            o.Transports = HttpTransportType.WebSockets;
+            o.SkipNegotiation = true;
+            o.AccessTokenProvider = () => Task.FromResult<string?>(ticket);
+        })
+        .AddJsonProtocol(o => BackendJson.Configure(o.PayloadSerializerOptions))
+        .Build();
+
+    public static async Task SetCoins(TestServer server, string player, int coins)
+    {
+        var db = server.App.Services.GetRequiredService<SqlDatabase>();
+        await using var c = await db.OpenAsync(default);
+        await Sql.Execute(c, null, "UPDATE currencies SET balance = @b WHERE player_id = @p AND code = 'GD'", default, ("@b", (long)coins), ("@p", player));
+    }
+
+    /// <summary>The sum of the table ledger rows of the player.</summary>
+    public static async Task<long> TableLedger(TestServer server, string player)
+    {
+        var db = server.App.Services.GetRequiredService<SqlDatabase>();
+        await using var c = await db.OpenAsync(default);
+        object? sum = await Sql.Scalar(c, null, "SELECT sum(change) FROM currency_changes WHERE player_id = @p AND change_key LIKE 'table-%'", default, ("@p", player));
+        return sum == null ? 0 : Convert.ToInt64(sum, CultureInfo.InvariantCulture);
+    }
+
+    public Task<TableReply> Call(string method, params object?[] args) => _hub.InvokeCoreAsync<TableReply>(method, args);
+
+    public Task<TableReply> QuickMatch(OnlineGame game) => Call(TableHub.QuickMatch, game, Me);
+
+    public Task<TableReply> OpenPrivate(OnlineGame game) => Call(TableHub.OpenPrivate, game, Me);
+
+    public Task<TableReply> JoinByCode(string code) => Call(TableHub.JoinByCode, code, Me);
+
+    public Task<TableReply> Arrange(int deal, IEnumerable<string> cards) => Call(TableHub.Arrange, deal, cards.ToArray());
+
+    public IReadOnlyList<TableView> Views
+    {
+        get
+        {
+            lock (_views)
+                return _views.ToList();
+        }
+    }
+
+    /// <summary>Every view as the JSON it arrived in, received order.</summary>
+    public IReadOnlyList<string> RawViews
+    {
+        get
+        {
+            lock (_views)
+                return _raw.ToList();
+        }
+    }
+
+    public IReadOnlyList<(TableRefusal Refusal, string Message)> Notices
+    {
+        get
+        {
+            lock (_views)
+                return _notices.ToList();
+        }
+    }
+
+    /// <summary>The newest view received.</summary>
+    public TableView? Latest
+    {
+        get
+        {
+            lock (_views)
+                return _views.Count == 0 ? null : _views.MaxBy(v => v.Version);
+        }
+    }
+
+    /// <summary>Waits until the newest view meets the condition; fails with what the table showed last.</summary>
+    public async Task<TableView> WaitFor(Func<TableView, bool> condition, string what, double seconds = 20)
+    {
+        var end = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < end)
+        {
+            if (Latest is { } view && condition(view))
+                return view;
+            await Task.Delay(10);
+        }
+        var last = Latest;
+        throw new TimeoutException($"{Me.Name}: no view {what} within {seconds} s; last: {last?.Phase} deal {last?.Deal} version {last?.Version}");
+    }
+
+    public async ValueTask DisposeAsync() => await _hub.DisposeAsync();
+}
