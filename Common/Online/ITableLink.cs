@@ -12,6 +12,9 @@ public interface ITableLink : IAsyncDisposable
     /// <summary>The connection's state changed; a <see cref="TableLinkState.Connected"/> after <see cref="TableLinkState.Reconnecting"/> is a reconnect.</summary>
     event Action<TableLinkState>? StateChanged;
 
+    /// <summary>The server tells the player of a step beyond the view (<see cref="TableHub.NoticeMessage"/>): a chair lost for want of coins.</summary>
+    event Action<TableReply>? NoticeArrived;
+
     /// <summary>Connects; throws when the server cannot be reached or refuses the ticket.</summary>
     Task ConnectAsync(CancellationToken ct);
 

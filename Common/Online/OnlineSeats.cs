@@ -13,7 +13,10 @@ public static class OnlineSeats
     public static Platform.Texture Picture(GameArt art, int index) =>
         index >= 0 && index < art.SeatPictures.Count ? art.SeatPictures[index] : art.PlayerPicture;
 
-    /// <summary>The player as the server is to show them: the chosen name and picture.</summary>
-    public static SeatIdentity Me(Platform.KeyValueStore store, GameArt art) =>
-        new(PlayerIdentity.Name(store), PlayerIdentity.PictureIndex(store, art));
+    /// <summary>The player as the server is to show them: the chosen name and picture, the plain silhouette as the index past the pictures.</summary>
+    public static SeatIdentity Me(Platform.KeyValueStore store, GameArt art)
+    {
+        int picture = PlayerIdentity.PictureIndex(store, art);
+        return new(PlayerIdentity.Name(store), picture < 0 ? art.SeatPictures.Count : picture);
+    }
 }

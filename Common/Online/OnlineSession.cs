@@ -24,6 +24,11 @@ public sealed class OnlineSession : IDisposable
         var dispatcher = engine.Dispatcher;
         link.ViewArrived += v => dispatcher.Post(() => Show(v));
         link.StateChanged += s => dispatcher.Post(() => OnState(s));
+        link.NoticeArrived += n => dispatcher.Post(() =>
+        {
+            if (!_closing.IsCancellationRequested)
+                NoticeArrived?.Invoke(n);
+        });
     }
 
     /// <summary>The session in use, if one was opened and not ended.</summary>
@@ -59,6 +64,9 @@ public sealed class OnlineSession : IDisposable
 
     /// <summary>Raised on the main thread with each view newer than the one shown.</summary>
     public event Action<TableView>? ViewChanged;
+
+    /// <summary>Raised on the main thread with a notice of the server (a refusal and its sentence).</summary>
+    public event Action<TableReply>? NoticeArrived;
 
     /// <summary>Raised on the main thread when <see cref="State"/> changes.</summary>
     public event Action<TableLinkState>? StateChanged;

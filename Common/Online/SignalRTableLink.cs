@@ -1,4 +1,6 @@
+using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Common;
 
@@ -16,10 +18,18 @@ public sealed class SignalRTableLink : ITableLink
         ArgumentNullException.ThrowIfNull(server);
         ArgumentNullException.ThrowIfNull(ticket);
         _connection = new HubConnectionBuilder()
-            .WithUrl(new Uri(server, TableHub.Path), o => o.AccessTokenProvider = () => Task.FromResult<string?>(ticket))
+            .WithUrl(new Uri(server, TableHub.Path), o =>
+            {
+                // The hub speaks WebSockets only, so the negotiation round trip is skipped.
+                o.Transports = HttpTransportType.WebSockets;
+                o.SkipNegotiation = true;
+                o.AccessTokenProvider = () => Task.FromResult<string?>(ticket);
+            })
+            .AddJsonProtocol(o => BackendJson.Configure(o.PayloadSerializerOptions))
             .WithAutomaticReconnect(new KeepSeatRetry())
             .Build();
         _connection.On<TableView>(TableHub.ViewMessage, v => ViewArrived?.Invoke(v));
+        _connection.On<TableRefusal, string>(TableHub.NoticeMessage, (refusal, message) => NoticeArrived?.Invoke(new TableReply(refusal, message, null)));
         _connection.Reconnecting += _ =>
         {
             StateChanged?.Invoke(TableLinkState.Reconnecting);
@@ -40,6 +50,8 @@ public sealed class SignalRTableLink : ITableLink
     public event Action<TableView>? ViewArrived;
 
     public event Action<TableLinkState>? StateChanged;
+
+    public event Action<TableReply>? NoticeArrived;
 
     public async Task ConnectAsync(CancellationToken ct)
     {

@@ -25,6 +25,11 @@ public sealed class ScriptedTableLink : ITableLink
 
     public event Action<TableLinkState>? StateChanged;
 
+    public event Action<TableReply>? NoticeArrived;
+
+    /// <summary>The server sends a notice.</summary>
+    public void Notice(TableRefusal refusal, string message) => NoticeArrived?.Invoke(new TableReply(refusal, message, null));
+
     public IReadOnlyList<(string Method, object?[] Args)> Calls
     {
         get
