@@ -4,6 +4,7 @@ using Lobby;
 using Pelmor;
 using Platform;
 using TestSupport;
+using Varnoc;
 
 namespace Server.Tests;
 
@@ -24,10 +25,12 @@ public sealed class OnlineAppTests : IDisposable
     private static void RunUntil(TestGame game, Func<bool> condition, string what, double seconds = 30)
     {
         var limit = Stopwatch.StartNew();
-        while (!condition())
+        for (int frame = 0; !condition(); frame++)
         {
             Assert.True(limit.Elapsed < TimeSpan.FromSeconds(seconds), what + " did not happen; " + Seen(game));
-            Thread.Sleep(1);
+            // A breath now and then for the server's answers, without slowing the table to the wall clock.
+            if (frame % 20 == 0)
+                Thread.Sleep(1);
             game.RunFrame();
         }
     }
@@ -39,16 +42,16 @@ public sealed class OnlineAppTests : IDisposable
         return $"panel says \"{message}\", link {s?.State}, view {s?.View?.Phase} v{s?.View?.Version}; last lines:\n" + string.Join("\n", game.Log.Lines.TakeLast(10));
     }
 
-    [Fact]
-    public async Task A_quick_match_alone_seats_the_player_with_computers_and_plays_a_whole_deal_as_the_server_judges_it()
+    /// <summary>The app in the lobby, logged in to the server with <paramref name="coins"/> coins and the daily bonus out of the way.</summary>
+    private static async Task<(TestGame Game, HttpGameBackend Backend)> LoggedIn(TestServer server, int coins)
     {
-        await using var server = await TestServer.Start(_db, settings: OnlineSettings.Fast(fill: 0.3));
-        using var game = new TestGame(registerScenes: s =>
+        var game = new TestGame(registerScenes: s =>
         {
             s.Register(SceneNames.Lobby, LobbyScene.Build);
             s.Register(SceneNames.PelmorGameScene, PelmorScene.Build);
+            s.Register(SceneNames.VarnocGameScene, VarnocScene.Build);
         });
-        using var backend = new HttpGameBackend(server.Address, game.Engine.Dispatcher, game.Log, timings: HttpClientRig.Quick);
+        var backend = new HttpGameBackend(server.Address, game.Engine.Dispatcher, game.Log, timings: HttpClientRig.Quick);
         GameBackend.Current = backend;
         game.Start(SceneNames.Lobby);
         RunUntil(game, () => backend.IsClientLoggedIn() && PlayfabSystem.instance!.playerPlayfabId.Length > 0, "the login");
@@ -64,19 +67,33 @@ public sealed class OnlineAppTests : IDisposable
             game.RunSeconds(1);
         }
         backend.WaitIdle(TimeSpan.FromSeconds(10));
-        await TableClient.SetCoins(server, PlayfabSystem.instance!.playerPlayfabId, 1000);
+        await TableClient.SetCoins(server, PlayfabSystem.instance!.playerPlayfabId, coins);
+        return (game, backend);
+    }
 
-        game.Click(game.Engine.Objects.Find("PelmorOnlineButton")!.Get<Button>());
+    private static void QuickMatch(TestGame game, string tileButton, string scene)
+    {
+        game.Click(game.Engine.Objects.Find(tileButton)!.Get<Button>());
         game.RunSeconds(0.6);
         game.Click(game.Engine.Objects.Find("QuickMatch")!.Get<Button>());
-        RunUntil(game, () => game.Engine.Scenes.ActiveSceneName == SceneNames.PelmorGameScene, "the table's deal");
+        RunUntil(game, () => game.Engine.Scenes.ActiveSceneName == scene, "the table's deal");
+    }
+
+    [Fact]
+    public async Task A_quick_match_alone_seats_the_player_with_computers_and_plays_a_whole_deal_as_the_server_judges_it()
+    {
+        await using var server = await TestServer.Start(_db, settings: OnlineSettings.Fast(fill: 0.3));
+        var (game, backend) = await LoggedIn(server, 1000);
+        using var _ = game;
+        using var __ = backend;
+        QuickMatch(game, "PelmorOnlineButton", SceneNames.PelmorGameScene);
         var session = OnlineSession.Current!;
         Assert.Equal(900, session.View!.Balance);
         var hand = PelmorGame.instance!.playerPool.allPlayers[0].playerCards;
         RunUntil(game, () => hand.isDragable, "the editable hand");
         Assert.Equal(session.View.YourCards.Order(), hand.allCards.Select(c => c.Name).Order());
 
-        game.Click(UserInputs.instance!.playButton);
+        game.Click(Pelmor.UserInputs.instance!.playButton);
         var board = PelmorScore.instance!.scoreboardUiManager;
         RunUntil(game, () => board.background.GameObject.ActiveSelf, "the scoreboard", 60);
         var view = session.View!;
@@ -84,5 +101,36 @@ public sealed class OnlineAppTests : IDisposable
         for (int place = 0; place < 4; place++)
             Assert.Equal(view.Seats[OnlineSeats.SeatAt(view, place)].Score, PelmorScore.instance.playerScore[place]);
         Assert.Equal(360, PelmorScore.instance.playerScore.Values.Sum());
+    }
+
+    [Fact]
+    public async Task A_varnoc_match_is_played_as_the_server_judges_it_and_the_next_one_follows_when_the_server_deals_it()
+    {
+        await using var server = await TestServer.Start(_db, settings: OnlineSettings.Fast(fill: 0.3, next: 1));
+        var (game, backend) = await LoggedIn(server, 200);
+        using var _ = game;
+        using var __ = backend;
+        QuickMatch(game, "VarnocOnlineButton", SceneNames.VarnocGameScene);
+        var session = OnlineSession.Current!;
+        var driver = game.Engine.Objects.Find("VarnocOnlineTable")!.Get<VarnocOnlineTable>();
+        var hand = VarnocGame.instance!.playerPool.allPlayers[0].playerCards;
+        RunUntil(game, () => hand.isDragable, "the editable hand");
+        Assert.Equal(1, driver.Dealt);
+        Assert.Equal(session.View!.YourCards.Order(), hand.allCards.Select(c => c.Name).Order());
+        Assert.Equal("190", UiManager.instance!.playerTotalCoinAmountText!.Text);
+
+        TableView? decided = null;
+        session.ViewChanged += v => decided = v.Deal == 1 && v.Result != null ? v : decided;
+        game.Click(Varnoc.UserInputs.instance!.playButton);
+        var message = UiManager.instance.gameNotificationText;
+        bool Announced() => message.Transform.Parent!.GameObject.ActiveInHierarchy
+            && (message.Text == UiManager.DrawText || message.Text.StartsWith("You win", StringComparison.Ordinal) || message.Text.EndsWith(" wins", StringComparison.Ordinal));
+        RunUntil(game, Announced, "the match's result", 60);
+        var result = decided!.Result!;
+        string expected = result.WinnerSeat is not int w ? UiManager.DrawText
+            : w == decided.YourSeat ? UiManager.WinText(result.Paid)
+            : UiManager.SeatWinText(decided.Seats[w].Name);
+        Assert.Equal(expected, message.Text);
+        RunUntil(game, () => driver.Dealt == 2 && hand.isDragable, "the server's next match", 60);
     }
 }
