@@ -137,7 +137,7 @@ public static class OnlineLobby
         for (int place = 0; place < 4; place++)
         {
             float x = place % 2 == 0 ? -290 : 290;
-            float y = place < 2 ? 20 : -120;
+            float y = place < 2 ? 45 : -95;
             var row = Ui.Image(t, "Seat" + place, Palette.PanelDark, cornerRadius: 24);
             row.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(540, 124));
             row.RaycastTarget = false;
@@ -153,7 +153,7 @@ public static class OnlineLobby
             panel.seats.Add(new OnlineSeatRow(row.GameObject, picture, name, note));
         }
         panel.status = Ui.Label(t, "OnlineStatus", "", 30, color: Palette.Cream);
-        panel.status.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 225), new Vector2(1150, 44));
+        panel.status.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(1150, 44));
         panel.startButton = Ui.Button(t, "StartTable", "Start", new Vector2(0.5f, 0), new Vector2(-160, 80), new Vector2(280, 84), Palette.ButtonGreen);
         panel.startButton.AddListener(panel.OnStart);
         panel.AddCallButton(panel.startButton);

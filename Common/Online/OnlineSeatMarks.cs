@@ -26,18 +26,20 @@ public sealed class OnlineSeatMarks : Component
         for (int place = 0; place < profiles.Count; place++)
         {
             var seat = profiles[place].Transform;
+            // The side seats sit near the window's edges: their marks lean inwards.
+            float x = place switch { 0 or 3 => 22, 1 => -22, _ => 0 };
             var wait = Ui.Image(seat, "NotPlayedYet", Palette.PanelDark, cornerRadius: 20);
-            wait.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 118), new Vector2(230, 44));
+            wait.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(x, 118), new Vector2(224, 44));
             wait.RaycastTarget = false;
             var text = Ui.Label(wait.Transform, "Text", "not played yet", 24, bold: true, Palette.Gold);
             text.Align = TextAlign.Left;
-            text.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(92, 0), new Vector2(170, 36));
+            text.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(94, 0), new Vector2(164, 36));
             var count = Ui.Label(wait.Transform, "Countdown", "", 26, bold: true, Palette.Cream);
             count.Align = TextAlign.Right;
             count.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(50, 36));
             wait.GameObject.SetActive(false);
             var dropped = Ui.Image(seat, "Reconnecting", Color.Hex(0x5A1A1A, 0.9f), cornerRadius: 20);
-            dropped.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 118), new Vector2(230, 44));
+            dropped.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(x, 118), new Vector2(224, 44));
             dropped.RaycastTarget = false;
             var dtext = Ui.Label(dropped.Transform, "Text", "reconnecting…", 24, bold: true, Palette.Cream);
             dtext.RectTransform.Stretch();
