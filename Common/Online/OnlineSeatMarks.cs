@@ -18,6 +18,14 @@ public sealed class OnlineSeatMarks : Component
     public readonly List<GameObject> droppedMarks = new();
     public GameObject reconnecting = null!;
 
+    /// <summary>A line for what the server tells the player beyond the view (a chair lost, the table closed).</summary>
+    public Label notice = null!;
+
+    /// <summary>Seconds a notice stays up.</summary>
+    public const double NoticeSeconds = 6;
+
+    private double _noticeUntil = double.NegativeInfinity;
+
     private OnlineSession? _session;
 
     public static OnlineSeatMarks Build(Transform canvas, IReadOnlyList<SeatProfile> profiles)
@@ -56,6 +64,12 @@ public sealed class OnlineSeatMarks : Component
         line.RectTransform.Stretch();
         own.GameObject.SetActive(false);
         marks.reconnecting = own.GameObject;
+        var notice = Ui.Image(canvas, "OnlineNotice", Palette.PanelDark, cornerRadius: 24);
+        notice.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -220), new Vector2(1100, 64));
+        notice.RaycastTarget = false;
+        marks.notice = Ui.Label(notice.Transform, "Text", "", 30, bold: true, Palette.Gold);
+        marks.notice.RectTransform.Stretch();
+        notice.GameObject.SetActive(false);
         return marks;
     }
 
@@ -64,18 +78,33 @@ public sealed class OnlineSeatMarks : Component
     {
         _session = session;
         session.ViewChanged += OnView;
+        session.NoticeArrived += OnNotice;
         if (session.View != null)
             OnView(session.View);
     }
 
     protected override void OnDestroy()
     {
-        if (_session != null)
-            _session.ViewChanged -= OnView;
+        if (_session == null)
+            return;
+        _session.ViewChanged -= OnView;
+        _session.NoticeArrived -= OnNotice;
     }
+
+    /// <summary>Shows <paramref name="text"/> in the notice line for <see cref="NoticeSeconds"/>; with <paramref name="keep"/>, until the scene ends.</summary>
+    public void Say(string text, bool keep = false)
+    {
+        notice.Text = text;
+        _noticeUntil = keep ? double.PositiveInfinity : Engine.Time.NowPrecise + NoticeSeconds;
+        SetActive(notice.Transform.Parent!.GameObject, true);
+    }
+
+    private void OnNotice(TableReply notice) => Say(notice.Message is { Length: > 0 } m ? m : TableSentences.Of(notice));
 
     private void OnView(TableView view)
     {
+        if (view.Phase == TablePhase.Closed)
+            Say("This table has closed. Leave for the lobby to play on.", keep: true);
         var art = GameArt.Shared;
         for (int place = 1; place < profiles.Count; place++)
         {
@@ -98,6 +127,8 @@ public sealed class OnlineSeatMarks : Component
 
     private void Refresh()
     {
+        if (notice.Transform.Parent!.GameObject.ActiveSelf && Engine.Time.NowPrecise >= _noticeUntil)
+            SetActive(notice.Transform.Parent!.GameObject, false);
         if (_session?.View is not { } view)
             return;
         SetActive(reconnecting, _session.State == TableLinkState.Reconnecting);

@@ -167,6 +167,7 @@ public sealed class OnlinePanel : Component
         }
         _session.ViewChanged += OnView;
         _session.StateChanged += OnState;
+        _session.NoticeArrived += OnNotice;
         return _session;
     }
 
@@ -176,6 +177,7 @@ public sealed class OnlinePanel : Component
             return;
         _session.ViewChanged -= OnView;
         _session.StateChanged -= OnState;
+        _session.NoticeArrived -= OnNotice;
         _session = null;
     }
 
@@ -220,6 +222,12 @@ public sealed class OnlinePanel : Component
                 EnterTable();
                 break;
         }
+    }
+
+    private void OnNotice(TableReply notice)
+    {
+        if (IsOpen)
+            Say(notice.Message is { Length: > 0 } m ? m : TableSentences.Of(notice));
     }
 
     private void OnState(TableLinkState state)

@@ -182,4 +182,19 @@ public sealed class OnlineLobbyTests : IDisposable
         // The last Escape closed the panel and did not open the quit panel.
         Assert.False(ModalPanels.AnyOpen(_app.Engine));
     }
+
+    [Fact]
+    public void Tab_keeps_to_the_panel_while_it_is_open()
+    {
+        Open();
+        var keys = PanelKeys.Find(_app.Engine)!;
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            Game.PressKey(Key.Tab);
+            Assert.True(ModalPanels.Contains(Panel.GameObject, keys.Focused!.GameObject), keys.Focused.GameObject.Name + " is outside the panel");
+            seen.Add(keys.Focused.GameObject.Name);
+        }
+        Assert.Equal(new[] { "JoinWithCode", "OnlineClose", "PrivateTable", "QuickMatch" }, seen.Order());
+    }
 }

@@ -115,4 +115,23 @@ public sealed class OnlinePelmorTests
         Assert.Equal(TableHub.Leave, t.Link.Methods.Last());
         Assert.Null(t.Session.View);
     }
+
+    [Fact]
+    public void A_notice_of_the_server_is_shown_for_a_while_and_a_closed_table_says_so_until_the_player_leaves()
+    {
+        using var t = new OnlinePelmorTable();
+        var line = t.Marks.notice.Transform.Parent!.GameObject;
+        t.Game.RunFrame();
+        t.Link.Notice(TableRefusal.NotEnoughCoins, "Your chair went to a computer seat: not enough coins for the next deal.");
+        t.Game.RunFrame();
+        Assert.True(line.ActiveSelf);
+        Assert.Equal("Your chair went to a computer seat: not enough coins for the next deal.", t.Marks.notice.Text);
+        t.Game.RunSeconds(OnlineSeatMarks.NoticeSeconds + 0.1);
+        Assert.False(line.ActiveSelf);
+
+        t.Link.Send(Dealt(3, phase: TablePhase.Closed));
+        t.Game.RunSeconds(OnlineSeatMarks.NoticeSeconds + 1);
+        Assert.True(line.ActiveSelf);
+        Assert.StartsWith("This table has closed", t.Marks.notice.Text, StringComparison.Ordinal);
+    }
 }
