@@ -108,7 +108,11 @@ public sealed class OnlineSession : IDisposable
     {
         var dispatcher = _engine.Dispatcher;
         var log = _engine.Log;
-        var task = CallAsync(method, args);
+        // A connection that failed or was cancelled is made again by the next call.
+        if (_connecting is { IsFaulted: true } or { IsCanceled: true })
+            _connecting = null;
+        _connecting ??= _link.ConnectAsync(_closing.Token);
+        var task = CallAsync(_connecting, method, args);
         void Deliver(Task<TableReply> t)
         {
             TableReply reply;
@@ -135,21 +139,10 @@ public sealed class OnlineSession : IDisposable
             task.ContinueWith(Deliver, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
-    private async Task<TableReply> CallAsync(string method, object?[] args)
+    private async Task<TableReply> CallAsync(Task connecting, string method, object?[] args)
     {
-        var ct = _closing.Token;
-        _connecting ??= _link.ConnectAsync(ct);
-        try
-        {
-            await _connecting.ConfigureAwait(false);
-        }
-        catch
-        {
-            // The next call tries again rather than keeping the first failure.
-            _connecting = null;
-            throw;
-        }
-        return await _link.CallAsync(method, args, ct).ConfigureAwait(false);
+        await connecting.ConfigureAwait(false);
+        return await _link.CallAsync(method, args, _closing.Token).ConfigureAwait(false);
     }
 
     private void Show(TableView view)
