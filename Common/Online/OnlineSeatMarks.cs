@@ -49,7 +49,7 @@ public sealed class OnlineSeatMarks : Component
             var dropped = Ui.Image(seat, "Reconnecting", Color.Hex(0x5A1A1A, 0.9f), cornerRadius: 20);
             dropped.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(x, 118), new Vector2(224, 44));
             dropped.RaycastTarget = false;
-            var dtext = Ui.Label(dropped.Transform, "Text", "reconnecting…", 24, bold: true, Palette.Cream);
+            var dtext = Ui.Label(dropped.Transform, "Text", "reconnecting...", 24, bold: true, Palette.Cream);
             dtext.RectTransform.Stretch();
             dropped.GameObject.SetActive(false);
             marks.profiles.Add(profiles[place]);
@@ -58,14 +58,15 @@ public sealed class OnlineSeatMarks : Component
             marks.droppedMarks.Add(dropped.GameObject);
         }
         var own = Ui.Image(canvas, "OwnReconnecting", Color.Hex(0x5A1A1A, 0.92f), cornerRadius: 24);
-        own.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(760, 60));
+        // Below the top seat's name and score, above the table's middle.
+        own.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(760, 60));
         own.RaycastTarget = false;
-        var line = Ui.Label(own.Transform, "Text", "Connection lost, reconnecting…", 30, bold: true, Palette.Cream);
+        var line = Ui.Label(own.Transform, "Text", "Connection lost, reconnecting...", 30, bold: true, Palette.Cream);
         line.RectTransform.Stretch();
         own.GameObject.SetActive(false);
         marks.reconnecting = own.GameObject;
         var notice = Ui.Image(canvas, "OnlineNotice", Palette.PanelDark, cornerRadius: 24);
-        notice.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -220), new Vector2(1100, 64));
+        notice.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(1100, 64));
         notice.RaycastTarget = false;
         marks.notice = Ui.Label(notice.Transform, "Text", "", 30, bold: true, Palette.Gold);
         marks.notice.RectTransform.Stretch();

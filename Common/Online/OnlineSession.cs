@@ -168,6 +168,8 @@ public sealed class OnlineSession : IDisposable
         if (state == TableLinkState.Closed)
             _connecting = null;
         State = state;
+        if (state is TableLinkState.Reconnecting or TableLinkState.Closed || _wasDropped)
+            _engine.Log.Info($"Online tables: the connection is {state.ToString().ToLowerInvariant()}");
         StateChanged?.Invoke(state);
         if (state == TableLinkState.Connected && _wasDropped)
         {

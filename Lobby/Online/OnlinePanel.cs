@@ -280,7 +280,7 @@ public sealed class OnlinePanel : Component
     {
         SeatKind.Empty => "waiting for someone",
         SeatKind.Computer => "computer",
-        _ when !seat.Connected => "reconnecting…",
+        _ when !seat.Connected => "reconnecting...",
         _ when you => seat.Host ? "you, host" : "you",
         _ => seat.Host ? "host" : "player",
     };
@@ -289,7 +289,7 @@ public sealed class OnlinePanel : Component
     {
         string text;
         if (_session is { State: TableLinkState.Reconnecting })
-            text = "Connection lost, reconnecting…";
+            text = "Connection lost, reconnecting...";
         else if (view.Code == null && view.NextStepUtcMs is long next)
             text = "Computer seats take the free chairs in " + Math.Max(0, (int)Math.Ceiling(_session!.SecondsUntil(next))).ToString(CultureInfo.InvariantCulture) + " s.";
         else if (view.Code == null)
