@@ -134,4 +134,57 @@ public sealed class OnlinePelmorTests
         Assert.True(line.ActiveSelf);
         Assert.StartsWith("This table has closed", t.Marks.notice.Text, StringComparison.Ordinal);
     }
+
+    // A whole deal as the server played it, each seat's four groups in slot order; the player (seat 2) holds Mine.
+    private static readonly string[][] SeatGroups =
+    {
+        "C5 C6 C7|C8 C9 C10|CJ CQ CK|CA D2 D3 D4".Split('|'),
+        "D8 D9 D10|DJ DQ DK|DA H2 H3|H4 H5 H6 H7".Split('|'),
+        "C2 C3 C4|D5 D6 D7|H8 H9 H10|SJ SQ SK SA".Split('|'),
+        "HJ HQ HK|HA S2 S3|S4 S5 S6|S7 S8 S9 S10".Split('|'),
+    };
+
+    private static TrickView[] WholeDeal() => Enumerable.Range(0, 4).Select(k => new TrickView(k, 2,
+        SeatGroups.Select(g => (IReadOnlyList<string>)g[k].Split(' ')).ToArray(), new float[4], 2, 0)).ToArray();
+
+    private static void PlayWholeDeal(OnlinePelmorTable t)
+    {
+        t.WaitForEditableHand();
+        t.Game.Click(UserInputs.instance!.playButton);
+        t.Game.RunFrame();
+        t.Link.Send(Dealt(3, Seats(true, true), tricks: WholeDeal(), phase: TablePhase.DealOver));
+        var board = PelmorScore.instance!.scoreboardUiManager;
+        t.Game.RunUntil(() => board.background.GameObject.ActiveSelf && board.contentHolder.AnchoredY == 0, 60, "the scoreboard");
+    }
+
+    private static readonly string[] SecondHand = "D2 D3 D4 C5 C6 C7 H2 H3 H4 S5 S6 S7 S8".Split(' ');
+
+    [Fact]
+    public void Next_hand_asks_the_server_and_the_next_deal_comes_when_the_server_has_dealt_it()
+    {
+        using var t = new OnlinePelmorTable();
+        PlayWholeDeal(t);
+        Assert.Equal(360, PelmorScore.instance!.playerScore.Values.Sum());
+        var driver = t.Engine.Objects.Find("PelmorOnlineTable")!.Get<PelmorOnlineTable>();
+        t.Game.Click(PelmorScore.instance.scoreboardUiManager.nextHand);
+        t.Game.RunSeconds(2);
+        Assert.Equal(TableHub.Next, t.Link.Methods.Last());
+        Assert.Equal(1, driver.Dealt);
+        t.Link.Send(Dealt(4, cards: SecondHand) with { Deal = 2 });
+        t.WaitForEditableHand();
+        Assert.Equal(2, driver.Dealt);
+        Assert.Equal(SecondHand.Order(), t.Hand(0).allCards.Select(c => c.Name).Order());
+    }
+
+    [Fact]
+    public void When_the_server_deals_on_before_next_hand_is_pressed_the_board_goes_and_the_deal_comes()
+    {
+        using var t = new OnlinePelmorTable();
+        PlayWholeDeal(t);
+        int calls = t.Link.Calls.Count;
+        t.Link.Send(Dealt(4, cards: SecondHand) with { Deal = 2 });
+        t.WaitForEditableHand();
+        Assert.False(PelmorScore.instance!.scoreboardUiManager.background.GameObject.ActiveSelf);
+        Assert.Equal(calls, t.Link.Calls.Count);
+    }
 }
