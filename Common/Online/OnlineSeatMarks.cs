@@ -100,6 +100,13 @@ public sealed class OnlineSeatMarks : Component
         SetActive(notice.Transform.Parent!.GameObject, true);
     }
 
+    /// <summary>Takes the notice line down at once.</summary>
+    public void Unsay()
+    {
+        _noticeUntil = double.NegativeInfinity;
+        SetActive(notice.Transform.Parent!.GameObject, false);
+    }
+
     private void OnNotice(TableReply notice) => Say(notice.Message is { Length: > 0 } m ? m : TableSentences.Of(notice));
 
     private void OnView(TableView view)

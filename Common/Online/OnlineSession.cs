@@ -156,6 +156,7 @@ public sealed class OnlineSession : IDisposable
             return;
         View = view;
         _viewShownAt = _engine.Time.NowPrecise;
+        OnlineCoins.Take(_engine, view);
         ViewChanged?.Invoke(view);
     }
 

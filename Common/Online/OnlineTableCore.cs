@@ -111,6 +111,7 @@ public abstract class OnlineTableCore : Component
         _cards = view.YourCards;
         _handIn = false;
         _mayDeal = false;
+        marks.Unsay();
         BeforeDeal(view);
         StartDeal();
     }
@@ -120,6 +121,7 @@ public abstract class OnlineTableCore : Component
     {
         _mayDeal = true;
         Session?.Next();
+        marks.Say("Waiting for the next deal at this table...", keep: true);
         if (Session?.View is { } view)
             OnView(view);
     }

@@ -101,6 +101,8 @@ public sealed class OnlineAppTests : IDisposable
         for (int place = 0; place < 4; place++)
             Assert.Equal(view.Seats[OnlineSeats.SeatAt(view, place)].Score, PelmorScore.instance.playerScore[place]);
         Assert.Equal(360, PelmorScore.instance.playerScore.Values.Sum());
+        // The wallet is the server's balance, so the next reconciliation has nothing to send.
+        Assert.Equal(await server.Balance(backend.SessionTicket!), CoinSystem.instance!.currentBalance);
     }
 
     [Fact]

@@ -197,4 +197,15 @@ public sealed class OnlineLobbyTests : IDisposable
         }
         Assert.Equal(new[] { "JoinWithCode", "OnlineClose", "PrivateTable", "QuickMatch" }, seen.Order());
     }
+
+    [Fact]
+    public void The_wallet_follows_the_balance_the_tables_report_and_sends_nothing()
+    {
+        Open();
+        _link.Answer = (_, _) => new TableReply(null, null, Gathering(OnlineGame.Varnoc, 1) with { Balance = 1890 });
+        Press("QuickMatch");
+        Assert.Equal(1890, CoinSystem.instance!.currentBalance);
+        Assert.Equal(1890, _app.Engine.Store.GetInt(CoinSystem.CoinKey));
+        Assert.Equal(0, PlayfabCoinSystem.instance!.WithChangesInFlight(0));
+    }
 }
