@@ -207,8 +207,14 @@ public sealed class OnlinePanel : Component
 
     private void OnView(TableView view)
     {
-        if (!IsOpen || view.Game != Game)
+        if (!IsOpen)
             return;
+        // A code may be for the other game's table: the panel follows the table it was given.
+        if (view.Game != Game)
+        {
+            Game = view.Game;
+            title.Text = "Play " + view.Game + " online";
+        }
         switch (view.Phase)
         {
             case TablePhase.Gathering:

@@ -208,4 +208,16 @@ public sealed class OnlineLobbyTests : IDisposable
         Assert.Equal(1890, _app.Engine.Store.GetInt(CoinSystem.CoinKey));
         Assert.Equal(0, PlayfabCoinSystem.instance!.WithChangesInFlight(0));
     }
+
+    [Fact]
+    public void A_code_for_the_other_games_table_takes_the_player_to_that_game()
+    {
+        Open();
+        Game.Click(_app.Find<Button>("JoinWithCode"));
+        _link.Answer = (_, _) => new TableReply(null, null, Gathering(OnlineGame.Varnoc, 1, "Cleo", "K7Q2MZ"));
+        Game.Type("K7Q2MZ");
+        Press("JoinButton");
+        Assert.Equal("Play Varnoc online", Panel.title.Text);
+        Assert.True(_app.Engine.Objects.Find("OnlineWaiting")!.ActiveSelf);
+    }
 }
