@@ -159,6 +159,7 @@ public static class OnlineLobby
         panel.AddCallButton(panel.startButton);
         var leave = Ui.Button(t, "LeaveTable", "Leave", new Vector2(0.5f, 0), new Vector2(160, 80), new Vector2(280, 84), Palette.ButtonRed);
         leave.AddListener(panel.OnLeave);
+        panel.leaveButton = leave;
         return section;
     }
 }

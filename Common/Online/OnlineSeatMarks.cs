@@ -80,6 +80,7 @@ public sealed class OnlineSeatMarks : Component
         _session = session;
         session.ViewChanged += OnView;
         session.NoticeArrived += OnNotice;
+        session.StateChanged += OnState;
         if (session.View != null)
             OnView(session.View);
     }
@@ -90,6 +91,7 @@ public sealed class OnlineSeatMarks : Component
             return;
         _session.ViewChanged -= OnView;
         _session.NoticeArrived -= OnNotice;
+        _session.StateChanged -= OnState;
     }
 
     /// <summary>Shows <paramref name="text"/> in the notice line for <see cref="NoticeSeconds"/>; with <paramref name="keep"/>, until the scene ends.</summary>
@@ -105,6 +107,14 @@ public sealed class OnlineSeatMarks : Component
     {
         _noticeUntil = double.NegativeInfinity;
         SetActive(notice.Transform.Parent!.GameObject, false);
+    }
+
+    private void OnState(TableLinkState state)
+    {
+        if (state == TableLinkState.Closed)
+            Say("The connection to the game server is lost. Leave for the lobby to play on.", keep: true);
+        else if (state == TableLinkState.Connected && notice.Text.StartsWith("The connection", StringComparison.Ordinal))
+            Unsay();
     }
 
     private void OnNotice(TableReply notice) => Say(notice.Message is { Length: > 0 } m ? m : TableSentences.Of(notice));

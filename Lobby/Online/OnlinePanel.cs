@@ -24,6 +24,7 @@ public sealed class OnlinePanel : Component
     public Label codeNote = null!;
     public Label status = null!;
     public Button startButton = null!;
+    public Button leaveButton = null!;
     public readonly List<OnlineSeatRow> seats = new();
 
     private OnlineSession? _session;
@@ -269,6 +270,8 @@ public sealed class OnlinePanel : Component
         code.FontSize = view.Code != null ? 110 : 64;
         codeNote.Text = view.Code != null ? "Give this code to your friends." : "Looking for players to join you.";
         startButton.GameObject.SetActive(host);
+        // Alone in its row, Leave stands in the middle.
+        leaveButton.GameObject.RectTransform.AnchoredX = host ? 160 : 0;
         var art = GameArt.Shared;
         for (int place = 0; place < seats.Count; place++)
         {

@@ -63,6 +63,9 @@ public sealed class ScriptedTableLink : ITableLink
     /// <summary>The connection drops; the link tries to come back.</summary>
     public void Drop() => StateChanged?.Invoke(TableLinkState.Reconnecting);
 
+    /// <summary>The link gives up coming back.</summary>
+    public void Lose() => StateChanged?.Invoke(TableLinkState.Closed);
+
     /// <summary>The connection is back after a drop.</summary>
     public void Restore() => StateChanged?.Invoke(TableLinkState.Connected);
 

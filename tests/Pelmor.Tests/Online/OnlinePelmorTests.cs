@@ -95,6 +95,20 @@ public sealed class OnlinePelmorTests
     }
 
     [Fact]
+    public void A_connection_given_up_says_so_at_the_table()
+    {
+        using var t = new OnlinePelmorTable();
+        t.WaitForEditableHand();
+        t.Link.Drop();
+        t.Game.RunFrame();
+        t.Link.Lose();
+        t.Game.RunSeconds(OnlineSeatMarks.NoticeSeconds + 1);
+        Assert.True(t.Marks.notice.Transform.Parent!.GameObject.ActiveSelf);
+        Assert.StartsWith("The connection to the game server is lost", t.Marks.notice.Text, StringComparison.Ordinal);
+        Assert.False(t.Marks.reconnecting.ActiveSelf);
+    }
+
+    [Fact]
     public void A_person_whose_connection_dropped_is_marked_at_their_seat()
     {
         using var t = new OnlinePelmorTable();
