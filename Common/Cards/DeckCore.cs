@@ -77,14 +77,10 @@ public abstract class DeckCore : Component
     {
         BeforeBuild();
         allCards.Clear();
-        for (int type = 0; type < 4; type++)
+        foreach (var card in Deck.Ordered())
         {
-            for (int value = 2; value <= 14; value++)
-            {
-                int cardIndex = type * 13 + value - 2;
-                allCards.Add(BuildCard(cardIndex, value, type));
-                allCardsTransforms.Add(BuildCard(cardIndex, value, type).Transform);
-            }
+            allCards.Add(BuildCard(card.Index, card.Value, card.Suit));
+            allCardsTransforms.Add(BuildCard(card.Index, card.Value, card.Suit).Transform);
         }
     }
 
@@ -121,21 +117,7 @@ public abstract class DeckCore : Component
         cardObject.Name = GiveCardName(type, cardValue);
     }
 
-    public string GiveCardName(int cardType, int cardValue) => cardType switch
-    {
-        0 => "C" + GetCardValueInString(cardValue),
-        1 => "D" + GetCardValueInString(cardValue),
-        2 => "H" + GetCardValueInString(cardValue),
-        3 => "S" + GetCardValueInString(cardValue),
-        _ => "",
-    };
+    public string GiveCardName(int cardType, int cardValue) => cardType is >= 0 and <= 3 ? new PlayCard(cardValue, cardType).Code : "";
 
-    public string GetCardValueInString(int cardValue) => cardValue switch
-    {
-        11 => "J",
-        12 => "Q",
-        13 => "K",
-        14 => "A",
-        _ => cardValue.ToString(System.Globalization.CultureInfo.InvariantCulture),
-    };
+    public string GetCardValueInString(int cardValue) => PlayCard.RankText(cardValue);
 }

@@ -10,5 +10,4 @@ namespace GameRules;
 /// <param name="LoseChance">Varnoc: the chance of losing the match; Pelmor: 0.</param>
 /// <param name="GroupNames">The group names, as the labels write them.</param>
 /// <param name="GroupCards">Each group's counted cards by rank, highest first: "K-Q-J", "10-10-4".</param>
-public sealed record Suggestion(int[] Order, double[] TrickChances, double Score, double LoseChance, string[] GroupNames, string[] GroupCards)
-;
+public sealed record Suggestion(int[] Order, double[] TrickChances, double Score, double LoseChance, string[] GroupNames, string[] GroupCards);

@@ -7,12 +7,12 @@ namespace GameRules;
 /// </summary>
 public static class TrickPlay
 {
-    private static readonly int[][] Orders =
+    private static readonly IReadOnlyList<int>[] Orders =
     {
-        new[] { 0, 1, 2, 3 },
-        new[] { 1, 2, 3, 0 },
-        new[] { 2, 3, 0, 1 },
-        new[] { 3, 0, 1, 2 },
+        Array.AsReadOnly(new[] { 0, 1, 2, 3 }),
+        Array.AsReadOnly(new[] { 1, 2, 3, 0 }),
+        Array.AsReadOnly(new[] { 2, 3, 0, 1 }),
+        Array.AsReadOnly(new[] { 3, 0, 1, 2 }),
     };
 
     /// <summary>The seats in playing order, the leader first.</summary>
@@ -40,17 +40,10 @@ public static class TrickPlay
         if (valuesBySeat.Count != GameShape.Seats)
             throw new ArgumentException($"a trick has {GameShape.Seats} groups, not {valuesBySeat.Count}", nameof(valuesBySeat));
         var order = Orders[Seat(leader)];
-        Span<float> inOrder = stackalloc float[GameShape.Seats];
+        var inOrder = new float[GameShape.Seats];
         for (int i = 0; i < GameShape.Seats; i++)
             inOrder[i] = valuesBySeat[order[i]];
-        float best = 0;
-        int winner = -1;
-        for (int i = 0; i < GameShape.Seats; i++)
-        {
-            if (inOrder[i] >= best)
-                (winner, best) = (order[i], inOrder[i]);
-        }
-        return winner;
+        return order[WinnerPosition(inOrder)];
     }
 
     /// <summary>

@@ -35,11 +35,11 @@ public sealed class OnlineOptions
     /// <summary>How often a process tells the player grains that it still holds their connections.</summary>
     public double RelayRefreshSeconds { get; set; } = 10;
 
-    /// <summary>The silo's port for the other silos of the cluster; each process on a machine needs its own.</summary>
-    public int SiloPort { get; set; } = 11111;
+    /// <summary>The silo's port for the other silos of the cluster; 0 takes a free one at start (the cluster learns it from the membership table).</summary>
+    public int SiloPort { get; set; }
 
-    /// <summary>The silo's gateway port; each process on a machine needs its own.</summary>
-    public int GatewayPort { get; set; } = 30000;
+    /// <summary>The silo's gateway port; 0 takes a free one at start.</summary>
+    public int GatewayPort { get; set; }
 
     /// <summary>The address other silos reach this one on.</summary>
     public string SiloAddress { get; set; } = "127.0.0.1";

@@ -18,7 +18,15 @@ public sealed class OnlineTableHub(IGrainFactory grains, TableStore store, Table
     public override async Task OnConnectedAsync()
     {
         relay.Opened(Player);
-        await grains.GetGrain<IPlayerGrain>(Player).Attach(relay.Reference).ConfigureAwait(false);
+        try
+        {
+            await grains.GetGrain<IPlayerGrain>(Player).Attach(relay.Reference).WaitAsync(TimeSpan.FromSeconds(2)).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is TimeoutException or OrleansException)
+        {
+            // The player's grain is on a process the cluster has not yet found dead: the refresher attaches again soon.
+            log.LogDebug("Attaching player {Player} failed: {Type}", Player, e.GetType().Name);
+        }
         await base.OnConnectedAsync().ConfigureAwait(false);
     }
 

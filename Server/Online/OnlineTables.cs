@@ -32,12 +32,14 @@ public static class OnlineTables
             o.EnableDetailedErrors = false;
             o.AddFilter<HubCallLimit>();
         }).AddJsonProtocol(o => BackendJson.Configure(o.PayloadSerializerOptions));
+        var address = IPAddress.Parse(options.SiloAddress);
+        int siloPort = options.SiloPort > 0 ? options.SiloPort : FreePort(address);
+        int gatewayPort = options.GatewayPort > 0 ? options.GatewayPort : FreePort(address);
         builder.UseOrleans(silo =>
         {
-            var address = IPAddress.Parse(options.SiloAddress);
             if (string.IsNullOrWhiteSpace(server.Postgres))
             {
-                silo.UseLocalhostClustering(options.SiloPort, options.GatewayPort);
+                silo.UseLocalhostClustering(siloPort, gatewayPort);
             }
             else
             {
@@ -51,7 +53,7 @@ public static class OnlineTables
                     o.ClusterId = options.ClusterId;
                     o.ServiceId = options.ClusterId;
                 });
-                silo.ConfigureEndpoints(address, options.SiloPort, options.GatewayPort, listenOnAnyHostAddress: false);
+                silo.ConfigureEndpoints(address, siloPort, gatewayPort, listenOnAnyHostAddress: false);
                 silo.Configure<ClusterMembershipOptions>(o =>
                 {
                     // Two processes are a cluster too: one's vote declares the other dead.
@@ -71,6 +73,13 @@ public static class OnlineTables
             if (services[i].ServiceType == typeof(IHostedService) && services[i].ImplementationType?.FullName == "Orleans.Hosting.SiloHostedService")
                 services[i] = ServiceDescriptor.Singleton<IHostedService, SiloStarter>();
         }
+    }
+
+    private static int FreePort(IPAddress address)
+    {
+        using var listener = new System.Net.Sockets.TcpListener(address, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     /// <summary>The hub at its path, for connections whose bearer ticket names a live session; others get 401.</summary>

@@ -8,7 +8,7 @@ public sealed class RelayRefresher(TableRelay relay, IGrainFactory grains, Stora
         using var timer = new PeriodicTimer(TimeSpan.FromSeconds(options.RelayRefreshSeconds));
         while (await timer.WaitForNextTickAsync(stoppingToken).ConfigureAwait(false))
         {
-            foreach (string player in relay.Players.ToList())
+            foreach (string player in relay.Players)
             {
                 try
                 {

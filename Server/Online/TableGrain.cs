@@ -111,10 +111,10 @@ public sealed class TableGrain(TableStore store, OnlineOptions options, TimeProv
 
     private async Task<TableReply> Step(string? player, string call, Func<TableState, long, StepOutcome, TableRefusal?> move)
     {
-        if (_state == null || _state.Phase == TablePhase.Closed)
-            return Refuse(player != null && _state?.Seats.Any(s => s.Receiver == player) != true ? TableRefusal.NotSeated : TableRefusal.NotNow, null, player);
         for (int attempt = 0; ; attempt++)
         {
+            if (_state == null || _state.Phase == TablePhase.Closed)
+                return Refuse(player != null && _state?.Seats.Any(s => s.Receiver == player) != true ? TableRefusal.NotSeated : TableRefusal.NotNow, null, player);
             long now = Now();
             var outcome = new StepOutcome();
             TableRefusal? refusal;
@@ -130,7 +130,7 @@ public sealed class TableGrain(TableStore store, OnlineOptions options, TimeProv
             {
                 // The step is void: what the database holds is the table.
                 await Reload().ConfigureAwait(true);
-                if (e is not DbException && attempt == 0 && _state != null)
+                if (e is not DbException && attempt == 0)
                     continue;
                 log.LogWarning("A step ({Call}) of table {Table} failed: {Type}", call, Id, e.GetType().Name);
                 return Refuse(TableRefusal.Unavailable, null, player);
@@ -152,7 +152,7 @@ public sealed class TableGrain(TableStore store, OnlineOptions options, TimeProv
     {
         foreach (var seat in state.Seats)
         {
-            if (seat.Kind == SeatKind.Person && seat.Player is string p)
+            if (seat.Receiver is string p)
                 state.Balances[p] = await store.Balance(p, default).ConfigureAwait(true);
         }
     }
@@ -177,16 +177,28 @@ public sealed class TableGrain(TableStore store, OnlineOptions options, TimeProv
     {
         var state = _state!;
         foreach (var notice in outcome.Notices)
-            await GrainFactory.GetGrain<IPlayerGrain>(notice.Player).Notify(notice.Refusal, notice.Message).ConfigureAwait(true);
-        var unreachable = new List<string>();
+            GrainFactory.GetGrain<IPlayerGrain>(notice.Player).Notify(notice.Refusal, notice.Message).Ignore();
         long now = Now();
+        var sends = new List<(SeatState Seat, string Receiver, Task<bool> Reached)>();
         for (int i = 0; i < state.Seats.Count; i++)
         {
             var seat = state.Seats[i];
-            if (seat.Receiver is not string receiver)
-                continue;
-            bool reached = await GrainFactory.GetGrain<IPlayerGrain>(receiver).Deliver(_moves.View(state, i, now)).ConfigureAwait(true);
-            if (!reached && seat.Player == receiver && seat.Connected)
+            if (seat.Receiver is string receiver)
+                sends.Add((seat, receiver, GrainFactory.GetGrain<IPlayerGrain>(receiver).Deliver(_moves.View(state, i, now))));
+        }
+        var unreachable = new List<string>();
+        foreach (var (seat, receiver, reached) in sends)
+        {
+            bool delivered;
+            try
+            {
+                delivered = await reached.ConfigureAwait(true);
+            }
+            catch (Exception e) when (e is TimeoutException or OrleansException)
+            {
+                delivered = false;
+            }
+            if (!delivered && seat.Player == receiver && seat.Connected)
                 unreachable.Add(receiver);
         }
         if (state.Phase == TablePhase.Closed)

@@ -37,7 +37,7 @@ internal sealed class TableMoves(OnlineOptions options)
     /// <summary>Seats a person at a gathering table; a quick match that fills starts at once.</summary>
     public TableRefusal? Join(TableState state, string player, SeatIdentity me, int balance, long now, StepOutcome outcome)
     {
-        if (SeatOf(state, player) is { } already)
+        if (state.Seats.FirstOrDefault(s => s.Player == player) is { } already)
         {
             already.Name = me.Name;
             already.Picture = me.Picture;
@@ -348,8 +348,6 @@ internal sealed class TableMoves(OnlineOptions options)
             }
             state.EntryPaid = true;
         }
-        foreach (var seat in state.Seats.Where(s => s.Kind == SeatKind.Computer && s.HeldFor != null && !s.Returning))
-            seat.WantsNext = false;
         if (!state.Seats.Any(s => s.Kind == SeatKind.Person))
         {
             foreach (var seat in state.Seats.Where(s => s.HeldFor != null))

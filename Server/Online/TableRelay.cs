@@ -24,7 +24,7 @@ public sealed class TableRelay(IHubContext<OnlineTableHub> hub, IGrainFactory gr
         }
     }
 
-    public IReadOnlyCollection<string> Players => (IReadOnlyCollection<string>)_connections.Keys;
+    public IReadOnlyList<string> Players => [.. _connections.Keys];
 
     public Task Receive(string player, TableView view) => hub.Clients.User(player).SendAsync(TableHub.ViewMessage, view);
 

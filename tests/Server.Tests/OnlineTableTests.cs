@@ -148,4 +148,19 @@ public sealed class OnlineTableTests : IDisposable
         Assert.True(view.Seats[view.YourSeat].Host);
         Assert.True((await bob.Call(TableHub.Start)).Done);
     }
+
+    [Fact]
+    public async Task A_private_table_nobody_starts_is_removed_after_a_while_and_its_code_opens_nothing()
+    {
+        await using var server = await TestServer.Start(_db, settings: [.. OnlineSettings.Fast(), "--Online:StaleTableMinutes=0.005"]);
+        await using var ann = await TableClient.Join(server, "ann", 100);
+        await using var bob = await TableClient.Join(server, "bob", 100);
+        string code = (await ann.OpenPrivate(OnlineGame.Pelmor)).View!.Code!;
+
+        await ann.WaitFor(v => v.Phase == TablePhase.Closed, "closed");
+
+        Assert.Equal(TableRefusal.NotSeated, (await ann.Call(TableHub.Resume)).Refusal);
+        Assert.Equal(TableRefusal.NoSuchTable, (await bob.JoinByCode(code)).Refusal);
+        Assert.Equal(100, await server.Balance(ann.Ticket));
+    }
 }

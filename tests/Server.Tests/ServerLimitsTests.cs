@@ -69,12 +69,19 @@ public sealed class ServerLimitsTests : IDisposable
             for (int i = 0; i < 6; i++)
             {
                 var c = new TcpClient();
-                await c.ConnectAsync(IPAddress.Loopback, server.Address.Port);
                 idle.Add(c);
+                try
+                {
+                    await c.ConnectAsync(IPAddress.Loopback, server.Address.Port);
+                }
+                catch (SocketException e) when (e.SocketErrorCode == SocketError.ConnectionReset)
+                {
+                    // The server may close a connection over the cap before the client has seen its connect complete.
+                }
             }
             var open = new List<bool>();
             foreach (var c in idle)
-                open.Add(await StaysOpen(c));
+                open.Add(c.Connected && await StaysOpen(c));
             Assert.Equal(3, open.Count(o => o));
 
             // Another address is not held to this one's cap (127.0.0.2 is this machine too).
@@ -110,6 +117,11 @@ public sealed class ServerLimitsTests : IDisposable
         }
         catch (HttpRequestException)
         {
+            return false;
+        }
+        catch (SocketException)
+        {
+            // A reset met before the client has read the connection's far end comes through unwrapped.
             return false;
         }
     }

@@ -54,9 +54,11 @@ public sealed class TableClient : IAsyncDisposable
     }
 
     /// <summary>Another connection for a player already logged in (a reconnect).</summary>
-    public static async Task<TableClient> Connect(TestServer server, string player, string ticket, string name)
+    public static Task<TableClient> Connect(TestServer server, string player, string ticket, string name) => Connect(server.Address, player, ticket, name);
+
+    public static async Task<TableClient> Connect(Uri server, string player, string ticket, string name)
     {
-        var hub = Build(server.Address, ticket);
+        var hub = Build(server, ticket);
         var client = new TableClient(hub, player, ticket, name.Length > 16 ? name[..16] : name);
         await hub.StartAsync();
         return client;
@@ -72,23 +74,48 @@ public sealed class TableClient : IAsyncDisposable
         .AddJsonProtocol(o => BackendJson.Configure(o.PayloadSerializerOptions))
         .Build();
 
-    public static async Task SetCoins(TestServer server, string player, int coins)
+    public static Task SetCoins(TestServer server, string player, int coins) => SetCoins(server.App.Services.GetRequiredService<SqlDatabase>(), player, coins);
+
+    public static async Task SetCoins(SqlDatabase db, string player, int coins)
     {
-        var db = server.App.Services.GetRequiredService<SqlDatabase>();
         await using var c = await db.OpenAsync(default);
         await Sql.Execute(c, null, "UPDATE currencies SET balance = @b WHERE player_id = @p AND code = 'GD'", default, ("@b", (long)coins), ("@p", player));
     }
 
     /// <summary>The sum of the table ledger rows of the player.</summary>
-    public static async Task<long> TableLedger(TestServer server, string player)
+    public static Task<long> TableLedger(TestServer server, string player) => TableLedger(server.App.Services.GetRequiredService<SqlDatabase>(), player);
+
+    public static async Task<long> TableLedger(SqlDatabase db, string player)
     {
-        var db = server.App.Services.GetRequiredService<SqlDatabase>();
         await using var c = await db.OpenAsync(default);
         object? sum = await Sql.Scalar(c, null, "SELECT sum(change) FROM currency_changes WHERE player_id = @p AND change_key LIKE 'table-%'", default, ("@p", player));
         return sum == null ? 0 : Convert.ToInt64(sum, CultureInfo.InvariantCulture);
     }
 
     public Task<TableReply> Call(string method, params object?[] args) => _hub.InvokeCoreAsync<TableReply>(method, args);
+
+    /// <summary>Calls until the call is done, through a cluster still finding out that a process died.</summary>
+    public async Task<TableReply> CallUntilDone(string method, double seconds, params object?[] args)
+    {
+        var end = DateTime.UtcNow.AddSeconds(seconds);
+        TableReply? last = null;
+        while (DateTime.UtcNow < end)
+        {
+            using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+            try
+            {
+                last = await _hub.InvokeCoreAsync<TableReply>(method, args, wait.Token);
+                if (last.Done)
+                    return last;
+            }
+            catch (OperationCanceledException)
+            {
+                // The call waited on a dead process; try again.
+            }
+            await Task.Delay(250);
+        }
+        throw new TimeoutException($"{method} not done within {seconds} s: {last?.Refusal}");
+    }
 
     public Task<TableReply> QuickMatch(OnlineGame game) => Call(TableHub.QuickMatch, game, Me);
 

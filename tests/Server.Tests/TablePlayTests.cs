@@ -111,6 +111,26 @@ public sealed class TablePlayTests : IDisposable
         Assert.Equal(TableRefusal.NotSeated, (await bob.Call(TableHub.Resume)).Refusal);
     }
 
+    [Fact]
+    public async Task A_person_whose_coins_fell_below_the_entry_before_the_start_loses_the_chair_to_a_computer_and_is_told()
+    {
+        await using var server = await TestServer.Start(_db, settings: OnlineSettings.Fast());
+        await using var ann = await TableClient.Join(server, "ann", 100);
+        await using var bob = await TableClient.Join(server, "bob", 100);
+        string code = (await ann.OpenPrivate(OnlineGame.Pelmor)).View!.Code!;
+        int bobSeat = (await bob.JoinByCode(code)).View!.YourSeat;
+        await TableClient.SetCoins(server, bob.Player, 99);
+
+        var started = await ann.Call(TableHub.Start);
+
+        Assert.Equal(SeatKind.Computer, started.View!.Seats[bobSeat].Kind);
+        Assert.Equal(0, started.View.Balance);
+        await WaitUntil(() => bob.Notices.Count > 0);
+        Assert.Equal(TableRefusal.NotEnoughCoins, bob.Notices.Single().Refusal);
+        Assert.Equal(99, await server.Balance(bob.Ticket));
+        Assert.Equal(0, await TableClient.TableLedger(server, bob.Player));
+    }
+
     private static async Task WaitUntil(Func<bool> condition)
     {
         for (int i = 0; i < 500 && !condition(); i++)

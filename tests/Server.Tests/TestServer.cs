@@ -33,20 +33,10 @@ public sealed class TestServer : IAsyncDisposable
     {
         var args = new List<string> { "--Server:Port=0", "--Logging:LogLevel:Default=Warning" };
         args.AddRange(db.Arguments());
-        // Every server in a test run has a silo of its own: its ports are free ones.
-        args.Add($"--Online:SiloPort={FreePort()}");
-        args.Add($"--Online:GatewayPort={FreePort()}");
         args.AddRange(settings);
         var app = ServerApp.Build(args.ToArray(), time, sink == null ? null : b => b.Logging.AddProvider(sink));
         await ServerApp.StartAsync(app);
         return new TestServer(app, new Uri(ServerApp.BoundAddress(app)), handler);
-    }
-
-    public static int FreePort()
-    {
-        using var listener = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     /// <summary>Logs in as the device named <paramref name="customId"/> (see <see cref="TestIds"/>), with its own secret unless one is given.</summary>
