@@ -43,7 +43,7 @@ public static class OnlineLobby
         panel.title = Ui.Label(box.Transform, "Title", "Play online", 56, bold: true, Palette.Gold);
         panel.title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(1100, 80));
         panel.message = Ui.Label(box.Transform, "OnlineMessage", "", 32, bold: true, Color.Hex(0xFF8A80));
-        panel.message.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 175), new Vector2(1150, 50));
+        panel.message.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(1150, 50));
         panel.choose = BuildChoice(box.Transform, panel);
         panel.join = BuildJoin(box.Transform, panel);
         panel.waiting = BuildWaiting(box.Transform, panel);
@@ -63,9 +63,10 @@ public static class OnlineLobby
     {
         var section = Section(box, "OnlineChoose");
         var t = section.Transform;
-        Choice(t, "QuickMatch", "Quick match", "Sit at an open table; computer seats fill the chairs still free after 10 s.", 200, Palette.ButtonGreen, panel.OnQuickMatch, panel);
-        Choice(t, "PrivateTable", "Private table", "Open a table with a code to give to friends; you start it.", 40, Palette.ButtonBlue, panel.OnPrivateTable, panel);
-        Choice(t, "JoinWithCode", "Join with a code", "A friend gave you a six-character code.", -120, Palette.GoldDark, panel.OnJoinWithCode, null);
+        Choice(t, "QuickMatch", "Quick match", "Sit at an open table; computer seats fill the chairs still free after 10 s.", 225, Palette.ButtonGreen, panel.OnQuickMatch, panel);
+        Choice(t, "PrivateTable", "Private table", "Open a table with a code to give to friends; you start it.", 95, Palette.ButtonBlue, panel.OnPrivateTable, panel);
+        Choice(t, "JoinWithCode", "Join with a code", "A friend gave you a six-character code.", -35, Palette.GoldDark, panel.OnJoinWithCode, null);
+        Choice(t, "PlayAlone", "Play alone", "Just you and three computer seats, dealt at once.", -165, Palette.ButtonGreen.Scaled(0.8f), panel.OnPlayAlone, panel);
         var close = Ui.Button(t, "OnlineClose", "Close", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(280, 84), Palette.ButtonRed);
         close.AddListener(panel.Close);
         return section;
@@ -73,11 +74,11 @@ public static class OnlineLobby
 
     private static void Choice(Transform parent, string name, string caption, string about, float y, Color color, Action onClick, OnlinePanel? sends)
     {
-        var button = Ui.Button(parent, name, caption, new Vector2(0.5f, 0.5f), new Vector2(0, y + 20), new Vector2(560, 90), color);
+        var button = Ui.Button(parent, name, caption, new Vector2(0.5f, 0.5f), new Vector2(0, y + 18), new Vector2(560, 80), color);
         button.AddListener(onClick);
         sends?.AddCallButton(button);
         var text = Ui.Label(parent, name + "About", about, 28, color: Palette.Cream);
-        text.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, y - 50), new Vector2(1150, 40));
+        text.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, y - 44), new Vector2(1150, 40));
     }
 
     private static GameObject BuildJoin(Transform box, OnlinePanel panel)

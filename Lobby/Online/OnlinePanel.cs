@@ -93,6 +93,21 @@ public sealed class OnlinePanel : Component
             Send(done => s.OpenPrivate(Game, OnlineSeats.Me(Engine.Store, GameArt.Shared), done));
     }
 
+    /// <summary>A private table started at once: the player and three computer seats, at the server like any table.</summary>
+    public void OnPlayAlone()
+    {
+        if (Attach() is not { } s)
+            return;
+        var me = OnlineSeats.Me(Engine.Store, GameArt.Shared);
+        Send(done => s.OpenPrivate(Game, me, opened =>
+        {
+            if (opened.Done)
+                s.Start(done);
+            else
+                done(opened);
+        }));
+    }
+
     public void OnJoinWithCode()
     {
         AudioManager.Play(t => t.BUTTON_CLICK);

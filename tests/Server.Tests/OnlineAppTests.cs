@@ -71,11 +71,11 @@ public sealed class OnlineAppTests : IDisposable
         return (game, backend);
     }
 
-    private static void QuickMatch(TestGame game, string tileButton, string scene)
+    private static void QuickMatch(TestGame game, string tileButton, string scene, string choice = "QuickMatch")
     {
         game.Click(game.Engine.Objects.Find(tileButton)!.Get<Button>());
         game.RunSeconds(0.6);
-        game.Click(game.Engine.Objects.Find("QuickMatch")!.Get<Button>());
+        game.Click(game.Engine.Objects.Find(choice)!.Get<Button>());
         RunUntil(game, () => game.Engine.Scenes.ActiveSceneName == scene, "the table's deal");
     }
 
@@ -134,5 +134,21 @@ public sealed class OnlineAppTests : IDisposable
             : UiManager.SeatWinText(decided.Seats[w].Name);
         Assert.Equal(expected, message.Text);
         RunUntil(game, () => driver.Dealt == 2 && hand.isDragable, "the server's next match", 60);
+    }
+
+    [Fact]
+    public async Task Playing_alone_deals_at_once_with_three_computer_seats_and_charges_the_entry_on_the_server()
+    {
+        // A quick match's wait far longer than the test: only the host's start can have dealt.
+        await using var server = await TestServer.Start(_db, settings: OnlineSettings.Fast(fill: 600));
+        var (game, backend) = await LoggedIn(server, 150);
+        using var _ = game;
+        using var __ = backend;
+        QuickMatch(game, "PelmorOnlineButton", SceneNames.PelmorGameScene, "PlayAlone");
+        var view = OnlineSession.Current!.View!;
+        Assert.Equal(3, view.Seats.Count(s => s.Kind == SeatKind.Computer));
+        Assert.Equal(50, view.Balance);
+        Assert.Equal(50, await server.Balance(backend.SessionTicket!));
+        Assert.Equal(50, CoinSystem.instance!.currentBalance);
     }
 }

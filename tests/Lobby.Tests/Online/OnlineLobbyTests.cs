@@ -189,13 +189,13 @@ public sealed class OnlineLobbyTests : IDisposable
         Open();
         var keys = PanelKeys.Find(_app.Engine)!;
         var seen = new HashSet<string>();
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < 7; i++)
         {
             Game.PressKey(Key.Tab);
             Assert.True(ModalPanels.Contains(Panel.GameObject, keys.Focused!.GameObject), keys.Focused.GameObject.Name + " is outside the panel");
             seen.Add(keys.Focused.GameObject.Name);
         }
-        Assert.Equal(new[] { "JoinWithCode", "OnlineClose", "PrivateTable", "QuickMatch" }, seen.Order());
+        Assert.Equal(new[] { "JoinWithCode", "OnlineClose", "PlayAlone", "PrivateTable", "QuickMatch" }, seen.Order());
     }
 
     [Fact]
@@ -219,5 +219,18 @@ public sealed class OnlineLobbyTests : IDisposable
         Press("JoinButton");
         Assert.Equal("Play Varnoc online", Panel.title.Text);
         Assert.True(_app.Engine.Objects.Find("OnlineWaiting")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Playing_alone_opens_a_private_table_and_starts_it_at_once()
+    {
+        Open();
+        _link.Answer = (m, _) => m == TableHub.OpenPrivate
+            ? new TableReply(null, null, Gathering(OnlineGame.Pelmor, 1, "Cleo", "K7Q2MZ", host: true))
+            : new TableReply(null, null, Table(OnlineGame.Pelmor, TablePhase.Arranging, 2, new[] { Person(0, "Cleo"), Computer(1, "C2"), Computer(2, "C3"), Computer(3, "C4") }));
+        Press("PlayAlone");
+        Game.RunFrames(2);
+        Assert.Equal(new[] { TableHub.OpenPrivate, TableHub.Start }, _link.Methods);
+        Assert.Equal(SceneNames.PelmorGameScene, _app.Engine.Scenes.ActiveSceneName);
     }
 }
