@@ -16,6 +16,7 @@ public sealed class OnlineSession : IDisposable
     private bool _wasDropped;
     private double _viewShownAt;
     private string? _leftTable;
+    private Task? _closed;
 
     private OnlineSession(ITableLink link, Engine engine)
     {
@@ -181,14 +182,18 @@ public sealed class OnlineSession : IDisposable
     }
 
     /// <summary>Ends the session and its connection; a later <see cref="Open"/> makes a new one.</summary>
-    public void Dispose()
+    public void Dispose() => _ = CloseAsync();
+
+    /// <summary>As <see cref="Dispose"/>; completes once the connection is closed.</summary>
+    public Task CloseAsync()
     {
         if (_closing.IsCancellationRequested)
-            return;
+            return _closed ?? Task.CompletedTask;
         _closing.Cancel();
         if (ReferenceEquals(Current, this))
             Current = null;
         var link = _link;
-        _ = Task.Run(async () => await link.DisposeAsync().ConfigureAwait(false));
+        _closed = Task.Run(async () => await link.DisposeAsync().ConfigureAwait(false));
+        return _closed;
     }
 }

@@ -86,6 +86,8 @@ public sealed class OnlineAppTests : IDisposable
         var (game, backend) = await LoggedIn(server, 1000);
         using var _ = game;
         using var __ = backend;
+        // Before the server stops: an open table connection would hold its shutdown.
+        await using var ___ = new SessionEnd();
         QuickMatch(game, "PelmorOnlineButton", SceneNames.PelmorGameScene);
         var session = OnlineSession.Current!;
         Assert.Equal(900, session.View!.Balance);
@@ -112,6 +114,8 @@ public sealed class OnlineAppTests : IDisposable
         var (game, backend) = await LoggedIn(server, 200);
         using var _ = game;
         using var __ = backend;
+        // Before the server stops: an open table connection would hold its shutdown.
+        await using var ___ = new SessionEnd();
         QuickMatch(game, "VarnocOnlineButton", SceneNames.VarnocGameScene);
         var session = OnlineSession.Current!;
         var driver = game.Engine.Objects.Find("VarnocOnlineTable")!.Get<VarnocOnlineTable>();
@@ -144,11 +148,23 @@ public sealed class OnlineAppTests : IDisposable
         var (game, backend) = await LoggedIn(server, 150);
         using var _ = game;
         using var __ = backend;
+        // Before the server stops: an open table connection would hold its shutdown.
+        await using var ___ = new SessionEnd();
         QuickMatch(game, "PelmorOnlineButton", SceneNames.PelmorGameScene, "PlayAlone");
         var view = OnlineSession.Current!.View!;
         Assert.Equal(3, view.Seats.Count(s => s.Kind == SeatKind.Computer));
         Assert.Equal(50, view.Balance);
         Assert.Equal(50, await server.Balance(backend.SessionTicket!));
         Assert.Equal(50, CoinSystem.instance!.currentBalance);
+    }
+
+    /// <summary>Closes the app's table connection when disposed.</summary>
+    private sealed class SessionEnd : IAsyncDisposable
+    {
+        public async ValueTask DisposeAsync()
+        {
+            if (OnlineSession.Current is { } session)
+                await session.CloseAsync();
+        }
     }
 }
