@@ -36,7 +36,15 @@ public sealed class VarnocOnlineTable : OnlineTableCore
         game.beforeTrick = TakeServersTrick;
         inputs.handPlayed = SendArrangement;
         ui.coinsAtTable = false;
-        ui.matchOnCue = AllowNextDeal;
+        ui.matchOnCue = NextMatch;
+    }
+
+    // After a result has been read the player is ready: the server deals once every person is, not after its own wait.
+    private void NextMatch()
+    {
+        if (Dealt > 0)
+            Session?.Next();
+        AllowNextDeal();
     }
 
     // What the offline countdown does before its deal: the bulbs white, the last winner's light off, the message gone.

@@ -108,9 +108,9 @@ public sealed class OnlineAppTests : IDisposable
     }
 
     [Fact]
-    public async Task A_varnoc_match_is_played_as_the_server_judges_it_and_the_next_one_follows_when_the_server_deals_it()
+    public async Task A_varnoc_match_is_played_as_the_server_judges_it_and_the_next_one_is_dealt_once_the_player_has_read_the_result()
     {
-        await using var server = await TestServer.Start(_db, settings: OnlineSettings.Fast(fill: 0.3, next: 1));
+        await using var server = await TestServer.Start(_db, settings: OnlineSettings.Fast(fill: 0.3, next: 120));
         var (game, backend) = await LoggedIn(server, 200);
         using var _ = game;
         using var __ = backend;
@@ -137,6 +137,7 @@ public sealed class OnlineAppTests : IDisposable
             : w == decided.YourSeat ? UiManager.WinText(result.Paid)
             : UiManager.SeatWinText(decided.Seats[w].Name);
         Assert.Equal(expected, message.Text);
+        // The server waits far longer for its next match than this: only the player being ready has dealt it.
         RunUntil(game, () => driver.Dealt == 2 && hand.isDragable, "the server's next match", 60);
     }
 

@@ -73,6 +73,8 @@ public sealed class OnlineVarnocTests : IDisposable
         _game.RunSeconds(6);
         Assert.Equal(1, Driver.Dealt);
         Assert.False(Hand.isDragable);
+        // Once the result has been read, the player is ready for the next match; not before, at the first.
+        Assert.Equal(new[] { TableHub.Arrange, TableHub.Next }, _link.Methods);
 
         _link.Send(Match(4, 2, balance: 1980));
         _game.RunUntil(() => Hand.isDragable, 20, "the second match's hand");
