@@ -49,6 +49,8 @@ public static class LobbyScene
         RulesBook.AddButton(pelmorTile, new Vector2(1, 1), new Vector2(-58, -58), 76, () => rules.Open(RulesGame.Pelmor));
         RulesBook.AddButton(varnocTile, new Vector2(1, 1), new Vector2(-58, -58), 76, () => rules.Open(RulesGame.Varnoc));
 
+        OnlineLobby.Build(ui, pelmorTile, varnocTile);
+
         BuildRatePrompt(ui);
         var panels = Ui.Node(ui, "Panels");
         panels.RectTransform.Stretch();

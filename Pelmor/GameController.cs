@@ -19,6 +19,7 @@ public sealed class GameController : DealController<GameController>
         if (AdManager.instance != null)
             AdManager.instance.RequestBanner();
         AnalyticsManager.Send(EventNames.PelmorMatchStart);
-        RoundStart();
+        if (!dealsOnCue)
+            RoundStart();
     }
 }

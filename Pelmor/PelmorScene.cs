@@ -34,9 +34,10 @@ public static class PelmorScene
         });
 
         PelmorGame table = null!;
+        GameController controller = null!;
         TableScene.BuildDealing<PelmorGame, GameController, CardStartAnim>(engine, (game, gc) =>
         {
-            table = game;
+            (table, controller) = (game, gc);
             game.playerPool = pool;
             (gc.deck, gc.game) = (deck, game);
         });
@@ -58,6 +59,7 @@ public static class PelmorScene
         leave.lossText = () => score.playerScore.GetValueOrDefault(0) is int points and > 0
             ? string.Create(CultureInfo.InvariantCulture, $"Your {points} points and the {GameEntrance.PelmorEntry}-coin entry are lost.")
             : string.Create(CultureInfo.InvariantCulture, $"The {GameEntrance.PelmorEntry}-coin entry is lost.");
+        PelmorOnlineScene.Build(engine, canvas.Transform, controller, table, deck, inputs, board, profilesOnTable);
     }
 
     private static PelmorScore BuildTableMarks(Engine engine, Transform hands, GameArt art)

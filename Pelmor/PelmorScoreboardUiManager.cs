@@ -20,6 +20,15 @@ public sealed class PelmorScoreboardUiManager : Component
     public GameObject? playerShine;
     public bool isPlayerWin;
 
+    /// <summary>False at a server's table: the server pays, and the board only shows.</summary>
+    public bool paysWin = true;
+
+    /// <summary>When set, the next-hand press hands it the deal's start instead of dealing (a server's table deals when it says).</summary>
+    public Action<Action>? nextDeal;
+
+    /// <summary>When set, the play-again press runs it instead of loading a new game.</summary>
+    public Action? playAgainOnline;
+
     // From a next-hand press until the board shows again: a second press while it slides away must not deal twice.
     private bool _leaving;
 
@@ -80,7 +89,8 @@ public sealed class PelmorScoreboardUiManager : Component
         bool won = order[0] == 0;
         if (won)
         {
-            PayWin();
+            if (paysWin)
+                PayWin();
             AnalyticsManager.Send(EventNames.PelmorMatchWin);
             isPlayerWin = true;
         }
@@ -134,7 +144,10 @@ public sealed class PelmorScoreboardUiManager : Component
             return;
         _leaving = true;
         AudioManager.Play(t => t.BUTTON_CLICK);
-        HideScoreboard(() => GameController.instance?.RoundStart());
+        if (nextDeal != null)
+            HideScoreboard(() => nextDeal(() => GameController.instance?.RoundStart()));
+        else
+            HideScoreboard(() => GameController.instance?.RoundStart());
     }
 
     public void OnHomeButtonClick()
@@ -150,7 +163,10 @@ public sealed class PelmorScoreboardUiManager : Component
         if (AdManager.instance != null)
             AdManager.instance.ShowInterstitialAd();
         AudioManager.Play(t => t.BUTTON_CLICK);
-        Load(SceneNames.PelmorGameScene);
+        if (playAgainOnline != null)
+            playAgainOnline();
+        else
+            Load(SceneNames.PelmorGameScene);
     }
 
     private void Load(string scene)

@@ -36,6 +36,12 @@ public sealed class UiManager : Component
     public Label? playerTotalCoinAmountText;
     public int matchCount;
 
+    /// <summary>When set, a match starts when a server has dealt it: the match start runs this instead of taking the stake and counting down.</summary>
+    public Action? matchOnCue;
+
+    /// <summary>False at a server's table: the server takes the stakes and pays the prizes.</summary>
+    public bool coinsAtTable = true;
+
     private GameObject MessagePanel => gameNotificationText.Transform.Parent!.GameObject;
 
     // Game time the shown result came up; NaN while no result is held.
@@ -64,6 +70,11 @@ public sealed class UiManager : Component
         if (IsAdvertMatch(matchCount) && AdManager.instance != null)
             AdManager.instance.ShowInterstitialAd();
         AnalyticsManager.Send(EventNames.VarnocMatchStart);
+        if (matchOnCue != null)
+        {
+            matchOnCue();
+            return;
+        }
         if (CoinSystem.instance != null)
             CoinSystem.instance.DeductCoin(Stake);
         SetPlayerTotalAmountInUI();
@@ -103,9 +114,10 @@ public sealed class UiManager : Component
             AnalyticsManager.Send(EventNames.VarnocMatchWin);
             int prize = WinPrize(drawCount);
             gameNotificationText.Text = WinText(prize);
-            if (CoinSystem.instance != null)
+            if (coinsAtTable && CoinSystem.instance != null)
                 CoinSystem.instance.AddCoin(prize, true);
-            SetPlayerTotalAmountInUI();
+            if (coinsAtTable)
+                SetPlayerTotalAmountInUI();
             Settled(new Settlement(Stake, prize, "won", winnerIndex));
         }
         else

@@ -38,9 +38,10 @@ public static class VarnocScene
         });
 
         VarnocGame table = null!;
+        GameController controller = null!;
         TableScene.BuildDealing<VarnocGame, GameController, CardStartAnim>(engine, (game, gc) =>
         {
-            table = game;
+            (table, controller) = (game, gc);
             game.playerPool = pool;
             (gc.deck, gc.game) = (deck, game);
         });
@@ -76,6 +77,7 @@ public static class VarnocScene
         table.Settled += _ => settled = ui.matchCount;
         leave.gameInPlay = () => ui.matchCount > settled;
         leave.lossText = () => $"This match and its {UiManager.Stake}-coin stake are lost.";
+        VarnocOnlineScene.Build(engine, canvas.Transform, controller, table, deck, inputs, ui);
     }
 
     private static UserInputs BuildHumanControls(Transform canvas, Player human, GameArt art)

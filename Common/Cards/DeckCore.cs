@@ -108,6 +108,15 @@ public abstract class DeckCore : Component
         return cardObject;
     }
 
+    /// <summary>Makes a card object another card: its face, suit, value and name (a hidden card of a seat the server deals).</summary>
+    public void Recast(GameObject cardObject, int type, int cardValue)
+    {
+        cardObject.Transform.GetChild(1).Get<QuadRenderer>().Material.SetTexture(SetTextureName, cardDeckSprites[type * 13 + cardValue - 2]);
+        cardObject.Get<CardCore>().cardType = type;
+        SetCardValue(cardObject, cardValue);
+        cardObject.Name = GiveCardName(type, cardValue);
+    }
+
     public string GiveCardName(int cardType, int cardValue) => cardType is >= 0 and <= 3 ? new PlayCard(cardValue, cardType).Code : "";
 
     public string GetCardValueInString(int cardValue) => PlayCard.RankText(cardValue);

@@ -29,6 +29,9 @@ public abstract class HandControlsCore<TSelf> : Component, ITableControls
 
     protected abstract HandCore Hand { get; }
 
+    /// <summary>When set, runs once the play press has arranged the hand for play, before the tricks start.</summary>
+    public Action? handPlayed;
+
     public HandCore TableHand => Hand;
 
     public virtual bool WaitsForPlayer => false;
@@ -99,6 +102,7 @@ public abstract class HandControlsCore<TSelf> : Component, ITableControls
         HideAllButtons();
         ArrangeForPlay();
         hand.UpdateCardPosition(0.35f);
+        handPlayed?.Invoke();
         StartSequence(PlayTricks());
     }
 

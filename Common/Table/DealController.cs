@@ -14,6 +14,12 @@ public abstract class DealController<TSelf> : Component
 
     protected abstract DeckCore DealDeck { get; }
 
+    /// <summary>When set, the scene's start does not deal: whoever set it calls <see cref="RoundStart"/> (a table the server deals).</summary>
+    public bool dealsOnCue;
+
+    /// <summary>When set, reorders the shuffled playing set before it is dealt (a server's deal: the seat's own cards first).</summary>
+    public Action<List<GameObject>>? arrangeDeal;
+
     /// <summary>Hands the shuffled playing set to the game's trick loop.</summary>
     protected abstract void Deal(List<GameObject> cards);
 
@@ -25,6 +31,7 @@ public abstract class DealController<TSelf> : Component
     {
         DealDeck.BuildCardDeck();
         DealDeck.ShuffleDeck();
+        arrangeDeal?.Invoke(DealDeck.allCards);
         CardShuffleAnim.instance!.ShuffleDeckAnim(DealDeck.allCardsTransforms);
     }
 

@@ -26,6 +26,9 @@ public abstract class TrickTableCore<TSelf, TPlayer, TReveal> : Component, IPaus
 
     public List<int> cardPlayingOrder = new();
 
+    /// <summary>When set, runs before trick k is laid down (a server's table: waits for the trick and sets its cards and leader).</summary>
+    public Func<int, IEnumerator>? beforeTrick;
+
     /// <summary>Tricks ended before the last, plus deals ended: where a skip stops.</summary>
     public int StopCount { get; private set; }
 
@@ -110,6 +113,8 @@ public abstract class TrickTableCore<TSelf, TPlayer, TReveal> : Component, IPaus
         int roundCount = 0;
         while (roundCount < TrickCount)
         {
+            if (beforeTrick != null)
+                yield return beforeTrick(roundCount);
             var trick = new TrickState { roundCount = roundCount };
             yield return PlayGroups(trick, 3 * roundCount, GroupEnd(roundCount));
             TrickDecided?.Invoke(trick, cardPlayingOrder);

@@ -56,4 +56,6 @@ public sealed class HeadlessHost
     public void PointerUp() => Engine.Input.SetButton(false);
 
     public void PressKey(Key key, KeyMods mods = KeyMods.None) => Engine.Input.PressKey(key, mods);
+
+    public void TypeText(string text) => Engine.Input.TypeText(text);
 }

@@ -20,6 +20,11 @@ internal static class WindowInput
             else if (WindowKeys.Map((KeyboardKey)k, ref mods) is Key key)
                 engine.Input.PressKey(key, mods);
         }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c > 0 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF))
+                engine.Input.TypeText(char.ConvertFromUtf32(c));
+        }
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         // A window without a picture (some systems report 0 × 0 while minimised) would map the mouse to NaN.
         if (w <= 0 || h <= 0)

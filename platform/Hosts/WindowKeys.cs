@@ -40,6 +40,7 @@ internal static class WindowKeys
             KeyboardKey.S => Key.S,
             KeyboardKey.U => Key.U,
             KeyboardKey.Z => Key.Z,
+            KeyboardKey.Backspace => Key.Backspace,
             _ => null,
         };
     }

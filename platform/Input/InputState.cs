@@ -14,6 +14,7 @@ public sealed class InputState
     private bool _pendingHeld;
     private bool _pendingPress;
     private bool _pendingRelease;
+    private string _pendingText = "";
 
     /// <summary>Pointer position in screen pixels of the 1920×1080 reference.</summary>
     public Vector2 PointerPosition { get; private set; } = new(-1, -1);
@@ -23,6 +24,9 @@ public sealed class InputState
     public bool PointerPressedThisFrame { get; private set; }
 
     public bool PointerReleasedThisFrame { get; private set; }
+
+    /// <summary>The characters typed since the last frame, in order (letters as typed, with the keyboard's layout and shift).</summary>
+    public string TypedText { get; private set; } = "";
 
     /// <summary>True in the frame a key went down.</summary>
     public bool GetKeyDown(Key key) => _down.ContainsKey(key);
@@ -44,8 +48,12 @@ public sealed class InputState
 
     public void PressKey(Key key, KeyMods mods = KeyMods.None) => _pendingDown[key] = _pendingDown.TryGetValue(key, out var had) ? had | mods : mods;
 
+    public void TypeText(string text) => _pendingText += text;
+
     internal void BeginFrame()
     {
+        TypedText = _pendingText;
+        _pendingText = "";
         PointerPosition = _pendingPosition;
         PointerPressedThisFrame = _pendingPress;
         PointerReleasedThisFrame = _pendingRelease;

@@ -18,4 +18,5 @@ public enum Key
     S,
     U,
     Z,
+    Backspace,
 }

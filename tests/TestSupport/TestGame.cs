@@ -151,6 +151,13 @@ public sealed class TestGame : IDisposable
         RunFrame();
     }
 
+    /// <summary>Types the text as the keyboard would, in one frame.</summary>
+    public void Type(string text)
+    {
+        Host.TypeText(text);
+        RunFrame();
+    }
+
     /// <summary>Asserts that a log line containing the text was written.</summary>
     public void AssertLogged(string text) =>
         Assert.True(Log.Lines.Any(l => l.Contains(text, StringComparison.Ordinal)), $"no log line contains \"{text}\"; last lines:\n{string.Join("\n", Log.Lines.TakeLast(15))}");

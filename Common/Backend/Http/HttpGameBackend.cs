@@ -80,6 +80,9 @@ public sealed class HttpGameBackend : IWorkerBackend, IServerClock, IServerWalle
 
     public bool IsClientLoggedIn() => _ticket != null;
 
+    /// <summary>The session ticket of the last login, or null; main thread only, as the login's success sets it there.</summary>
+    public string? SessionTicket => _ticket;
+
     public void LoginWithCustomId(LoginWithCustomIdRequest request, Action<LoginResult> onSuccess, Action<BackendError> onError)
     {
         ArgumentNullException.ThrowIfNull(request);
