@@ -64,6 +64,9 @@ public sealed class OnlineAppTests : IDisposable
         if (game.Engine.Objects.Find("Collect") is { ActiveInHierarchy: true } collect)
         {
             game.Click(collect.Get<Button>());
+            // The server pays the bonus: the panel counts up and closes once its answer is in, in wall-clock time.
+            RunUntil(game, () => !ModalPanels.AnyOpen(game.Engine), "the daily bonus panel closing");
+            // Its backdrop fades out before the lobby takes clicks again.
             game.RunSeconds(1);
         }
         backend.WaitIdle(TimeSpan.FromSeconds(10));
