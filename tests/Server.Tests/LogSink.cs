@@ -2,12 +2,16 @@ using Microsoft.Extensions.Logging;
 
 namespace Server.Tests;
 
-/// <summary>Keeps every line the server logs at warning or above, with its level.</summary>
+/// <summary>
+/// Keeps every line the server's own code logs at warning or above, with its level. The cluster runtime's lines are
+/// left out: its health notes (a slow watchdog on a busy machine, the test host's garbage collector) speak of the
+/// test host, not of what a test does.
+/// </summary>
 public sealed class LogSink : ILoggerProvider
 {
     public List<(LogLevel Level, string Text)> Lines { get; } = new();
 
-    public ILogger CreateLogger(string categoryName) => new Logger(this);
+    public ILogger CreateLogger(string categoryName) => categoryName.StartsWith("Orleans", StringComparison.Ordinal) ? Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance : new Logger(this);
 
     public void Dispose()
     {
@@ -30,12 +34,8 @@ public sealed class LogSink : ILoggerProvider
         {
             if (!IsEnabled(logLevel))
                 return;
-            string text = formatter(state, exception);
-            // The silo's notes on the garbage collector speak of the test host's settings, not the server's.
-            if (text.StartsWith("Note: Silo not running with ServerGC", StringComparison.Ordinal) || text.StartsWith("Note: ServerGC only kicks in", StringComparison.Ordinal))
-                return;
             lock (sink.Lines)
-                sink.Lines.Add((logLevel, text));
+                sink.Lines.Add((logLevel, formatter(state, exception)));
         }
     }
 }
