@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Common;
 using Platform;
@@ -55,7 +56,7 @@ public sealed class PressScript : Component
         }
         if (next.StartsWith(PeoplePrefix, StringComparison.Ordinal))
         {
-            if (PeopleSeated() >= int.Parse(next[PeoplePrefix.Length..], System.Globalization.CultureInfo.InvariantCulture))
+            if (PeopleSeated() >= int.Parse(next[PeoplePrefix.Length..], CultureInfo.InvariantCulture))
                 Done();
             else
                 GiveUpAfterAMinute(next);
@@ -85,7 +86,7 @@ public sealed class PressScript : Component
         if (step == TypePrefix)
             return $"--press {step}: say what to type after \"{TypePrefix}\", such as {TypePrefix}ABC234";
         if (step.StartsWith(PeoplePrefix, StringComparison.Ordinal)
-            && !(int.TryParse(step[PeoplePrefix.Length..], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 4))
+            && !(int.TryParse(step[PeoplePrefix.Length..], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 4))
             return $"--press {step}: \"{PeoplePrefix}\" takes a number of people from 1 to 4";
         return null;
     }

@@ -110,7 +110,7 @@ public static class Program
         public readonly Option<double> After = new("--after") { Description = "Seconds of play before the screenshot", DefaultValueFactory = _ => 3, CustomParser = OptionWords.SecondsFromZero };
         public readonly Option<string?> Size = new("--size") { Description = "Window size, WIDTHxHEIGHT (default 1280x720)" };
         public readonly Option<string?> When = new("--screenshot-when") { Description = "Take the screenshot --after seconds after the named object first shows" };
-        public readonly Option<string[]> Press = new("--press") { Description = "Press these buttons (by object name, or Escape) in turn, each once it can be pressed", AllowMultipleArgumentsPerToken = true };
+        public readonly Option<string[]> Press = new("--press") { Description = "Press these buttons (by object name, or Escape) in turn, each once it can be pressed; a step type:TEXT types TEXT, people:N waits for N people at the online table", AllowMultipleArgumentsPerToken = true };
         public readonly Option<bool> Autoplay = new("--autoplay") { Description = "Press play and next hand automatically (unattended runs)" };
         public readonly Option<int?> OnlineGames = new("--online-games") { Description = "Leave the online table and exit once this many games (Pelmor) or matches (Varnoc) have ended there", CustomParser = OptionWords.Count };
 
