@@ -26,6 +26,9 @@ public sealed record LaunchOptions
     /// <summary>Name of the object whose first showing starts the screenshot countdown.</summary>
     public string? ScreenshotWhen { get; init; }
 
+    /// <summary>Games or matches ended at online tables after which the run leaves the table and exits; null plays on.</summary>
+    public int? OnlineGames { get; init; }
+
     public BackendOptions Backend { get; init; } = new();
 
     public PerfOptions Perf { get; init; } = new();

@@ -141,6 +141,14 @@ public static class Launcher
         if (perf != null)
             engine.Scenes.SceneLoaded += _ => EnsurePerfScript(engine, perf);
         var failure = new RunFailure();
+        if (options.Backend.Server != null || options.OnlineGames != null)
+        {
+            engine.Scenes.SceneLoaded += _ =>
+            {
+                if (engine.Objects.Find(nameof(OnlineWatch)) == null)
+                    new GameObject(engine, nameof(OnlineWatch)).AddComponent<OnlineWatch>().GamesToPlay = options.OnlineGames;
+            };
+        }
         if (options.ScreenshotWhen is string awaited && windowOptions?.ScreenshotPath != null)
         {
             engine.Scenes.SceneLoaded += _ =>

@@ -29,6 +29,10 @@ public static class OptionCombinations
         {
             return "--run-seconds ends a --headless run: add --headless, or close the window to stop";
         }
+        if (options.OnlineGames != null && options.Headless)
+            return "--online-games counts games at online tables, which the headless tour does not visit: it cannot be used with --headless";
+        if (options.OnlineGames != null && options.Backend.Offline)
+            return "--online-games counts games at a game server's tables: it cannot be used with --backend-offline";
         if (afterGiven && !shot)
             return "--after counts down to a screenshot: add --screenshot FILE";
         if (options.ScreenshotWhen != null && !shot)

@@ -15,6 +15,15 @@ public static class OptionWords
         return null;
     }
 
+    public static int? Count(ArgumentResult result)
+    {
+        string text = Text(result);
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) && value >= 1)
+            return value;
+        result.AddError($"{Name(result)} takes a whole number from 1 up, not \"{text}\"");
+        return null;
+    }
+
     public static double SecondsFromZero(ArgumentResult result)
     {
         if (SecondsOrNull(result) is not double value)

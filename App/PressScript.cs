@@ -1,15 +1,23 @@
+using System.Globalization;
 using System.Numerics;
+using Common;
 using Platform;
 
 namespace App;
 
 /// <summary>
 /// Presses named buttons one after the other, each once it has been pressable for a moment ("Escape" presses the
-/// back key): a repeatable way to reach any panel for a screenshot.
+/// back key): a repeatable way to reach any panel for a screenshot. Two kinds of step do not press: "type:TEXT"
+/// types TEXT into the focused field, and "people:N" waits until N people sit at the online table being gathered
+/// (a host's Start after it waits for the friends given the code).
 /// </summary>
 public sealed class PressScript : Component
 {
     public const string BackKey = "Escape";
+
+    public const string TypePrefix = "type:";
+
+    public const string PeoplePrefix = "people:";
 
     public Queue<string> Steps = new();
 
@@ -40,6 +48,20 @@ public sealed class PressScript : Component
             Done();
             return;
         }
+        if (next.StartsWith(TypePrefix, StringComparison.Ordinal))
+        {
+            Engine.Input.TypeText(next[TypePrefix.Length..]);
+            Done();
+            return;
+        }
+        if (next.StartsWith(PeoplePrefix, StringComparison.Ordinal))
+        {
+            if (PeopleSeated() >= int.Parse(next[PeoplePrefix.Length..], CultureInfo.InvariantCulture))
+                Done();
+            else
+                GiveUpAfterAMinute(next);
+            return;
+        }
         var go = Engine.Objects.Find(next);
         var button = go?.GetComponent<Button>();
         if (button == null || !button.IsUsable || !go!.ActiveInHierarchy)
@@ -58,11 +80,28 @@ public sealed class PressScript : Component
         GiveUpAfterAMinute(next);
     }
 
+    /// <summary>Null when <paramref name="step"/> is one the script can take; otherwise what is wrong, in one line.</summary>
+    public static string? StepProblem(string step)
+    {
+        if (step == TypePrefix)
+            return $"--press {step}: say what to type after \"{TypePrefix}\", such as {TypePrefix}ABC234";
+        if (step.StartsWith(PeoplePrefix, StringComparison.Ordinal)
+            && !(int.TryParse(step[PeoplePrefix.Length..], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 4))
+            return $"--press {step}: \"{PeoplePrefix}\" takes a number of people from 1 to 4";
+        return null;
+    }
+
+    private static int PeopleSeated() =>
+        OnlineSession.Current?.View is { Phase: TablePhase.Gathering } view ? view.Seats.Count(s => s.Kind == SeatKind.Person) : 0;
+
     private void GiveUpAfterAMinute(string next)
     {
         if (Failure == null || _since < RunFailure.GiveUpSeconds)
             return;
-        Failure.Fail(Engine, $"--press {next}: no button of that name could be pressed within {RunFailure.GiveUpSeconds:0} s of game time");
+        string what = next.StartsWith(PeoplePrefix, StringComparison.Ordinal)
+            ? $"--press {next}: the table did not have {next[PeoplePrefix.Length..]} people within {RunFailure.GiveUpSeconds:0} s of game time"
+            : $"--press {next}: no button of that name could be pressed within {RunFailure.GiveUpSeconds:0} s of game time";
+        Failure.Fail(Engine, what);
         Steps.Clear();
     }
 

@@ -16,7 +16,7 @@ public static class Program
         var words = new Words();
         var root = new RootCommand("Pelmor & Varnoc: two four-seat card games against three computer players.")
         {
-            words.DataDir, words.Seed, words.Scene, words.Screenshot, words.After, words.When, words.Size, words.Autoplay, words.Press,
+            words.DataDir, words.Seed, words.Scene, words.Screenshot, words.After, words.When, words.Size, words.Autoplay, words.Press, words.OnlineGames,
         };
 
         var headless = HeadlessOptions.AddTo(root);
@@ -76,6 +76,7 @@ public static class Program
             Autoplay = result.GetValue(words.Autoplay),
             ScreenshotWhen = result.GetValue(words.When),
             Presses = result.GetValue(words.Press) ?? Array.Empty<string>(),
+            OnlineGames = result.GetValue(words.OnlineGames),
             Backend = BackendOptions.Read(result),
             Perf = PerfOptions.Read(result),
         };
@@ -109,7 +110,23 @@ public static class Program
         public readonly Option<double> After = new("--after") { Description = "Seconds of play before the screenshot", DefaultValueFactory = _ => 3, CustomParser = OptionWords.SecondsFromZero };
         public readonly Option<string?> Size = new("--size") { Description = "Window size, WIDTHxHEIGHT (default 1280x720)" };
         public readonly Option<string?> When = new("--screenshot-when") { Description = "Take the screenshot --after seconds after the named object first shows" };
-        public readonly Option<string[]> Press = new("--press") { Description = "Press these buttons (by object name, or Escape) in turn, each once it can be pressed", AllowMultipleArgumentsPerToken = true };
+        public readonly Option<string[]> Press = new("--press") { Description = "Press these buttons (by object name, or Escape) in turn, each once it can be pressed; a step type:TEXT types TEXT, people:N waits for N people at the online table", AllowMultipleArgumentsPerToken = true };
         public readonly Option<bool> Autoplay = new("--autoplay") { Description = "Press play and next hand automatically (unattended runs)" };
+        public readonly Option<int?> OnlineGames = new("--online-games") { Description = "Leave the online table and exit once this many games (Pelmor) or matches (Varnoc) have ended there", CustomParser = OptionWords.Count };
+
+        public Words()
+        {
+            Press.Validators.Add(result =>
+            {
+                foreach (var step in result.GetValueOrDefault<string[]>() ?? Array.Empty<string>())
+                {
+                    if (PressScript.StepProblem(step) is string wrong)
+                    {
+                        result.AddError(wrong);
+                        return;
+                    }
+                }
+            });
+        }
     }
 }

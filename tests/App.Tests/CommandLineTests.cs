@@ -54,6 +54,10 @@ public sealed class CommandLineTests
         { "--headless --load-report load.txt", 2, "--load-report measures the window: it cannot be used with --headless" },
         { "--export-stats stats.csv --headless", 2, "--export-stats writes the play record and exits: it cannot be used with --headless" },
         { "--export-stats stats.csv --seed 4", 2, "--export-stats writes the play record and exits: it cannot be used with --seed" },
+        { "--headless --online-games 2", 2, "--online-games counts games at online tables, which the headless tour does not visit: it cannot be used with --headless" },
+        { "--online-games 2 --backend-offline", 2, "--online-games counts games at a game server's tables: it cannot be used with --backend-offline" },
+        { "--online-games 0", 2, "--online-games takes a whole number from 1 up, not \"0\"" },
+        { "--press PlayButton people:7", 2, "--press people:7: \"people:\" takes a number of people from 1 to 4" },
     };
 
     [Theory]
