@@ -157,7 +157,8 @@ public sealed class OnlineSession : IDisposable
             return;
         View = view;
         _viewShownAt = _engine.Time.NowPrecise;
-        OnlineCoins.Take(_engine, view);
+        if (CoinSystem.instance is { IsDestroyed: false } wallet)
+            wallet.FollowServer(view.Balance);
         ViewChanged?.Invoke(view);
     }
 

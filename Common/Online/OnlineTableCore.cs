@@ -19,6 +19,9 @@ public abstract class OnlineTableCore : Component
     private bool _handIn;
     private bool _mayDeal = true;
 
+    /// <summary>What leaving the table loses, said when an advert's offer asks first.</summary>
+    public const string LeaveLoss = "Leaving gives your chair at this table to a computer seat.";
+
     /// <summary>Set when the scene is left for a new game at this table: the chair is kept.</summary>
     protected bool staysSeated;
 
@@ -68,6 +71,12 @@ public abstract class OnlineTableCore : Component
             return;
         Session.ViewChanged += OnView;
         marks.Follow(Session);
+        // Seated, every way out (an advert's offer too) asks first: the chair goes to a computer seat.
+        if (GameBackPanel.instnce is { } leave && ReferenceEquals(leave.Engine, Engine))
+        {
+            leave.gameInPlay = () => Session?.View is { } v && v.Game == Game && v.Phase != TablePhase.Closed;
+            leave.lossText = () => LeaveLoss;
+        }
         if (Session.View != null)
             OnView(Session.View);
     }

@@ -43,6 +43,25 @@ public sealed class OnlinePanel : Component
     {
         codeField.Changed += _ => joinButton.Interactable = codeField.Value.Length == CodeField.Length && _callsOut == 0;
         joinButton.Interactable = false;
+        OnlineEntrance.Offer(Engine, PlayAloneAt);
+        if (OnlineEntrance.TakePending(Engine) is { } game)
+            PlayAloneAt(game);
+    }
+
+    /// <summary>The way into <paramref name="game"/> with a server set (a tile's play button, an advert): this panel, playing alone at once.</summary>
+    public void PlayAloneAt(OnlineGame game)
+    {
+        if (!IsOpen)
+        {
+            Open(game);
+        }
+        else if (Game != game)
+        {
+            Game = game;
+            title.Text = "Play " + game + " online";
+        }
+        if (!waiting.ActiveSelf)
+            OnPlayAlone();
     }
 
     public void Open(OnlineGame game)
@@ -77,6 +96,7 @@ public sealed class OnlinePanel : Component
 
     protected override void OnDestroy()
     {
+        OnlineEntrance.Withdraw(Engine);
         Detach();
         ModalPanels.Closed(this);
     }
