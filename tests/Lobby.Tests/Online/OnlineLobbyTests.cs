@@ -313,4 +313,80 @@ public sealed class OnlineLobbyTests : IDisposable
         Assert.Equal(OnlineGame.Varnoc, _link.Calls[3].Args[0]);
         Assert.True(OnlineSession.Current!.AtTable(OnlineGame.Varnoc));
     }
+
+    /// <summary>A lobby of a launch that ended seated, the server answering Resume with <paramref name="resume"/>.</summary>
+    private LobbyApp SeatedLaunch(TableReply resume)
+    {
+        _link.Answer = (m, _) => m == TableHub.Resume ? resume : new TableReply(null, null, null);
+        return new LobbyApp(seedStore: s =>
+        {
+            s.SetInt(PlayerIdentity.NameKey, 3);
+            s.SetInt(OnlineSession.SeatedKey, 1);
+        });
+    }
+
+    private static TableView LiveTable(long version) => Table(OnlineGame.Pelmor, TablePhase.Tricks, version,
+        new[] { Person(0, "Cleo", arranged: true), Computer(1, "C2"), Computer(2, "C3"), Computer(3, "C4") }, cards: PelmorHand, id: "T5");
+
+    [Fact]
+    public void After_a_restart_a_chair_the_server_kept_is_offered_and_back_to_your_table_sits_there_again()
+    {
+        _app.Dispose();
+        using var app = SeatedLaunch(new TableReply(null, null, LiveTable(7)));
+        app.Game.RunFrames(3);
+        Assert.Equal(new[] { TableHub.Resume }, _link.Methods);
+        var panel = app.Find<OnlinePanel>("OnlinePanel");
+        Assert.True(panel.IsOpen);
+        Assert.True(panel.resume.ActiveSelf);
+        Assert.Contains("Pelmor table", panel.resumeNote.Text);
+        // The table goes on while the player reads: they are not taken there unasked.
+        _link.Send(LiveTable(8));
+        app.Game.RunSeconds(1);
+        Assert.Equal(SceneNames.Lobby, app.Engine.Scenes.ActiveSceneName);
+
+        app.Game.Click(app.Find<Button>("BackToTable"));
+        app.Game.RunFrames(2);
+        Assert.Equal(SceneNames.PelmorGameScene, app.Engine.Scenes.ActiveSceneName);
+        Assert.True(OnlineSession.Current!.AtTable(OnlineGame.Pelmor));
+        Assert.DoesNotContain(TableHub.Leave, _link.Methods);
+    }
+
+    [Fact]
+    public void Leaving_a_kept_chair_gives_it_up_and_the_next_launch_asks_no_more()
+    {
+        _app.Dispose();
+        using var app = SeatedLaunch(new TableReply(null, null, LiveTable(7)));
+        app.Game.RunSeconds(0.6);
+        app.Game.Click(app.Find<Button>("LeaveSeat"));
+        app.Game.RunSeconds(1);
+        Assert.Equal(new[] { TableHub.Resume, TableHub.Leave }, _link.Methods);
+        Assert.False(app.Find<OnlinePanel>("OnlinePanel").IsOpen);
+        Assert.Equal(SceneNames.Lobby, app.Engine.Scenes.ActiveSceneName);
+        Assert.False(OnlineSession.WasSeated(app.Engine.Store));
+    }
+
+    [Theory]
+    [InlineData(TableRefusal.NotSeated, false)]
+    [InlineData(TableRefusal.Unavailable, true)]
+    public void When_no_chair_is_kept_nothing_is_offered_and_only_a_clear_answer_forgets_the_seat(TableRefusal refusal, bool stillAsks)
+    {
+        _app.Dispose();
+        using var app = SeatedLaunch(new TableReply(refusal, null, null));
+        app.Game.RunSeconds(1);
+        Assert.Equal(new[] { TableHub.Resume }, _link.Methods);
+        Assert.False(app.Find<OnlinePanel>("OnlinePanel").IsOpen);
+        Assert.Equal(stillAsks, OnlineSession.WasSeated(app.Engine.Store));
+    }
+
+    [Fact]
+    public void Being_dealt_remembers_the_seat_and_leaving_forgets_it()
+    {
+        Assert.False(OnlineSession.WasSeated(_app.Engine.Store));
+        ServeAlone();
+        Game.Click(_app.Find<Button>("PelmorButton"));
+        Game.RunFrames(3);
+        Assert.True(OnlineSession.WasSeated(_app.Engine.Store));
+        OnlineSession.Current!.Leave();
+        Assert.False(OnlineSession.WasSeated(_app.Engine.Store));
+    }
 }
