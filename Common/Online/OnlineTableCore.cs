@@ -10,7 +10,7 @@ namespace Common;
 /// leader; a hand the server played when the countdown ran out is played as if Play had been pressed. Leaving the
 /// scene other than for a new game at this table gets up from it. Offline a scene has none.
 /// </summary>
-public abstract class OnlineTableCore : Component
+public abstract class OnlineTableCore : Component, IServerSettlement
 {
     public OnlineSeatMarks marks = null!;
 
@@ -209,6 +209,18 @@ public abstract class OnlineTableCore : Component
                     Deck.Recast(hand[start + i], code / 13, code % 13 + 2);
             }
         }
+    }
+
+    /// <summary>Pelmor's entry, charged by the server at the start of a table's first game; the scene is built seated, so the view is in.</summary>
+    public virtual int EntryCharged => 0;
+
+    /// <summary>The table's result with what the server paid for it, once the server's result of this deal is in.</summary>
+    public Settlement Decided(Settlement table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        if (Session?.View is { Result: { } result } view && view.Deal == _dealt)
+            return table with { Paid = result.Paid };
+        return table;
     }
 
     /// <summary>Loads <paramref name="scene"/> keeping the chair: a new game at this table.</summary>

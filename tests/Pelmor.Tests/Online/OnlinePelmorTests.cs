@@ -201,4 +201,24 @@ public sealed class OnlinePelmorTests
         Assert.False(PelmorScore.instance!.scoreboardUiManager.background.GameObject.ActiveSelf);
         Assert.Equal(calls, t.Link.Calls.Count);
     }
+
+    [Theory]
+    [InlineData(1, -PelmorScoring.Entry)]
+    [InlineData(5, 0)]
+    public void The_play_record_counts_the_entry_the_server_charged_at_a_tables_first_game_only(int deal, int coins)
+    {
+        using var t = new OnlinePelmorTable(record: true, deal: deal);
+        t.WaitForEditableHand();
+        t.Game.Click(UserInputs.instance!.playButton);
+        t.Game.RunFrame();
+        t.Link.Send(Dealt(3, Seats(true, true), tricks: WholeDeal(), phase: TablePhase.DealOver) with { Deal = deal });
+        var board = PelmorScore.instance!.scoreboardUiManager;
+        t.Game.RunUntil(() => board.background.GameObject.ActiveSelf && board.contentHolder.AnchoredY == 0, 60, "the scoreboard");
+        var record = PlayRecord.For(t.Engine)!;
+        Assert.True(record.WaitIdle(TimeSpan.FromSeconds(10)));
+        HistoryList? rows = null;
+        record.Query(db => db.History(5), h => rows = h);
+        t.Game.RunUntil(() => rows != null, 5, "the record's history");
+        Assert.Equal(coins, Assert.Single(rows!).Coins);
+    }
 }
