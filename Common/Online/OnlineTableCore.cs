@@ -18,6 +18,7 @@ public abstract class OnlineTableCore : Component, IServerSettlement
     private IReadOnlyList<string> _cards = Array.Empty<string>();
     private bool _handIn;
     private bool _mayDeal = true;
+    private bool _awaitingTrick;
 
     /// <summary>What leaving the table loses, said when an advert's offer asks first.</summary>
     public const string LeaveLoss = "Leaving gives your chair at this table to a computer seat.";
@@ -71,6 +72,9 @@ public abstract class OnlineTableCore : Component, IServerSettlement
             return;
         Session.ViewChanged += OnView;
         marks.Follow(Session);
+        // A skip plays the table up to the trick the server has not shown yet, and waits there.
+        if (TablePace.Find(Engine) is { } pace)
+            pace.waitsForServer = () => _awaitingTrick;
         // Seated, every way out (an advert's offer too) asks first: the chair goes to a computer seat.
         if (GameBackPanel.instnce is { } leave && ReferenceEquals(leave.Engine, Engine))
         {
@@ -185,12 +189,20 @@ public abstract class OnlineTableCore : Component, IServerSettlement
     protected IEnumerator TakeServersTrick(int k)
     {
         TableView? view;
+        _awaitingTrick = true;
         while ((view = Session?.View) is null || view.Deal != _dealt || view.Tricks.Count <= k)
         {
             if (view != null && view.Deal > _dealt)
+            {
+                _awaitingTrick = false;
                 yield break;
+            }
             yield return Wait.Frame;
         }
+        _awaitingTrick = false;
+        // More than one trick behind the server (back after a drop, a slow frame): played at Fast until caught up.
+        int pace = Engine.Services.Store is { } store && TableOptions.IsFast(store) ? TableOptions.FastFramesPerTick : 1;
+        Engine.FramesPerTick = view.Tricks.Count > k + 1 ? Math.Max(pace, TableOptions.FastFramesPerTick) : pace;
         var trick = view.Tricks[k];
         SetLeader(OnlineSeats.PlaceOf(view, trick.Leader));
         int start = 3 * k;
