@@ -128,12 +128,13 @@ public static class OnlineLobby
         var section = Section(box, "OnlineResume");
         var t = section.Transform;
         var ask = Ui.Label(t, "ResumeAsk", "Your chair is still yours", 48, bold: true);
-        ask.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(1100, 70));
+        ask.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(1100, 70));
         panel.resumeNote = Ui.Label(t, "ResumeNote", "", 32, color: Palette.Cream);
-        panel.resumeNote.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(1150, 100));
-        var back = Ui.Button(t, "BackToTable", "Back to your table", new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(560, 90), Palette.ButtonGreen);
+        panel.resumeNote.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(1150, 100));
+        // One row at the foot, as the waiting room's Start and Leave.
+        var back = Ui.Button(t, "BackToTable", "Back to your table", new Vector2(0.5f, 0), new Vector2(-160, 80), new Vector2(460, 84), Palette.ButtonGreen);
         back.AddListener(panel.OnBackToTable);
-        var leave = Ui.Button(t, "LeaveSeat", "Leave it", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(280, 84), Palette.ButtonRed);
+        var leave = Ui.Button(t, "LeaveSeat", "Leave it", new Vector2(0.5f, 0), new Vector2(250, 80), new Vector2(280, 84), Palette.ButtonRed);
         leave.AddListener(panel.OnLeaveSeat);
         return section;
     }
