@@ -28,6 +28,12 @@ public static class OnlineEntrance
     public static void Open(Engine engine, OnlineGame game)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        // The server deals its own cards: a recorded deck asked for from the statistics cannot be dealt there.
+        if (PlayRecord.For(engine) is { PendingReplay: { } replay } record)
+        {
+            record.PendingReplay = null;
+            engine.Log.Info($"Deal {replay.DealId} is not dealt again: the game server deals the online tables");
+        }
         if (_player is { } p && ReferenceEquals(p.Engine, engine) && engine.Scenes.ActiveSceneName == SceneNames.Lobby)
         {
             p.Play(game);

@@ -389,4 +389,18 @@ public sealed class OnlineLobbyTests : IDisposable
         OnlineSession.Current!.Leave();
         Assert.False(OnlineSession.WasSeated(_app.Engine.Store));
     }
+
+    [Fact]
+    public void With_a_server_a_recorded_deal_asked_for_again_is_not_dealt_at_the_servers_table()
+    {
+        ServeAlone();
+        var record = PlayRecord.Open(_app.Engine);
+        record.PendingReplay = (SceneNames.PelmorGameScene, Enumerable.Range(0, 52).ToArray(), 9);
+        Game.Click(_app.Find<Button>("PelmorButton"));
+        Game.RunFrames(3);
+        Assert.Equal(SceneNames.PelmorGameScene, _app.Engine.Scenes.ActiveSceneName);
+        Assert.Null(record.PendingReplay);
+        Game.RunSeconds(8);
+        Assert.Null(record.DealtReplay);
+    }
 }
