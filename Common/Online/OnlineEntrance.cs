@@ -12,8 +12,8 @@ public static class OnlineEntrance
     private static (Engine Engine, Action<OnlineGame> Play)? _player;
     private static (Engine Engine, OnlineGame Game)? _pending;
 
-    /// <summary>Whether the games open at the server's tables: a game server is configured.</summary>
-    public static bool Applies => OnlineSession.IsAvailable;
+    /// <summary>Whether the games open at the server's tables: a game server is configured and has not refused this device (then the app plays without it).</summary>
+    public static bool Applies => OnlineSession.IsAvailable && PlayfabSystem.instance?.LoginRefused != true;
 
     /// <summary>The lobby's panel offers to play alone online while it is up (<paramref name="play"/> until <see cref="Withdraw"/>).</summary>
     public static void Offer(Engine engine, Action<OnlineGame> play) => _player = (engine, play);
