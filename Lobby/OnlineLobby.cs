@@ -47,8 +47,10 @@ public static class OnlineLobby
         panel.choose = BuildChoice(box.Transform, panel);
         panel.join = BuildJoin(box.Transform, panel);
         panel.waiting = BuildWaiting(box.Transform, panel);
+        panel.resume = BuildResume(box.Transform, panel);
         panel.join.SetActive(false);
         panel.waiting.SetActive(false);
+        panel.resume.SetActive(false);
         return panel;
     }
 
@@ -117,6 +119,23 @@ public static class OnlineLobby
         panel.joinButton.AddListener(panel.OnJoin);
         var back = Ui.Button(t, "JoinBack", "Back", new Vector2(0.5f, 0), new Vector2(160, 80), new Vector2(280, 84), Palette.ButtonBlue);
         back.AddListener(() => StepBack(panel));
+        return section;
+    }
+
+    // Offered at launch when the server still keeps the player's chair.
+    private static GameObject BuildResume(Transform box, OnlinePanel panel)
+    {
+        var section = Section(box, "OnlineResume");
+        var t = section.Transform;
+        var ask = Ui.Label(t, "ResumeAsk", "Your chair is still yours", 48, bold: true);
+        ask.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(1100, 70));
+        panel.resumeNote = Ui.Label(t, "ResumeNote", "", 32, color: Palette.Cream);
+        panel.resumeNote.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(1150, 100));
+        // One row at the foot, as the waiting room's Start and Leave.
+        var back = Ui.Button(t, "BackToTable", "Back to your table", new Vector2(0.5f, 0), new Vector2(-160, 80), new Vector2(460, 84), Palette.ButtonGreen);
+        back.AddListener(panel.OnBackToTable);
+        var leave = Ui.Button(t, "LeaveSeat", "Leave it", new Vector2(0.5f, 0), new Vector2(250, 80), new Vector2(280, 84), Palette.ButtonRed);
+        leave.AddListener(panel.OnLeaveSeat);
         return section;
     }
 

@@ -9,7 +9,7 @@ public sealed class PelmorPlayRecorder : TableRecorderCore
     {
         base.Start();
         if (Record != null)
-            Game = new GameEntry(NewKey(), RulesGame.Pelmor.ToString(), Now) { CoinsCharged = Record.TakeEntry() };
+            Game = new GameEntry(NewKey(), RulesGame.Pelmor.ToString(), Now) { CoinsCharged = server?.EntryCharged ?? Record.TakeEntry() };
     }
 
     protected override int EntryCharge(DealEntry deal) => deal.Number == 1 && Game != null ? Game.CoinsCharged : 0;

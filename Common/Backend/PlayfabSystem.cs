@@ -123,6 +123,9 @@ public sealed class PlayfabSystem : Component
         Log.Debug("Login Success With Device Id");
     }
 
+    /// <summary>The game server refused this device's login: the app plays without it until the next launch.</summary>
+    public bool LoginRefused { get; private set; }
+
     private void OnLoginFailure(BackendError error)
     {
         Log.Warning("Login With Device Id failed: " + error.GenerateErrorReport());
@@ -131,6 +134,7 @@ public sealed class PlayfabSystem : Component
         if (error.Code is BackendErrorCode.NotAuthorized or BackendErrorCode.InvalidRequest)
         {
             // The server has judged this device's id and secret: asking again would get the same answer.
+            LoginRefused = true;
             Log.Warning("The game server refused this device's login (" + error.Message + "); playing without the server until the next launch");
             return;
         }

@@ -5,7 +5,8 @@ namespace Common;
 /// <summary>
 /// The way into a game from the lobby, shared by the lobby's game buttons and the house adverts' buttons, so an
 /// advert charges exactly what the lobby charges: a Pelmor game its entry, Varnoc nothing here (its match screen
-/// takes the stake of every match).
+/// takes the stake of every match). With a game server set, the game is played alone at the server's table instead
+/// (<see cref="OnlineEntrance"/>), where the server charges and pays.
 /// </summary>
 public static class GameEntrance
 {
@@ -19,6 +20,11 @@ public static class GameEntrance
 
     public static void OpenPelmor(Engine engine)
     {
+        if (OnlineEntrance.Applies)
+        {
+            OnlineEntrance.Open(engine, OnlineGame.Pelmor);
+            return;
+        }
         AudioManager.Play(t => t.BUTTON_CLICK);
         if (CoinSystem.instance != null)
             CoinSystem.instance.DeductCoin(PelmorEntry);
@@ -30,6 +36,11 @@ public static class GameEntrance
 
     public static void OpenVarnoc(Engine engine)
     {
+        if (OnlineEntrance.Applies)
+        {
+            OnlineEntrance.Open(engine, OnlineGame.Varnoc);
+            return;
+        }
         AudioManager.Play(t => t.BUTTON_CLICK);
         Load(engine, SceneNames.VarnocGameScene);
     }

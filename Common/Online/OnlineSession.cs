@@ -84,11 +84,36 @@ public sealed class OnlineSession : IDisposable
 
     public void Next(Action<TableReply>? done = null) => Call(TableHub.Next, Array.Empty<object?>(), done);
 
+    /// <summary>Asks for the table the player is seated at, if any (after a restart: a chair the server still keeps).</summary>
+    public void Resume(Action<TableReply>? done = null) => Call(TableHub.Resume, Array.Empty<object?>(), reply =>
+    {
+        if (reply.Refusal == TableRefusal.NotSeated)
+            RememberSeat(false);
+        done?.Invoke(reply);
+    });
+
+    /// <summary>Whether the last launch left the player seated at a table (so the next asks the server for it).</summary>
+    public static bool WasSeated(Platform.KeyValueStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        return store.GetInt(SeatedKey) == 1;
+    }
+
+    /// <summary>The settings key that says the player sits at a table of the server's.</summary>
+    public const string SeatedKey = "OnlineSeatedKey";
+
+    private void RememberSeat(bool seated)
+    {
+        if (WasSeated(_engine.Store) != seated)
+            _engine.Store.SetInt(SeatedKey, seated ? 1 : 0);
+    }
+
     /// <summary>Leaves the table; the view is dropped at once, whatever the answer.</summary>
     public void Leave(Action<TableReply>? done = null)
     {
         _leftTable = View?.TableId;
         View = null;
+        RememberSeat(false);
         Call(TableHub.Leave, Array.Empty<object?>(), done, show: false);
     }
 
@@ -157,7 +182,9 @@ public sealed class OnlineSession : IDisposable
             return;
         View = view;
         _viewShownAt = _engine.Time.NowPrecise;
-        OnlineCoins.Take(_engine, view);
+        RememberSeat(view.Phase != TablePhase.Closed);
+        if (CoinSystem.instance is { IsDestroyed: false } wallet)
+            wallet.FollowServer(view.Balance);
         ViewChanged?.Invoke(view);
     }
 

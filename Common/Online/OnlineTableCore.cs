@@ -10,7 +10,7 @@ namespace Common;
 /// leader; a hand the server played when the countdown ran out is played as if Play had been pressed. Leaving the
 /// scene other than for a new game at this table gets up from it. Offline a scene has none.
 /// </summary>
-public abstract class OnlineTableCore : Component
+public abstract class OnlineTableCore : Component, IServerSettlement
 {
     public OnlineSeatMarks marks = null!;
 
@@ -18,6 +18,10 @@ public abstract class OnlineTableCore : Component
     private IReadOnlyList<string> _cards = Array.Empty<string>();
     private bool _handIn;
     private bool _mayDeal = true;
+    private bool _awaitingTrick;
+
+    /// <summary>What leaving the table loses, said when an advert's offer asks first.</summary>
+    public const string LeaveLoss = "Leaving gives your chair at this table to a computer seat.";
 
     /// <summary>Set when the scene is left for a new game at this table: the chair is kept.</summary>
     protected bool staysSeated;
@@ -68,6 +72,15 @@ public abstract class OnlineTableCore : Component
             return;
         Session.ViewChanged += OnView;
         marks.Follow(Session);
+        // A skip plays the table up to the trick the server has not shown yet, and waits there.
+        if (TablePace.Find(Engine) is { } pace)
+            pace.waitsForServer = () => _awaitingTrick;
+        // Seated, every way out (an advert's offer too) asks first: the chair goes to a computer seat.
+        if (GameBackPanel.instnce is { } leave && ReferenceEquals(leave.Engine, Engine))
+        {
+            leave.gameInPlay = () => Session?.View is { } v && v.Game == Game && v.Phase != TablePhase.Closed;
+            leave.lossText = () => LeaveLoss;
+        }
         if (Session.View != null)
             OnView(Session.View);
     }
@@ -176,12 +189,20 @@ public abstract class OnlineTableCore : Component
     protected IEnumerator TakeServersTrick(int k)
     {
         TableView? view;
+        _awaitingTrick = true;
         while ((view = Session?.View) is null || view.Deal != _dealt || view.Tricks.Count <= k)
         {
             if (view != null && view.Deal > _dealt)
+            {
+                _awaitingTrick = false;
                 yield break;
+            }
             yield return Wait.Frame;
         }
+        _awaitingTrick = false;
+        // More than one trick behind the server (back after a drop, a slow frame): played at Fast until caught up.
+        int pace = Engine.Services.Store is { } store && TableOptions.IsFast(store) ? TableOptions.FastFramesPerTick : 1;
+        Engine.FramesPerTick = view.Tricks.Count > k + 1 ? Math.Max(pace, TableOptions.FastFramesPerTick) : pace;
         var trick = view.Tricks[k];
         SetLeader(OnlineSeats.PlaceOf(view, trick.Leader));
         int start = 3 * k;
@@ -200,6 +221,18 @@ public abstract class OnlineTableCore : Component
                     Deck.Recast(hand[start + i], code / 13, code % 13 + 2);
             }
         }
+    }
+
+    /// <summary>Pelmor's entry, charged by the server at the start of a table's first game; the scene is built seated, so the view is in.</summary>
+    public virtual int EntryCharged => 0;
+
+    /// <summary>The table's result with what the server paid for it, once the server's result of this deal is in.</summary>
+    public Settlement Decided(Settlement table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        if (Session?.View is { Result: { } result } view && view.Deal == _dealt)
+            return table with { Paid = result.Paid };
+        return table;
     }
 
     /// <summary>Loads <paramref name="scene"/> keeping the chair: a new game at this table.</summary>

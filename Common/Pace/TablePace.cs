@@ -21,6 +21,9 @@ public sealed class TablePace : Component, IPointerClickHandler
     /// <summary>The scene's leave panel: while it shows there is nothing to skip.</summary>
     public ILeavePanel? leavePanel;
 
+    /// <summary>At a server's table: whether the table waits for the server's next step, which a skip cannot bring sooner.</summary>
+    public Func<bool>? waitsForServer;
+
     /// <summary>Skips taken in this scene.</summary>
     public int skips;
 
@@ -63,7 +66,7 @@ public sealed class TablePace : Component, IPointerClickHandler
     {
         get
         {
-            if (controls == null || controls.TableHand.isDragable || controls.WaitsForPlayer)
+            if (controls == null || controls.TableHand.isDragable || controls.WaitsForPlayer || waitsForServer?.Invoke() == true)
                 return false;
             // Space pressed at an advert is not meant for the table underneath.
             if (AdManager.instance?.interstitial is { IsShowing: true })
@@ -81,7 +84,7 @@ public sealed class TablePace : Component, IPointerClickHandler
         skips++;
         var hand = controls!.TableHand;
         int stops = table?.StopCount ?? 0;
-        Engine.SkipUntil(() => IsDestroyed || hand.isDragable || (table?.StopCount ?? 0) != stops || controls.WaitsForPlayer, SkipLimitSeconds);
+        Engine.SkipUntil(() => IsDestroyed || hand.isDragable || (table?.StopCount ?? 0) != stops || controls.WaitsForPlayer || waitsForServer?.Invoke() == true, SkipLimitSeconds);
         return true;
     }
 }

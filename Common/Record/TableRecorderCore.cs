@@ -14,6 +14,9 @@ public abstract class TableRecorderCore : Component
     public DeckCore? deck;
     public ISettlingTable? table;
 
+    /// <summary>At a server's table: the coins as the server decided them; null offline.</summary>
+    public IServerSettlement? server;
+
     private int[]? _dealtDeck;
     private DateTime _dealtAt;
     private long? _replayOf;
@@ -87,6 +90,8 @@ public abstract class TableRecorderCore : Component
         if (_ended is not { } record)
             return;
         _ended = null;
+        if (server != null)
+            settled = server.Decided(settled);
         var deal = Entry(record, left: false);
         _dealtDeck = null;
         if (Game is not { } game)

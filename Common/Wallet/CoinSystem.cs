@@ -95,8 +95,7 @@ public sealed class CoinSystem : Component
     {
         if (GameBackend.Current is IServerWallet)
         {
-            TakeServerBalance(coinAmount);
-            ChangeCoinInUIEvent?.Invoke(currentBalance);
+            FollowServer(coinAmount);
             return;
         }
         var store = Engine.Store;
@@ -117,6 +116,16 @@ public sealed class CoinSystem : Component
             currentBalance = coinAmount;
             StoreBalance();
         }
+        ChangeCoinInUIEvent?.Invoke(currentBalance);
+    }
+
+    /// <summary>
+    /// The one way the wallet follows a balance the game server decided (at login, from the online tables): taken and
+    /// shown, nothing sent, since a larger local balance left standing would go back to the server as coins.
+    /// </summary>
+    public void FollowServer(int balance)
+    {
+        TakeServerBalance(balance);
         ChangeCoinInUIEvent?.Invoke(currentBalance);
     }
 

@@ -25,6 +25,11 @@ public sealed class OnlinePanel : Component
     public Label status = null!;
     public Button startButton = null!;
     public Button leaveButton = null!;
+    public GameObject resume = null!;
+    public Label resumeNote = null!;
+
+    // Asked once a lobby: whether the server still keeps a chair of the last launch's.
+    private bool _resumeAsked;
     public readonly List<OnlineSeatRow> seats = new();
 
     private OnlineSession? _session;
@@ -43,6 +48,25 @@ public sealed class OnlinePanel : Component
     {
         codeField.Changed += _ => joinButton.Interactable = codeField.Value.Length == CodeField.Length && _callsOut == 0;
         joinButton.Interactable = false;
+        OnlineEntrance.Offer(Engine, PlayAloneAt);
+        if (OnlineEntrance.TakePending(Engine) is { } game)
+            PlayAloneAt(game);
+    }
+
+    /// <summary>The way into <paramref name="game"/> with a server set (a tile's play button, an advert): this panel, playing alone at once.</summary>
+    public void PlayAloneAt(OnlineGame game)
+    {
+        if (!IsOpen)
+        {
+            Open(game);
+        }
+        else if (Game != game)
+        {
+            Game = game;
+            title.Text = "Play " + game + " online";
+        }
+        if (!waiting.ActiveSelf)
+            OnPlayAlone();
     }
 
     public void Open(OnlineGame game)
@@ -77,6 +101,7 @@ public sealed class OnlinePanel : Component
 
     protected override void OnDestroy()
     {
+        OnlineEntrance.Withdraw(Engine);
         Detach();
         ModalPanels.Closed(this);
     }
@@ -159,8 +184,52 @@ public sealed class OnlinePanel : Component
         }
     }
 
+    /// <summary>Leaves the chair the server kept to a computer seat, and closes the panel.</summary>
+    public void OnLeaveSeat()
+    {
+        _session?.Leave();
+        Close();
+    }
+
+    /// <summary>Goes back to the table the server kept the chair at.</summary>
+    public void OnBackToTable()
+    {
+        if (_session?.View is not { } v || v.Phase == TablePhase.Closed)
+        {
+            Section(choose);
+            Say(TableSentences.Of(new TableReply(TableRefusal.NotSeated, null, null)));
+            return;
+        }
+        AudioManager.Play(t => t.BUTTON_CLICK);
+        if (v.Phase == TablePhase.Gathering)
+            ShowWaiting(v);
+        else
+            EnterTable();
+    }
+
+    // The last launch ended seated: once signed in, the server says whether the chair is kept, and the panel offers it.
+    private void AskResume()
+    {
+        if (_resumeAsked || IsOpen || !OnlineSession.WasSeated(Engine.Store) || OnlineSession.Current?.View != null)
+            return;
+        if (Attach() is not { } s)
+            return;
+        _resumeAsked = true;
+        s.Resume(reply =>
+        {
+            if (IsDestroyed || IsOpen || reply.View is not { } v || v.Phase == TablePhase.Closed)
+                return;
+            Open(v.Game);
+            resumeNote.Text = v.Phase == TablePhase.Gathering
+                ? "You were waiting at a " + v.Game + " table when the app closed; it is still gathering."
+                : "Your " + v.Game + " table went on while the app was closed. Back to it, or leave it to a computer seat?";
+            Section(resume);
+        });
+    }
+
     protected override void Update()
     {
+        AskResume();
         if (!IsOpen)
             return;
         // Enter in the code field joins, as the button would.
@@ -231,6 +300,9 @@ public sealed class OnlinePanel : Component
             Game = view.Game;
             title.Text = "Play " + view.Game + " online";
         }
+        // The player has not chosen yet: the table going on meanwhile does not take them to it.
+        if (resume.ActiveSelf && view.Phase != TablePhase.Closed)
+            return;
         switch (view.Phase)
         {
             case TablePhase.Gathering:
@@ -334,6 +406,7 @@ public sealed class OnlinePanel : Component
         choose.SetActive(ReferenceEquals(shown, choose));
         join.SetActive(ReferenceEquals(shown, join));
         waiting.SetActive(ReferenceEquals(shown, waiting));
+        resume.SetActive(ReferenceEquals(shown, resume));
     }
 
     private void Say(string text) => message.Text = text;

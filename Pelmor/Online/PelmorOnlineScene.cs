@@ -15,6 +15,8 @@ public static class PelmorOnlineScene
         (driver.game, driver.deck, driver.inputs, driver.board) = (game, deck, inputs, board);
         driver.marks = OnlineSeatMarks.Build(canvas, profiles);
         driver.Wire();
+        if (game.GameObject.GetComponent<TableRecorderCore>() is { } recorder)
+            recorder.server = driver;
         return driver;
     }
 }

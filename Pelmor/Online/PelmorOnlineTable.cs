@@ -32,6 +32,8 @@ public sealed class PelmorOnlineTable : OnlineTableCore
 
     protected override void CloseDealEnd(Action then) => board.HideScoreboard(then);
 
+    public override int EntryCharged => OnlineSession.Current?.View is { Deal: <= 1 } ? PelmorScoring.Entry : 0;
+
     /// <summary>Turns the scene's parts to the server's table.</summary>
     public void Wire()
     {

@@ -1,3 +1,5 @@
+using Common;
+
 namespace Server.Online;
 
 /// <summary>
@@ -17,8 +19,18 @@ public sealed class OnlineOptions
     /// <summary>How long a dropped connection keeps its seat before a computer plays for it.</summary>
     public double ReconnectGraceSeconds { get; set; } = 60;
 
-    /// <summary>The pause between two tricks shown to the clients; about the app's own trick animation.</summary>
-    public double TrickRevealSeconds { get; set; } = 3.5;
+    /// <summary>The pause between two Pelmor tricks shown to the clients: the app's own time for a trick at Normal speed, so its table keeps up.</summary>
+    public double PelmorTrickSeconds { get; set; } = 5.8;
+
+    /// <summary>The pause between two Varnoc tricks shown to the clients, as <see cref="PelmorTrickSeconds"/>.</summary>
+    public double VarnocTrickSeconds { get; set; } = 5.8;
+
+    /// <summary>When set, the pause between two tricks of either game instead of the per-game ones (short timings for tests).</summary>
+    public double? TrickRevealSeconds { get; set; }
+
+    /// <summary>The pause between two tricks of <paramref name="game"/>.</summary>
+    public double TrickSeconds(OnlineGame game) =>
+        TrickRevealSeconds ?? (game == OnlineGame.Pelmor ? PelmorTrickSeconds : VarnocTrickSeconds);
 
     /// <summary>The pause after a deal or match before the next starts, unless every person asks for it sooner.</summary>
     public double NextDealSeconds { get; set; } = 20;

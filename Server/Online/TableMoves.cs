@@ -392,7 +392,7 @@ internal sealed class TableMoves(OnlineOptions options)
             return;
         state.Phase = TablePhase.Tricks;
         state.Revealed = 1;
-        state.NextStep = now + Ms(options.TrickRevealSeconds);
+        state.NextStep = now + Ms(options.TrickSeconds(state.Game));
     }
 
     private void RevealNext(TableState state, long now, StepOutcome outcome)
@@ -401,7 +401,7 @@ internal sealed class TableMoves(OnlineOptions options)
         if (state.Revealed < play.Tricks.Count)
         {
             state.Revealed++;
-            state.NextStep = now + Ms(options.TrickRevealSeconds);
+            state.NextStep = now + Ms(options.TrickSeconds(state.Game));
             return;
         }
         FinishDeal(state, play, now, outcome);

@@ -14,6 +14,8 @@ public static class VarnocOnlineScene
         (driver.controller, driver.game, driver.deck, driver.inputs, driver.ui) = (controller, game, deck, inputs, ui);
         driver.marks = OnlineSeatMarks.Build(canvas, ui.playerProfiles);
         driver.Wire();
+        if (game.GameObject.GetComponent<TableRecorderCore>() is { } recorder)
+            recorder.server = driver;
         return driver;
     }
 }

@@ -1,5 +1,6 @@
 using Common;
 using Lobby;
+using Platform;
 using TestSupport;
 
 namespace Server.Tests;
@@ -33,6 +34,34 @@ public sealed class AppLoginTests : IDisposable
             Assert.DoesNotContain("Login Success With Device Id", game.Log.Lines);
             Assert.Single(game.Log.Lines, l => l.Contains("refused this device's login (no account has this device id and secret)", StringComparison.Ordinal));
             Assert.DoesNotContain(game.Log.Lines, l => l.Contains(game.Engine.Services.DeviceSecret, StringComparison.Ordinal));
+        }
+        finally
+        {
+            GameBackend.Current = null;
+        }
+    }
+
+    [Fact]
+    public async Task After_a_refused_login_the_tiles_play_without_the_server()
+    {
+        await using var server = await TestServer.Start(_db);
+        using var game = new TestGame(registerScenes: s =>
+        {
+            s.Register(SceneNames.Lobby, LobbyScene.Build);
+            s.Register(SceneNames.PelmorGameScene, Pelmor.PelmorScene.Build);
+        });
+        await server.Login(game.Engine.Services.DeviceId, secret: TestIds.Secret("another install"));
+        using var backend = new HttpGameBackend(server.Address, game.Engine.Dispatcher, game.Log, timings: HttpClientRig.Quick);
+        GameBackend.Current = backend;
+        try
+        {
+            game.Start(SceneNames.Lobby);
+            ServerDayTests.RunUntil(game, backend, () => PlayfabSystem.instance!.LoginRefused);
+            Assert.False(OnlineEntrance.Applies);
+            game.Click(game.Engine.Objects.Find("PelmorButton")!.Get<Button>());
+            game.RunFrames(3);
+            Assert.Equal(SceneNames.PelmorGameScene, game.Engine.Scenes.ActiveSceneName);
+            Assert.Null(OnlineSession.Current);
         }
         finally
         {

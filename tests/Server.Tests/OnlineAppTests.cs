@@ -68,6 +68,9 @@ public sealed class OnlineAppTests : IDisposable
             RunUntil(game, () => !ModalPanels.AnyOpen(game.Engine), "the daily bonus panel closing");
             // Its backdrop fades out before the lobby takes clicks again.
             game.RunSeconds(1);
+            // The server's answer comes in wall-clock time; the panel's backdrop covers the tiles until it has gone.
+            var bonus = game.Engine.Objects.Find("DailyBonus")!.Transform.Find("Background")!.GameObject;
+            RunUntil(game, () => !bonus.ActiveInHierarchy, "the daily bonus panel to go");
         }
         backend.WaitIdle(TimeSpan.FromSeconds(10));
         await TableClient.SetCoins(server, PlayfabSystem.instance!.playerPlayfabId, coins);
@@ -160,6 +163,24 @@ public sealed class OnlineAppTests : IDisposable
         Assert.Equal(50, view.Balance);
         Assert.Equal(50, await server.Balance(backend.SessionTicket!));
         Assert.Equal(50, CoinSystem.instance!.currentBalance);
+    }
+
+    [Fact]
+    public async Task With_the_server_set_the_tiles_own_play_button_plays_alone_there_and_only_the_server_charges()
+    {
+        await using var server = await TestServer.Start(_db, settings: OnlineSettings.Fast(fill: 600));
+        var (game, backend) = await LoggedIn(server, 150);
+        using var _ = game;
+        using var __ = backend;
+        await using var ___ = new SessionEnd();
+        game.Click(game.Engine.Objects.Find("PelmorButton")!.Get<Button>());
+        RunUntil(game, () => game.Engine.Scenes.ActiveSceneName == SceneNames.PelmorGameScene, "the table's deal");
+        var view = OnlineSession.Current!.View!;
+        Assert.Equal(3, view.Seats.Count(s => s.Kind == SeatKind.Computer));
+        // Charged once, by the server: no local entry besides.
+        Assert.Equal(50, await server.Balance(backend.SessionTicket!));
+        Assert.Equal(50, CoinSystem.instance!.currentBalance);
+        Assert.True(OnlineSession.WasSeated(game.Engine.Store));
     }
 
     /// <summary>Closes the app's table connection when disposed.</summary>

@@ -233,4 +233,174 @@ public sealed class OnlineLobbyTests : IDisposable
         Assert.Equal(new[] { TableHub.OpenPrivate, TableHub.Start }, _link.Methods);
         Assert.Equal(SceneNames.PelmorGameScene, _app.Engine.Scenes.ActiveSceneName);
     }
+
+    private static readonly string[] PelmorHand = "C2 C3 C4 D5 D6 D7 H8 H9 H10 SJ SQ SK SA".Split(' ');
+
+    private static readonly string[] VarnocHand = "C2 C3 C4 D5 D6 D7 H8 H9 H10".Split(' ');
+
+    /// <summary>Answers as a server playing alone: the private table opened, then dealt at Start with the game's hand.</summary>
+    private void ServeAlone()
+    {
+        long version = 1;
+        _link.Answer = (m, args) =>
+        {
+            version++;
+            if (m == TableHub.OpenPrivate)
+                return new TableReply(null, null, Gathering((OnlineGame)args[0]!, version, "Cleo", "K7Q2MZ", host: true) with { TableId = "T" + version, Balance = 1900 });
+            if (m == TableHub.Start)
+            {
+                var game = OnlineSession.Current!.View!.Game;
+                return new TableReply(null, null, Table(game, TablePhase.Arranging, version, new[] { Person(0, "Cleo"), Computer(1, "C2"), Computer(2, "C3"), Computer(3, "C4") },
+                    cards: game == OnlineGame.Pelmor ? PelmorHand : VarnocHand, balance: 1800, id: OnlineSession.Current.View.TableId));
+            }
+            return new TableReply(null, null, null);
+        };
+    }
+
+    [Theory]
+    [InlineData("PelmorButton", OnlineGame.Pelmor, SceneNames.PelmorGameScene)]
+    [InlineData("VarnocButton", OnlineGame.Varnoc, SceneNames.VarnocGameScene)]
+    public void With_a_server_a_tiles_play_button_plays_alone_online_and_no_coin_moves_here(string tileButton, OnlineGame game, string scene)
+    {
+        ServeAlone();
+        int before = CoinSystem.instance!.currentBalance;
+        Assert.NotEqual(1800, before);
+        Game.Click(_app.Find<Button>(tileButton));
+        Game.RunFrames(3);
+        Assert.Equal(new[] { TableHub.OpenPrivate, TableHub.Start }, _link.Methods);
+        Assert.Equal(game, _link.Calls[0].Args[0]);
+        Assert.Equal(scene, _app.Engine.Scenes.ActiveSceneName);
+        Assert.True(OnlineSession.Current!.AtTable(game));
+        // The wallet holds what the server said and nothing was sent or taken here.
+        Game.RunSeconds(12);
+        Assert.Equal(1800, CoinSystem.instance!.currentBalance);
+        Assert.Equal(1800, _app.Engine.Store.GetInt(CoinSystem.CoinKey));
+        Assert.Equal(0, PlayfabCoinSystem.instance!.WithChangesInFlight(0));
+    }
+
+    [Fact]
+    public void With_a_server_a_refused_tile_play_says_why_on_the_panel_and_stays_in_the_lobby()
+    {
+        _link.Answer = (_, _) => new TableReply(TableRefusal.NotEnoughCoins, null, null);
+        int before = CoinSystem.instance!.currentBalance;
+        Game.Click(_app.Find<Button>("PelmorButton"));
+        Game.RunFrames(3);
+        Assert.Equal(SceneNames.Lobby, _app.Engine.Scenes.ActiveSceneName);
+        Assert.True(Panel.IsOpen);
+        Assert.Equal("You do not have enough coins for this table.", Message);
+        Assert.Equal(before, CoinSystem.instance.currentBalance);
+    }
+
+    [Fact]
+    public void An_adverts_play_now_at_an_online_table_asks_first_then_gives_up_the_chair_and_plays_the_advertised_game_alone_online()
+    {
+        ServeAlone();
+        Game.Click(_app.Find<Button>("PelmorButton"));
+        Game.RunUntil(() => AdManager.instance?.bannerView?.CallButton != null, 10, "the banner");
+        var playNow = AdManager.instance!.bannerView!.CallButton!;
+        Game.RunSeconds(1);
+        Game.Click(playNow);
+        Game.RunSeconds(0.8);
+        Assert.Equal(SceneNames.PelmorGameScene, _app.Engine.Scenes.ActiveSceneName);
+        var leave = GameBackPanel.instnce!;
+        Assert.True(leave.contentHolder!.AnchoredY < 1000, "Play now left the online table without asking");
+        Assert.Equal(OnlineTableCore.LeaveLoss, leave.noteText!.Text);
+        Assert.DoesNotContain(TableHub.Leave, _link.Methods);
+
+        Game.Click(_app.Find<Button>("Yes"));
+        Game.RunUntil(() => _app.Engine.Scenes.ActiveSceneName == SceneNames.VarnocGameScene, 10, "the advertised game online");
+        Assert.Equal(new[] { TableHub.OpenPrivate, TableHub.Start, TableHub.Leave, TableHub.OpenPrivate, TableHub.Start }, _link.Methods);
+        Assert.Equal(OnlineGame.Varnoc, _link.Calls[3].Args[0]);
+        Assert.True(OnlineSession.Current!.AtTable(OnlineGame.Varnoc));
+    }
+
+    /// <summary>A lobby of a launch that ended seated, the server answering Resume with <paramref name="resume"/>.</summary>
+    private LobbyApp SeatedLaunch(TableReply resume)
+    {
+        _link.Answer = (m, _) => m == TableHub.Resume ? resume : new TableReply(null, null, null);
+        return new LobbyApp(seedStore: s =>
+        {
+            s.SetInt(PlayerIdentity.NameKey, 3);
+            s.SetInt(OnlineSession.SeatedKey, 1);
+        });
+    }
+
+    private static TableView LiveTable(long version) => Table(OnlineGame.Pelmor, TablePhase.Tricks, version,
+        new[] { Person(0, "Cleo", arranged: true), Computer(1, "C2"), Computer(2, "C3"), Computer(3, "C4") }, cards: PelmorHand, id: "T5");
+
+    [Fact]
+    public void After_a_restart_a_chair_the_server_kept_is_offered_and_back_to_your_table_sits_there_again()
+    {
+        _app.Dispose();
+        using var app = SeatedLaunch(new TableReply(null, null, LiveTable(7)));
+        app.Game.RunFrames(3);
+        Assert.Equal(new[] { TableHub.Resume }, _link.Methods);
+        var panel = app.Find<OnlinePanel>("OnlinePanel");
+        Assert.True(panel.IsOpen);
+        Assert.True(panel.resume.ActiveSelf);
+        Assert.Contains("Pelmor table", panel.resumeNote.Text);
+        // The table goes on while the player reads: they are not taken there unasked.
+        _link.Send(LiveTable(8));
+        app.Game.RunSeconds(1);
+        Assert.Equal(SceneNames.Lobby, app.Engine.Scenes.ActiveSceneName);
+
+        app.Game.Click(app.Find<Button>("BackToTable"));
+        app.Game.RunFrames(2);
+        Assert.Equal(SceneNames.PelmorGameScene, app.Engine.Scenes.ActiveSceneName);
+        Assert.True(OnlineSession.Current!.AtTable(OnlineGame.Pelmor));
+        Assert.DoesNotContain(TableHub.Leave, _link.Methods);
+    }
+
+    [Fact]
+    public void Leaving_a_kept_chair_gives_it_up_and_the_next_launch_asks_no_more()
+    {
+        _app.Dispose();
+        using var app = SeatedLaunch(new TableReply(null, null, LiveTable(7)));
+        app.Game.RunSeconds(0.6);
+        app.Game.Click(app.Find<Button>("LeaveSeat"));
+        app.Game.RunSeconds(1);
+        Assert.Equal(new[] { TableHub.Resume, TableHub.Leave }, _link.Methods);
+        Assert.False(app.Find<OnlinePanel>("OnlinePanel").IsOpen);
+        Assert.Equal(SceneNames.Lobby, app.Engine.Scenes.ActiveSceneName);
+        Assert.False(OnlineSession.WasSeated(app.Engine.Store));
+    }
+
+    [Theory]
+    [InlineData(TableRefusal.NotSeated, false)]
+    [InlineData(TableRefusal.Unavailable, true)]
+    public void When_no_chair_is_kept_nothing_is_offered_and_only_a_clear_answer_forgets_the_seat(TableRefusal refusal, bool stillAsks)
+    {
+        _app.Dispose();
+        using var app = SeatedLaunch(new TableReply(refusal, null, null));
+        app.Game.RunSeconds(1);
+        Assert.Equal(new[] { TableHub.Resume }, _link.Methods);
+        Assert.False(app.Find<OnlinePanel>("OnlinePanel").IsOpen);
+        Assert.Equal(stillAsks, OnlineSession.WasSeated(app.Engine.Store));
+    }
+
+    [Fact]
+    public void Being_dealt_remembers_the_seat_and_leaving_forgets_it()
+    {
+        Assert.False(OnlineSession.WasSeated(_app.Engine.Store));
+        ServeAlone();
+        Game.Click(_app.Find<Button>("PelmorButton"));
+        Game.RunFrames(3);
+        Assert.True(OnlineSession.WasSeated(_app.Engine.Store));
+        OnlineSession.Current!.Leave();
+        Assert.False(OnlineSession.WasSeated(_app.Engine.Store));
+    }
+
+    [Fact]
+    public void With_a_server_a_recorded_deal_asked_for_again_is_not_dealt_at_the_servers_table()
+    {
+        ServeAlone();
+        var record = PlayRecord.Open(_app.Engine);
+        record.PendingReplay = (SceneNames.PelmorGameScene, Enumerable.Range(0, 52).ToArray(), 9);
+        Game.Click(_app.Find<Button>("PelmorButton"));
+        Game.RunFrames(3);
+        Assert.Equal(SceneNames.PelmorGameScene, _app.Engine.Scenes.ActiveSceneName);
+        Assert.Null(record.PendingReplay);
+        Game.RunSeconds(8);
+        Assert.Null(record.DealtReplay);
+    }
 }

@@ -12,12 +12,19 @@ public sealed class OnlinePelmorTable : IDisposable
 
     public const long Now = 1_000_000;
 
-    public OnlinePelmorTable()
+    /// <param name="record">Opens a play record in the data folder.</param>
+    /// <param name="deal">The server's number of the deal the table is seated at.</param>
+    public OnlinePelmorTable(bool record = false, int deal = 1)
     {
         OnlineSession.LinkMaker = () => Link;
-        Game = new TestGame(7, s => s.Register(SceneNames.PelmorGameScene, PelmorScene.Build));
+        Game = new TestGame(7, s => s.Register(SceneNames.PelmorGameScene, e =>
+        {
+            if (record && PlayRecord.For(e) == null)
+                PlayRecord.Open(e);
+            PelmorScene.Build(e);
+        }));
         Session = OnlineSession.Open(Game.Engine)!;
-        Link.Send(Dealt(2));
+        Link.Send(Dealt(2) with { Deal = deal });
         Game.RunFrame();
         Game.Start(SceneNames.PelmorGameScene);
     }

@@ -201,4 +201,68 @@ public sealed class OnlinePelmorTests
         Assert.False(PelmorScore.instance!.scoreboardUiManager.background.GameObject.ActiveSelf);
         Assert.Equal(calls, t.Link.Calls.Count);
     }
+
+    [Theory]
+    [InlineData(1, -PelmorScoring.Entry)]
+    [InlineData(5, 0)]
+    public void The_play_record_counts_the_entry_the_server_charged_at_a_tables_first_game_only(int deal, int coins)
+    {
+        using var t = new OnlinePelmorTable(record: true, deal: deal);
+        t.WaitForEditableHand();
+        t.Game.Click(UserInputs.instance!.playButton);
+        t.Game.RunFrame();
+        t.Link.Send(Dealt(3, Seats(true, true), tricks: WholeDeal(), phase: TablePhase.DealOver) with { Deal = deal });
+        var board = PelmorScore.instance!.scoreboardUiManager;
+        t.Game.RunUntil(() => board.background.GameObject.ActiveSelf && board.contentHolder.AnchoredY == 0, 60, "the scoreboard");
+        var record = PlayRecord.For(t.Engine)!;
+        Assert.True(record.WaitIdle(TimeSpan.FromSeconds(10)));
+        HistoryList? rows = null;
+        record.Query(db => db.History(5), h => rows = h);
+        t.Game.RunUntil(() => rows != null, 5, "the record's history");
+        Assert.Equal(coins, Assert.Single(rows!).Coins);
+    }
+
+    [Fact]
+    public void A_skip_plays_up_to_the_trick_the_server_has_not_shown_and_waits_there()
+    {
+        using var t = new OnlinePelmorTable();
+        t.WaitForEditableHand();
+        int decided = 0;
+        PelmorGame.instance!.TrickDecided += (_, _) => decided++;
+        t.Game.Click(UserInputs.instance!.playButton);
+        t.Game.RunFrame();
+        // Space in the pause after Play: the table stops where it waits for the server, not at the skip's limit.
+        double pressed = t.Engine.Time.NowPrecise;
+        t.Game.PressKey(Key.Space);
+        t.Game.RunFrame();
+        Assert.InRange(t.Engine.Time.NowPrecise - pressed, 0, 2);
+        var pace = TablePace.Find(t.Engine)!;
+        Assert.False(pace.CanSkip, "nothing to skip while the server's first trick is awaited");
+        t.Link.Send(Dealt(3, Seats(true, true), tricks: WholeDeal().Take(1).ToArray(), phase: TablePhase.Tricks));
+        t.Game.RunFrames(3);
+        double before = t.Engine.Time.NowPrecise;
+        t.Game.PressKey(Key.Space);
+        t.Game.RunFrame();
+        Assert.Equal(1, decided);
+        Assert.InRange(t.Engine.Time.NowPrecise - before, 0, 6);
+        Assert.False(pace.CanSkip);
+
+        t.Link.Send(Dealt(4, Seats(true, true), tricks: WholeDeal().Take(2).ToArray(), phase: TablePhase.Tricks));
+        t.Game.RunUntil(() => decided == 2, 10, "the second trick");
+    }
+
+    [Fact]
+    public void More_than_one_trick_behind_the_server_the_table_plays_at_fast_until_it_has_caught_up()
+    {
+        using var t = new OnlinePelmorTable();
+        t.WaitForEditableHand();
+        var ticks = new List<int>();
+        PelmorGame.instance!.TrickDecided += (_, _) => ticks.Add(t.Engine.FramesPerTick);
+        t.Game.Click(UserInputs.instance!.playButton);
+        t.Game.RunFrame();
+        // All four tricks at once: three of them are ahead of the one being played.
+        t.Link.Send(Dealt(3, Seats(true, true), tricks: WholeDeal(), phase: TablePhase.Tricks));
+        t.Game.RunUntil(() => ticks.Count == 4, 40, "the four tricks");
+        Assert.Equal(new[] { TableOptions.FastFramesPerTick, TableOptions.FastFramesPerTick, TableOptions.FastFramesPerTick, 1 }, ticks);
+    }
 }

@@ -82,4 +82,43 @@ public sealed class OnlineVarnocTests : IDisposable
         Assert.False(message.Transform.Parent!.GameObject.ActiveSelf);
         Assert.Equal("1980", Ui.playerTotalCoinAmountText!.Text);
     }
+
+    // The player's three runs beat the computers' odd cards in every trick.
+    private static readonly TrickView[] PlayerWins =
+    {
+        new(0, 0, new IReadOnlyList<string>[] { new[] { "S9", "HJ", "D2" }, new[] { "C2", "C3", "C4" }, new[] { "S7", "H5", "C9" }, new[] { "S10", "D3", "H6" } }, new float[4], 1, 0),
+        new(1, 1, new IReadOnlyList<string>[] { new[] { "SJ", "HQ", "D4" }, new[] { "D5", "D6", "D7" }, new[] { "S2", "H7", "CJ" }, new[] { "SQ", "D8", "H2" } }, new float[4], 1, 0),
+        new(2, 1, new IReadOnlyList<string>[] { new[] { "SK", "HA", "D9" }, new[] { "H8", "H9", "H10" }, new[] { "S3", "HK", "CQ" }, new[] { "SA", "D10", "H3" } }, new float[4], 1, 0),
+    };
+
+    [Fact]
+    public void The_play_record_keeps_the_stake_the_server_charged_and_the_prize_it_paid()
+    {
+        OnlineSession.Current?.Dispose();
+        _game.Dispose();
+        using var game = new TestGame(7, s => s.Register(SceneNames.VarnocGameScene, e =>
+        {
+            if (PlayRecord.For(e) == null)
+                PlayRecord.Open(e);
+            VarnocScene.Build(e);
+        }));
+        OnlineSession.Open(game.Engine);
+        _link.Send(Match(2, 1));
+        game.RunFrame();
+        game.Start(SceneNames.VarnocGameScene);
+        game.RunUntil(() => VarnocGame.instance!.playerPool.allPlayers[0].playerCards.isDragable, 20, "the editable hand");
+        game.Click(UserInputs.instance!.playButton);
+        game.RunFrame();
+        // The server paid 60 (a draw carried from a match this launch did not see), not the 30 a match pays alone.
+        var result = new DealResultView(1, new[] { 0, 3, 0, 0 }, new[] { 0, 3, 0, 0 }, 60, Array.Empty<int>());
+        _link.Send(Match(3, 1, TablePhase.DealOver, PlayerWins, balance: 2040) with { Result = result });
+        game.RunUntil(() => UiManager.instance!.gameNotificationText.Text.StartsWith("You", StringComparison.Ordinal), 40, "the match's result");
+        var record = PlayRecord.For(game.Engine)!;
+        Assert.True(record.WaitIdle(TimeSpan.FromSeconds(10)));
+        HistoryList? rows = null;
+        record.Query(db => db.History(5), h => rows = h);
+        game.RunUntil(() => rows != null, 5, "the record's history");
+        var row = Assert.Single(rows!);
+        Assert.Equal(("Varnoc", "won", 60 - UiManager.Stake), (row.Game, row.Result, row.Coins));
+    }
 }
