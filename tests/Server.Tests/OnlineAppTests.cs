@@ -64,10 +64,6 @@ public sealed class OnlineAppTests : IDisposable
         if (game.Engine.Objects.Find("Collect") is { ActiveInHierarchy: true } collect)
         {
             game.Click(collect.Get<Button>());
-            // The server pays the bonus: the panel counts up and closes once its answer is in, in wall-clock time.
-            RunUntil(game, () => !ModalPanels.AnyOpen(game.Engine), "the daily bonus panel closing");
-            // Its backdrop fades out before the lobby takes clicks again.
-            game.RunSeconds(1);
             // The server's answer comes in wall-clock time; the panel's backdrop covers the tiles until it has gone.
             var bonus = game.Engine.Objects.Find("DailyBonus")!.Transform.Find("Background")!.GameObject;
             RunUntil(game, () => !bonus.ActiveInHierarchy, "the daily bonus panel to go");
