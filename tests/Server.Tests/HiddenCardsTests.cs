@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.RegularExpressions;
 using Common;
 
@@ -42,16 +43,25 @@ public sealed partial class HiddenCardsTests : IDisposable
 
             foreach (var c in clients)
             {
-                Assert.NotEmpty(c.RawViews);
-                foreach (var (view, raw) in c.Views.Zip(c.RawViews))
+                // Every message as it came off the wire (views, answers to calls, notices): each card it names is the
+                // client's own or one already played in the view it carries; a message without a view names none.
+                int views = 0;
+                foreach (string record in c.Wire.SelectMany(f => f.Split('\u001e', StringSplitOptions.RemoveEmptyEntries)))
                 {
+                    var named = CardCode().Matches(record).Select(m => m.Value.Trim('"')).ToList();
+                    if (ViewIn(record) is not TableView view)
+                    {
+                        Assert.Empty(named);
+                        continue;
+                    }
+                    views++;
                     var shown = view.YourCards.Concat(view.Tricks.SelectMany(t => t.Groups.SelectMany(g => g))).ToHashSet();
-                    var named = CardCode().Matches(raw).Select(m => m.Value.Trim('"')).ToList();
                     Assert.All(named, card => Assert.Contains(card, shown));
                     Assert.All(view.Tricks.SelectMany(t => t.Groups.Where((_, seat) => seat != view.YourSeat)).SelectMany(g => g), card => Assert.DoesNotContain(card, view.YourCards));
                     if (view.Phase == TablePhase.Arranging)
                         Assert.Empty(view.Tricks);
                 }
+                Assert.True(views >= c.Views.Count, $"{views} views read off the wire, {c.Views.Count} received");
                 // Tricks are shown one at a time: a deal's views never skip one.
                 foreach (var deal in c.Views.GroupBy(v => v.Deal))
                 {
@@ -71,6 +81,21 @@ public sealed partial class HiddenCardsTests : IDisposable
             foreach (var c in clients)
                 await c.DisposeAsync();
         }
+    }
+
+    /// <summary>The table view a hub message carries: a pushed view, or the view in a call's answer.</summary>
+    private static TableView? ViewIn(string record)
+    {
+        using var doc = JsonDocument.Parse(record);
+        var root = doc.RootElement;
+        if (!root.TryGetProperty("type", out var type))
+            return null;
+        if (type.GetInt32() == 1 && root.GetProperty("target").GetString() == TableHub.ViewMessage)
+            return root.GetProperty("arguments")[0].Deserialize<TableView>(BackendJson.Options);
+        if (type.GetInt32() == 3 && root.TryGetProperty("result", out var result) && result.ValueKind == JsonValueKind.Object
+            && result.TryGetProperty("view", out var view) && view.ValueKind == JsonValueKind.Object)
+            return view.Deserialize<TableView>(BackendJson.Options);
+        return null;
     }
 
     [GeneratedRegex("\"[CDHS](10|[2-9JQKA])\"")]

@@ -13,8 +13,8 @@ public sealed class TableClient : IAsyncDisposable
 {
     private readonly HubConnection _hub;
     private readonly List<TableView> _views = [];
-    private readonly List<string> _raw = [];
     private readonly List<(TableRefusal Refusal, string Message)> _notices = [];
+    private List<string> _wire = [];
 
     private TableClient(HubConnection hub, string player, string ticket, string name)
     {
@@ -27,7 +27,6 @@ public sealed class TableClient : IAsyncDisposable
             lock (_views)
             {
                 _views.Add(view);
-                _raw.Add(JsonSerializer.Serialize(view, BackendJson.Options));
             }
         });
         hub.On<TableRefusal, string>(TableHub.NoticeMessage, (refusal, message) =>
@@ -58,18 +57,39 @@ public sealed class TableClient : IAsyncDisposable
 
     public static async Task<TableClient> Connect(Uri server, string player, string ticket, string name)
     {
-        var hub = Build(server, ticket);
-        var client = new TableClient(hub, player, ticket, name.Length > 16 ? name[..16] : name);
+        var wire = new List<string>();
+        var hub = Build(server, ticket, wire);
+        var client = new TableClient(hub, player, ticket, name.Length > 16 ? name[..16] : name) { _wire = wire };
         await hub.StartAsync();
         return client;
     }
 
-    public static HubConnection Build(Uri server, string ticket) => new HubConnectionBuilder()
+    /// <summary>Every text frame the connection received, as it came off the wire: views, answers, notices, pings.</summary>
+    public IReadOnlyList<string> Wire
+    {
+        get
+        {
+            lock (_wire)
+                return _wire.ToList();
+        }
+    }
+
+    public static HubConnection Build(Uri server, string ticket, List<string>? wire = null) => new HubConnectionBuilder()
         .WithUrl(new Uri(server, TableHub.Path), o =>
         {
             o.Transports = HttpTransportType.WebSockets;
             o.SkipNegotiation = true;
             o.AccessTokenProvider = () => Task.FromResult<string?>(ticket);
+            if (wire != null)
+            {
+                o.WebSocketFactory = async (context, ct) =>
+                {
+                    var socket = new System.Net.WebSockets.ClientWebSocket();
+                    socket.Options.SetRequestHeader("Authorization", "Bearer " + ticket);
+                    await socket.ConnectAsync(context.Uri, ct);
+                    return new RecordingWebSocket(socket, wire);
+                };
+            }
         })
         .AddJsonProtocol(o => BackendJson.Configure(o.PayloadSerializerOptions))
         .Build();
@@ -131,16 +151,6 @@ public sealed class TableClient : IAsyncDisposable
         {
             lock (_views)
                 return _views.ToList();
-        }
-    }
-
-    /// <summary>Every view as the JSON it arrived in, received order.</summary>
-    public IReadOnlyList<string> RawViews
-    {
-        get
-        {
-            lock (_views)
-                return _raw.ToList();
         }
     }
 
