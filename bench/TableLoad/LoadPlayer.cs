@@ -29,9 +29,12 @@ internal sealed class LoadPlayer
     private int _server;
     private bool _stopping;
 
-    public LoadPlayer(TableLoadOptions options, int index, LoadTable table)
+    private readonly FaultLog _faults;
+
+    public LoadPlayer(TableLoadOptions options, int index, LoadTable table, FaultLog faults)
     {
         _o = options;
+        _faults = faults;
         Index = index;
         _table = table;
         _server = index % options.Servers.Count;
@@ -47,11 +50,14 @@ internal sealed class LoadPlayer
     public string PlayerId { get; private set; } = "";
     public int LastBalance { get; private set; } = -1;
     public int Reconnects;
-    public int Refusals;
-    public string? LastRefusal;
+    public bool WasDropped { get; private set; }
+    public int Retries;
+
+    /// <summary>Refusals by call and kind.</summary>
+    public readonly Dictionary<string, int> Refusals = new();
     public readonly List<double> EchoMs = new();
 
-    /// <summary>From losing the connection to the table's full view back, per loss.</summary>
+    /// <summary>From starting to connect again after a loss to the table's full view back, per loss.</summary>
     public readonly List<double> ResumeMs = new();
 
     public async Task Login(CancellationToken ct)
@@ -131,11 +137,13 @@ internal sealed class LoadPlayer
         if (connection == null)
             return;
         long lost = Stopwatch.GetTimestamp();
+        WasDropped = true;
         lock (_gate)
             _connection = null;
         await connection.DisposeAsync();
         await Task.Delay(200 + _random.Next(1800), ct);
-        await Rejoin(lost, ct);
+        _faults.Add(Program.Dropped, lost, Stopwatch.GetTimestamp(), _table.Index);
+        await Rejoin(ct);
     }
 
     public async Task Leave(CancellationToken ct)
@@ -202,8 +210,8 @@ internal sealed class LoadPlayer
         var reply = await connection.InvokeCoreAsync<TableReply>(method, args, ct);
         if (!reply.Done)
         {
-            Interlocked.Increment(ref Refusals);
-            LastRefusal = $"{method}: {reply.Refusal} {reply.Message}";
+            lock (Refusals)
+                Refusals[$"{method} {reply.Refusal}"] = Refusals.GetValueOrDefault($"{method} {reply.Refusal}") + 1;
         }
         if (reply.View != null)
             Shown(reply.View);
@@ -220,7 +228,7 @@ internal sealed class LoadPlayer
             _shown = view.Version;
             LastBalance = view.Balance;
         }
-        _table.Step(now);
+        _table.Seen(view, now);
         if (view.Tricks.Count > 0)
             _table.FirstTrickSeen(view.Deal, Seat, now);
         if (view.Result != null && view.Phase is TablePhase.DealOver or TablePhase.GameOver)
@@ -241,7 +249,15 @@ internal sealed class LoadPlayer
         {
             await Task.Delay(_random.Next(Math.Max(1, _o.ArrangeMs)));
             _table.Played(deal, Seat, Stopwatch.GetTimestamp());
-            await Call(TableHub.Arrange, CancellationToken.None, deal, cards);
+            // A server that cannot decide for a moment (its database restarting) is asked again, as a person's app would.
+            for (int attempt = 0; attempt < 40; attempt++)
+            {
+                var reply = await Call(TableHub.Arrange, CancellationToken.None, deal, cards);
+                if (reply.Refusal is not (TableRefusal.Unavailable or TableRefusal.TooManyCalls))
+                    return;
+                Interlocked.Increment(ref Retries);
+                await Task.Delay(250 + _random.Next(250));
+            }
         }
         catch (Exception e) when (e is InvalidOperationException or HubException or WebSocketException or IOException or TaskCanceledException)
         {
@@ -267,15 +283,15 @@ internal sealed class LoadPlayer
     {
         if (_stopping || error == null)
             return;
-        long lost = Stopwatch.GetTimestamp();
         lock (_gate)
             _connection = null;
-        await Rejoin(lost, CancellationToken.None);
+        await Rejoin(CancellationToken.None);
     }
 
     /// <summary>Connects again, to the home server first and then to the others in turn, and resumes the table.</summary>
-    private async Task Rejoin(long lost, CancellationToken ct)
+    private async Task Rejoin(CancellationToken ct)
     {
+        long lost = Stopwatch.GetTimestamp();
         Interlocked.Increment(ref Reconnects);
         for (int attempt = 0; attempt < 200 && !_stopping; attempt++)
         {
@@ -293,6 +309,7 @@ internal sealed class LoadPlayer
                             _connection = null;
                         if (gone != null)
                             await gone.DisposeAsync();
+                        Interlocked.Increment(ref Retries);
                         await Task.Delay(250 + _random.Next(250), ct);
                         continue;
                     }
@@ -305,6 +322,7 @@ internal sealed class LoadPlayer
             catch (Exception e) when (e is HttpRequestException or WebSocketException or IOException or TimeoutException or HubException)
             {
                 _server = (_server + 1) % _o.Servers.Count;
+                Interlocked.Increment(ref Retries);
                 await Task.Delay(100 + _random.Next(200), ct);
             }
         }
