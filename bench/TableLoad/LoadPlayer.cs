@@ -57,6 +57,9 @@ internal sealed class LoadPlayer
     public readonly Dictionary<string, int> Refusals = new();
     public readonly List<double> EchoMs = new();
 
+    /// <summary>From sending an arrangement to the server's answer.</summary>
+    public readonly List<double> ArrangeMs = new();
+
     /// <summary>From starting to connect again after a loss to the table's full view back, per loss.</summary>
     public readonly List<double> ResumeMs = new();
 
@@ -67,15 +70,36 @@ internal sealed class LoadPlayer
         {
             try
             {
-                var answer = await _http[_server].PostAsJsonAsync(BackendRoutes.Login, request, BackendJson.Options, ct);
+                // Closed after the answer: 10,000 idle kept-alive sockets besides the WebSockets only use up descriptors.
+                using var login = new HttpRequestMessage(HttpMethod.Post, BackendRoutes.Login) { Content = JsonContent.Create(request, options: BackendJson.Options) };
+                login.Headers.ConnectionClose = true;
+                var answer = await _http[_server].SendAsync(login, ct);
                 answer.EnsureSuccessStatusCode();
-                var login = (await answer.Content.ReadFromJsonAsync<LoginResponse>(BackendJson.Options, ct))!;
-                Ticket = login.SessionTicket;
-                PlayerId = login.PlayFabId;
+                var session = (await answer.Content.ReadFromJsonAsync<LoginResponse>(BackendJson.Options, ct))!;
+                Ticket = session.SessionTicket;
+                PlayerId = session.PlayFabId;
                 return;
             }
             catch (HttpRequestException) when (attempt < 20)
             {
+                await Task.Delay(250 + _random.Next(500), ct);
+            }
+        }
+    }
+
+    /// <summary>The first connection, asked again a few times when the machine is short of sockets for a moment.</summary>
+    public async Task ConnectFirst(CancellationToken ct)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                await Connect(ct);
+                return;
+            }
+            catch (Exception e) when (e is HttpRequestException or WebSocketException or IOException && attempt < 10)
+            {
+                Interlocked.Increment(ref Retries);
                 await Task.Delay(250 + _random.Next(500), ct);
             }
         }
@@ -112,6 +136,7 @@ internal sealed class LoadPlayer
 
     public async Task Start(CancellationToken ct)
     {
+        await Task.Delay(_random.Next(Math.Max(1, _o.StartWithinMs)), ct);
         var reply = await Call(TableHub.Start, ct);
         if (!reply.Done)
             throw new InvalidOperationException($"player {Index}: could not start ({reply.Refusal}: {reply.Message})");
@@ -146,6 +171,9 @@ internal sealed class LoadPlayer
         await Rejoin(ct);
     }
 
+    /// <summary>Presses nothing more: the views of steps already taken still arrive.</summary>
+    public void Stop() => _stopping = true;
+
     public async Task Leave(CancellationToken ct)
     {
         _stopping = true;
@@ -160,6 +188,8 @@ internal sealed class LoadPlayer
         {
             // Leaving a table whose server is gone: nothing to leave.
         }
+        // A view of a step taken just before the leave may still be on its way, behind the answer.
+        await Task.Delay(300, ct);
         await connection.DisposeAsync();
     }
 
@@ -172,6 +202,7 @@ internal sealed class LoadPlayer
             {
                 using var read = new HttpRequestMessage(HttpMethod.Get, BackendRoutes.Inventory);
                 read.Headers.Authorization = new("Bearer", Ticket);
+                read.Headers.ConnectionClose = true;
                 var answer = await _http[(_server + attempt) % _http.Length].SendAsync(read, ct);
                 answer.EnsureSuccessStatusCode();
                 return (await answer.Content.ReadFromJsonAsync<InventoryResult>(BackendJson.Options, ct))!.VirtualCurrency["GD"];
@@ -252,7 +283,10 @@ internal sealed class LoadPlayer
             // A server that cannot decide for a moment (its database restarting) is asked again, as a person's app would.
             for (int attempt = 0; attempt < 40; attempt++)
             {
+                long sent = Stopwatch.GetTimestamp();
                 var reply = await Call(TableHub.Arrange, CancellationToken.None, deal, cards);
+                lock (ArrangeMs)
+                    ArrangeMs.Add(Stopwatch.GetElapsedTime(sent).TotalMilliseconds);
                 if (reply.Refusal is not (TableRefusal.Unavailable or TableRefusal.TooManyCalls))
                     return;
                 Interlocked.Increment(ref Retries);

@@ -47,18 +47,19 @@ public static class Program
         var players = Enumerable.Range(0, o.Players).Select(i => new LoadPlayer(o, i, tables[i / 4], faults)).ToArray();
         Console.WriteLine($"load average at the start: {LoadAverage()}");
         Console.WriteLine($"{(o.Echo ? "yardstick, hub echo calls only: " : "")}{o.Players} players in {tables.Length} {o.Game} tables on {string.Join(", ", o.Servers)}, "
-            + $"Play within {o.ArrangeMs} ms of each deal, {o.Seconds:0} s of play"
+            + $"Play within {o.ArrangeMs} ms of each deal, {(o.Echo ? "" : o.StartWithinMs == 0 ? "every table started at once, " : $"each table started within {o.StartWithinMs} ms, ")}{o.Seconds:0} s of play"
             + (o.Drop > 0 ? $"; {o.Drop:P0} of connections dropped and rejoining" : "")
             + (o.KillAfter is double k ? $"; the last server SIGKILLed after {k:0} s" : "")
             + (o.PgHaltAfter is double h ? $"; PostgreSQL stopped after {h:0} s and started 2 s later" : ""));
 
         var wall = Stopwatch.StartNew();
         await Bounded(players, 64, p => p.Login(ct));
-        await Bounded(players, 64, p => p.Connect(ct));
+        await Bounded(players, 64, p => p.ConnectFirst(ct));
         Console.WriteLine($"logged in and connected in {wall.Elapsed.TotalSeconds:0.0} s");
         using var meter = new ServerLoad.ProcessMeter(o.Pids);
         var self = Process.GetCurrentProcess();
         var selfCpu = self.TotalProcessorTime;
+        var writesBefore = await DatabaseWrites(o, ct);
         long from = Stopwatch.GetTimestamp();
         long end = from + (long)(o.Seconds * Stopwatch.Frequency);
         if (o.Echo)
@@ -77,8 +78,12 @@ public static class Program
         long stop = Stopwatch.GetTimestamp();
         double seconds = Stopwatch.GetElapsedTime(from, stop).TotalSeconds;
         meter.Poll();
+        var writesAfter = await DatabaseWrites(o, ct);
         double cpuSelf = (self.TotalProcessorTime - selfCpu).TotalSeconds;
-        await Bounded(players, 64, p => p.Leave(ct));
+        foreach (var p in players)
+            p.Stop();
+        await Task.Delay(TimeSpan.FromSeconds(1), ct);
+        await Bounded(players, 512, p => p.Leave(ct));
 
         int failed = 0, missed = 0;
         if (o.Echo)
@@ -89,6 +94,7 @@ public static class Program
         {
             var latencies = tables.SelectMany(t => t.PlayToTrick()).ToList();
             double p99 = Report("last Play to the first trick at all four clients", latencies);
+            Report("an arrangement's call, from sending it to the server's answer", players.SelectMany(p => p.ArrangeMs));
             bool faulted = o.Drop > 0 || o.KillAfter != null || o.PgHaltAfter != null;
             if (!faulted && p99 >= o.P99Ms)
             {
@@ -117,6 +123,8 @@ public static class Program
         if (!o.Echo && serverCores > 0)
             Console.WriteLine($"servers together: {serverCores:0.00} cores for {tables.Length} tables: {tables.Length / serverCores:0} tables a core holds at this pace");
         Console.WriteLine($"generator: CPU {cpuSelf:0.0} s = {cpuSelf / seconds:0.00} cores");
+        if (writesBefore is var (c0, r0) && writesAfter is var (c1, r1))
+            Console.WriteLine($"PostgreSQL: {(c1 - c0) / seconds:0} commits per second, {(r1 - r0) / seconds:0} rows written per second ({(c1 - c0) / seconds / (o.Players / 1000.0):0} and {(r1 - r0) / seconds / (o.Players / 1000.0):0} per 1,000 players)");
         if (!o.Echo)
             failed += await Ledger(o, players, ct);
         Console.WriteLine($"load average at the end: {LoadAverage()}");
@@ -174,6 +182,24 @@ public static class Program
             return 0;
         Console.WriteLine($"BOUND MISSED: {held.Count(ms => ms > o.ResumeMs)} tables took longer than {o.ResumeMs / 1000:0.0} s to move on after {kind} (the longest {held[^1] / 1000:0.0} s)");
         return 1;
+    }
+
+    /// <summary>The database's commits and rows written so far (its own statistics, all sessions); null without --database or while it is out.</summary>
+    private static async Task<(long Commits, long Rows)?> DatabaseWrites(TableLoadOptions o, CancellationToken ct)
+    {
+        if (o.Database == null)
+            return null;
+        try
+        {
+            await using var db = Npgsql.NpgsqlDataSource.Create(o.Database);
+            await using var read = db.CreateCommand("SELECT xact_commit, tup_inserted + tup_updated + tup_deleted FROM pg_stat_database WHERE datname = current_database()");
+            await using var rows = await read.ExecuteReaderAsync(ct);
+            return await rows.ReadAsync(ct) ? (rows.GetInt64(0), rows.GetInt64(1)) : null;
+        }
+        catch (Npgsql.NpgsqlException)
+        {
+            return null;
+        }
     }
 
     private static string LoadAverage()

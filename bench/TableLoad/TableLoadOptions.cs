@@ -8,7 +8,7 @@ internal sealed class TableLoadOptions
 {
     public const string Usage = "usage: TableLoad --servers URL[,URL] [--pids PID[,PID]] [--players N] [--game pelmor|varnoc] [--seconds S] [--arrange-ms MS] "
         + "[--echo] [--drop SHARE] [--kill-after S] [--pg-dir DIR --pg-halt-after S] [--database CONNECTION] [--seed N] [--deadline S] "
-        + "[--check] [--p99-ms MS] [--resume-ms MS] [--pause-ms MS]";
+        + "[--check] [--start-within-ms MS] [--p99-ms MS] [--resume-ms MS] [--pause-ms MS]";
 
     public List<Uri> Servers { get; } = new();
     public List<int> Pids { get; } = new();
@@ -22,6 +22,12 @@ internal sealed class TableLoadOptions
 
     /// <summary>Each person presses Play at a random moment within this many milliseconds of the deal.</summary>
     public int ArrangeMs { get; private set; } = 5000;
+
+    /// <summary>
+    /// Each table's host presses Start at a random moment within this many milliseconds, as a population of tables
+    /// would; 0 starts every table at once, so that all of them step together from then on (the worst case).
+    /// </summary>
+    public int StartWithinMs { get; private set; } = 5000;
 
     /// <summary>The yardstick: every player makes hub echo calls at the pace of the arrangements instead of playing.</summary>
     public bool Echo { get; private set; }
@@ -90,6 +96,9 @@ internal sealed class TableLoadOptions
                     break;
                 case "--arrange-ms":
                     o.ArrangeMs = Math.Clamp(int.Parse(Value(), inv), 0, 60_000);
+                    break;
+                case "--start-within-ms":
+                    o.StartWithinMs = Math.Clamp(int.Parse(Value(), inv), 0, 60_000);
                     break;
                 case "--echo":
                     o.Echo = true;
