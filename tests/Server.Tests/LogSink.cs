@@ -34,6 +34,9 @@ public sealed class LogSink : ILoggerProvider
             // The silo's notes on the garbage collector speak of the test host's settings, not the server's.
             if (text.StartsWith("Note: Silo not running with ServerGC", StringComparison.Ordinal) || text.StartsWith("Note: ServerGC only kicks in", StringComparison.Ordinal))
                 return;
+            // So does the silo watchdog's note on its own late tick: a loaded test machine, or a clock the test moves.
+            if (text.StartsWith("Participant check thread has not completed for ", StringComparison.Ordinal))
+                return;
             lock (sink.Lines)
                 sink.Lines.Add((logLevel, text));
         }
