@@ -305,7 +305,14 @@ internal sealed class LoadPlayer
         try
         {
             await Task.Delay(_random.Next(500));
-            await Call(TableHub.Next, CancellationToken.None);
+            for (int attempt = 0; attempt < 40 && !_stopping; attempt++)
+            {
+                var reply = await Call(TableHub.Next, CancellationToken.None);
+                if (reply.Refusal is not (TableRefusal.Unavailable or TableRefusal.TooManyCalls))
+                    return;
+                Interlocked.Increment(ref Retries);
+                await Task.Delay(250 + _random.Next(250));
+            }
         }
         catch (Exception e) when (e is InvalidOperationException or HubException or WebSocketException or IOException or TaskCanceledException)
         {

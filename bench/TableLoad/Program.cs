@@ -43,6 +43,7 @@ public static class Program
     private static async Task<int> Run(TableLoadOptions o, CancellationToken ct)
     {
         var faults = new FaultLog();
+        var databaseMs = new List<double>();
         var tables = Enumerable.Range(0, o.Players / 4).Select(i => new LoadTable(i)).ToArray();
         var players = Enumerable.Range(0, o.Players).Select(i => new LoadPlayer(o, i, tables[i / 4], faults)).ToArray();
         Console.WriteLine($"load average at the start: {LoadAverage()}");
@@ -72,8 +73,10 @@ public static class Program
             await Task.WhenAll(players.Select(p => p.Sit(ct)));
             await Task.WhenAll(players.Where(p => p.Seat == 0).Select(p => p.Start(ct)));
             var faulting = Faults(o, players, faults, ct);
+            var probing = ProbeDatabase(o, end, databaseMs, ct);
             await Task.Delay(TimeSpan.FromSeconds(o.Seconds), ct);
             await faulting;
+            await probing;
         }
         long stop = Stopwatch.GetTimestamp();
         double seconds = Stopwatch.GetElapsedTime(from, stop).TotalSeconds;
@@ -95,6 +98,8 @@ public static class Program
             var latencies = tables.SelectMany(t => t.PlayToTrick()).ToList();
             double p99 = Report("last Play to the first trick at all four clients", latencies);
             Report("an arrangement's call, from sending it to the server's answer", players.SelectMany(p => p.ArrangeMs));
+            if (databaseMs.Count > 0)
+                Report("beside it, a one-row write committed on the same PostgreSQL, 10 a second", databaseMs);
             bool faulted = o.Drop > 0 || o.KillAfter != null || o.PgHaltAfter != null;
             if (!faulted && p99 >= o.P99Ms)
             {
@@ -182,6 +187,37 @@ public static class Program
             return 0;
         Console.WriteLine($"BOUND MISSED: {held.Count(ms => ms > o.ResumeMs)} tables took longer than {o.ResumeMs / 1000:0.0} s to move on after {kind} (the longest {held[^1] / 1000:0.0} s)");
         return 1;
+    }
+
+    /// <summary>
+    /// What a commit costs on the database meanwhile: a row written and committed (flushed to disk as a step's is), ten
+    /// times a second, on a connection of its own, in a table of the throw-away database's made for it and dropped after.
+    /// It splits a slow step into the database's part and the rest.
+    /// </summary>
+    private static async Task ProbeDatabase(TableLoadOptions o, long end, List<double> ms, CancellationToken ct)
+    {
+        if (o.Database == null || o.PgHaltAfter != null)
+            return;
+        await using var db = Npgsql.NpgsqlDataSource.Create(o.Database);
+        await using var c = await db.OpenConnectionAsync(ct);
+        await using (var make = new Npgsql.NpgsqlCommand("CREATE TABLE IF NOT EXISTS table_load_probe (n BIGINT)", c))
+            await make.ExecuteNonQueryAsync(ct);
+        long n = 0;
+        while (Stopwatch.GetTimestamp() < end && !ct.IsCancellationRequested)
+        {
+            await Task.Delay(100, ct);
+            long sent = Stopwatch.GetTimestamp();
+            await using (var tx = await c.BeginTransactionAsync(ct))
+            {
+                await using var write = new Npgsql.NpgsqlCommand("INSERT INTO load_probe VALUES (@n)", c, tx);
+                write.Parameters.AddWithValue("n", n++);
+                await write.ExecuteNonQueryAsync(ct);
+                await tx.CommitAsync(ct);
+            }
+            ms.Add(Stopwatch.GetElapsedTime(sent).TotalMilliseconds);
+        }
+        await using var drop = new Npgsql.NpgsqlCommand("DROP TABLE table_load_probe", c);
+        await drop.ExecuteNonQueryAsync(ct);
     }
 
     /// <summary>The database's commits and rows written so far (its own statistics, all sessions); null without --database or while it is out.</summary>
