@@ -209,7 +209,7 @@ public static class Program
             long sent = Stopwatch.GetTimestamp();
             await using (var tx = await c.BeginTransactionAsync(ct))
             {
-                await using var write = new Npgsql.NpgsqlCommand("INSERT INTO load_probe VALUES (@n)", c, tx);
+                await using var write = new Npgsql.NpgsqlCommand("INSERT INTO table_load_probe VALUES (@n)", c, tx);
                 write.Parameters.AddWithValue("n", n++);
                 await write.ExecuteNonQueryAsync(ct);
                 await tx.CommitAsync(ct);
