@@ -58,12 +58,15 @@ public static class CallerLimits
             return new ValueTask(Problems.Write(rejected.HttpContext, StatusCodes.Status429TooManyRequests, BackendErrorCode.ServiceUnavailable,
                 "too many calls from this client; try again shortly"));
         };
-        var all = PartitionedRateLimiter.Create<HttpContext, int>(_ => RateLimitPartition.GetConcurrencyLimiter(0, _ => new ConcurrencyLimiterOptions
-        {
-            PermitLimit = options.MaxConcurrentCalls,
-            QueueLimit = options.MaxQueuedCalls,
-            QueueProcessingOrder = QueueProcessingOrder.OldestFirst,
-        }));
+        var all = PartitionedRateLimiter.Create<HttpContext, int>(ctx => ctx.Request.Path.StartsWithSegments(TableHub.Path)
+            // A table connection is a request for as long as it is open: its opening is capped by Online.HubOpeningLimit instead.
+            ? RateLimitPartition.GetNoLimiter(1)
+            : RateLimitPartition.GetConcurrencyLimiter(0, _ => new ConcurrencyLimiterOptions
+            {
+                PermitLimit = options.MaxConcurrentCalls,
+                QueueLimit = options.MaxQueuedCalls,
+                QueueProcessingOrder = QueueProcessingOrder.OldestFirst,
+            }));
         var player = new TokenBucketRateLimiterOptions
         {
             TokenLimit = options.SessionBurst,

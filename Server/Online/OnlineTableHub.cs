@@ -20,7 +20,7 @@ public sealed class OnlineTableHub(IGrainFactory grains, TableStore store, Table
         relay.Opened(Player);
         try
         {
-            await grains.GetGrain<IPlayerGrain>(Player).Attach(relay.Reference).WaitAsync(TimeSpan.FromSeconds(2)).ConfigureAwait(false);
+            await grains.GetGrain<IPlayerGrain>(Player).Attach(relay.ReferenceFor(Player)).WaitAsync(TimeSpan.FromSeconds(2)).ConfigureAwait(false);
         }
         catch (Exception e) when (e is TimeoutException or OrleansException)
         {
@@ -37,7 +37,7 @@ public sealed class OnlineTableHub(IGrainFactory grains, TableStore store, Table
         {
             try
             {
-                if (await grains.GetGrain<IPlayerGrain>(player).Detach(relay.Reference).ConfigureAwait(false)
+                if (await grains.GetGrain<IPlayerGrain>(player).Detach(relay.ReferenceFor(player)).ConfigureAwait(false)
                     && await store.SeatOf(player, default).ConfigureAwait(false) is string table)
                     await grains.GetGrain<ITableGrain>(table).Dropped(player).ConfigureAwait(false);
             }

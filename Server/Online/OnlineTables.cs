@@ -23,6 +23,7 @@ public static class OnlineTables
         builder.Services.AddSingleton(sp => new TableStore(sp.GetRequiredService<SqlDatabase>()));
         builder.Services.AddSingleton<TableRelay>();
         builder.Services.AddSingleton<HubCallLimit>();
+        builder.Services.AddSingleton(sp => new HubOpeningLimit(server));
         builder.Services.AddHostedService<TableSweeper>();
         builder.Services.AddHostedService<RelayRefresher>();
         builder.Services.AddSignalR(o =>
@@ -87,8 +88,18 @@ public static class OnlineTables
     {
         app.UseWhen(ctx => ctx.Request.Path.StartsWithSegments(TableHub.Path), branch => branch.Use(async (ctx, next) =>
         {
-            string? ticket = Endpoints.Ticket(ctx);
-            var session = ticket == null ? null : await ctx.RequestServices.GetRequiredService<GameStore>().SessionOf(ticket, ctx.RequestAborted).ConfigureAwait(false);
+            (string Player, long Expires)? session;
+            using (var lease = await ctx.RequestServices.GetRequiredService<HubOpeningLimit>().Acquire(ctx.RequestAborted).ConfigureAwait(false))
+            {
+                if (!lease.IsAcquired)
+                {
+                    ctx.Response.StatusCode = StatusCodes.Status429TooManyRequests;
+                    ctx.Response.Headers.RetryAfter = "1";
+                    return;
+                }
+                string? ticket = Endpoints.Ticket(ctx);
+                session = ticket == null ? null : await ctx.RequestServices.GetRequiredService<GameStore>().SessionOf(ticket, ctx.RequestAborted).ConfigureAwait(false);
+            }
             if (session is not var (player, _))
             {
                 ctx.Response.StatusCode = StatusCodes.Status401Unauthorized;

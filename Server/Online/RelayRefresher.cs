@@ -12,7 +12,7 @@ public sealed class RelayRefresher(TableRelay relay, IGrainFactory grains, Stora
             {
                 try
                 {
-                    if (await grains.GetGrain<IPlayerGrain>(player).Attach(relay.Reference).ConfigureAwait(false)
+                    if (await grains.GetGrain<IPlayerGrain>(player).Attach(relay.ReferenceFor(player)).ConfigureAwait(false)
                         && await store.SeatOf(player, stoppingToken).ConfigureAwait(false) is string table)
                         await grains.GetGrain<ITableGrain>(table).Resume(player).ConfigureAwait(false);
                 }

@@ -150,11 +150,9 @@ public sealed class TableGrain(TableStore store, OnlineOptions options, TimeProv
 
     private async Task RefreshBalances(TableState state)
     {
-        foreach (var seat in state.Seats)
-        {
-            if (seat.Receiver is string p)
-                state.Balances[p] = await store.Balance(p, default).ConfigureAwait(true);
-        }
+        var players = state.Seats.Select(s => s.Receiver).OfType<string>().ToList();
+        foreach (var (player, balance) in await store.Balances(players, default).ConfigureAwait(true))
+            state.Balances[player] = balance;
     }
 
     private async Task Reload()

@@ -12,23 +12,59 @@ public sealed class TableRelay(IHubContext<OnlineTableHub> hub, IGrainFactory gr
 {
     private readonly ConcurrentDictionary<string, int> _connections = new(StringComparer.Ordinal);
     private readonly Lock _gate = new();
-    private ITableObserver? _reference;
+    private ITableObserver[]? _references;
 
-    /// <summary>The reference the player grains keep; made once, and kept alive by this object.</summary>
-    public ITableObserver Reference
+    // Orleans runs one observer's calls one at a time: a process's views go through several, each player's always
+    // through the same one, so that they stay in order while the lanes run side by side.
+    private readonly Lane[] _lanes = [.. Enumerable.Range(0, Math.Clamp(Environment.ProcessorCount, 1, 64)).Select(_ => new Lane())];
+
+    /// <summary>The reference the player's grain keeps for this process; made once, and kept alive by this object.</summary>
+    public ITableObserver ReferenceFor(string player)
     {
-        get
+        lock (_gate)
         {
-            lock (_gate)
-                return _reference ??= grains.CreateObjectReference<ITableObserver>(this);
+            if (_references == null)
+            {
+                foreach (var lane in _lanes)
+                    lane.Relay = this;
+                _references = [.. _lanes.Select(grains.CreateObjectReference<ITableObserver>)];
+            }
+            return _references[(int)((uint)StringComparer.Ordinal.GetHashCode(player) % (uint)_references.Length)];
         }
     }
 
     public IReadOnlyList<string> Players => [.. _connections.Keys];
 
-    public Task Receive(string player, TableView view) => hub.Clients.User(player).SendAsync(TableHub.ViewMessage, view);
+    // A lane's calls run one at a time: waiting in them for each client's socket would queue its other players' views
+    // behind it. A send is started here (in the order the calls come) and left to SignalR, which writes one
+    // connection's messages in the order they were started.
+    public Task Receive(string player, TableView view)
+    {
+        Forget(hub.Clients.User(player).SendAsync(TableHub.ViewMessage, view));
+        return Task.CompletedTask;
+    }
 
-    public Task Notice(string player, TableRefusal refusal, string message) => hub.Clients.User(player).SendAsync(TableHub.NoticeMessage, refusal, message);
+    public Task Notice(string player, TableRefusal refusal, string message)
+    {
+        Forget(hub.Clients.User(player).SendAsync(TableHub.NoticeMessage, refusal, message));
+        return Task.CompletedTask;
+    }
+
+    private sealed class Lane : ITableObserver
+    {
+        public TableRelay? Relay { get; set; }
+
+        public Task Receive(string player, TableView view) => Relay!.Receive(player, view);
+
+        public Task Notice(string player, TableRefusal refusal, string message) => Relay!.Notice(player, refusal, message);
+    }
+
+    /// <summary>A send whose failure (the connection just closed) nothing waits for.</summary>
+    private static void Forget(Task send)
+    {
+        if (!send.IsCompletedSuccessfully)
+            send.ContinueWith(t => _ = t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
 
     /// <summary>A connection of the player opened here.</summary>
     public void Opened(string player) => _connections.AddOrUpdate(player, 1, (_, n) => n + 1);

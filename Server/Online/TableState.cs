@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Common;
 
 namespace Server.Online;
@@ -48,4 +49,11 @@ internal sealed class TableState
     public Dictionary<string, int> Balances { get; set; } = [];
 
     public long Created { get; set; }
+
+    /// <summary>The players the stored seat rows hold for this table, as its last load or commit left them; null when not known.</summary>
+    [JsonIgnore]
+    public string[]? StoredSeats { get; set; }
+
+    /// <summary>The players the seat rows must hold for this state.</summary>
+    public string[] SeatedPlayers() => Phase == TablePhase.Closed ? [] : [.. Seats.Select(s => s.Receiver).OfType<string>()];
 }

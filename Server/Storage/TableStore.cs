@@ -25,6 +25,8 @@ public sealed class TableStore(SqlDatabase db)
             return null;
         var state = JsonSerializer.Deserialize<TableState>(reader.GetString(0), Json) ?? throw new InvalidOperationException("a table's state row is empty");
         state.Version = reader.GetInt64(1);
+        // The seat rows are written with the state they belong to, in one transaction.
+        state.StoredSeats = state.SeatedPlayers();
         return state;
     }
 
@@ -49,8 +51,9 @@ public sealed class TableStore(SqlDatabase db)
             state.Version = 0;
             return false;
         }
-        await Finish(c, tx, state, outcome, ct).ConfigureAwait(false);
+        string[] seats = await Finish(c, tx, state, outcome, ct).ConfigureAwait(false);
         await tx.CommitAsync(ct).ConfigureAwait(false);
+        state.StoredSeats = seats;
         return true;
     }
 
@@ -75,8 +78,9 @@ public sealed class TableStore(SqlDatabase db)
                 ("@t", state.TableId), ("@r", read)).ConfigureAwait(false);
             if (written == 0)
                 throw new StaleTableException(state.TableId);
-            await Finish(c, tx, state, outcome, ct).ConfigureAwait(false);
+            string[] seats = await Finish(c, tx, state, outcome, ct).ConfigureAwait(false);
             await tx.CommitAsync(ct).ConfigureAwait(false);
+            state.StoredSeats = seats;
         }
         catch
         {
@@ -85,8 +89,8 @@ public sealed class TableStore(SqlDatabase db)
         }
     }
 
-    /// <summary>The step's coins, each with its ledger row, and the seats as the state now has them.</summary>
-    private static async Task Finish(DbConnection c, DbTransaction tx, TableState state, StepOutcome outcome, CancellationToken ct)
+    /// <summary>The step's coins, each with its ledger row, and the seats as the state now has them (written only when they changed).</summary>
+    private static async Task<string[]> Finish(DbConnection c, DbTransaction tx, TableState state, StepOutcome outcome, CancellationToken ct)
     {
         string created = DateTimeOffset.UtcNow.ToString("o", CultureInfo.InvariantCulture);
         foreach (var change in outcome.Ledger)
@@ -105,14 +109,14 @@ public sealed class TableStore(SqlDatabase db)
                 """, ct, ("@p", change.Player), ("@k", change.Key), ("@c", Currency), ("@d", (long)change.Change), ("@b", now), ("@t", created)).ConfigureAwait(false);
             state.Balances[change.Player] = (int)now;
         }
+        string[] seats = state.SeatedPlayers();
+        // Most steps move no one: the rows the version read holds are these already.
+        if (state.StoredSeats is string[] stored && stored.SequenceEqual(seats, StringComparer.Ordinal))
+            return seats;
         await Sql.Execute(c, tx, "DELETE FROM online_seats WHERE table_id = @t", ct, ("@t", state.TableId)).ConfigureAwait(false);
-        if (state.Phase == TablePhase.Closed)
-            return;
-        foreach (var seat in state.Seats)
-        {
-            if (seat.Receiver is string player)
-                await Sql.Execute(c, tx, "INSERT INTO online_seats (player_id, table_id) VALUES (@p, @t)", ct, ("@p", player), ("@t", state.TableId)).ConfigureAwait(false);
-        }
+        foreach (string player in seats)
+            await Sql.Execute(c, tx, "INSERT INTO online_seats (player_id, table_id) VALUES (@p, @t)", ct, ("@p", player), ("@t", state.TableId)).ConfigureAwait(false);
+        return seats;
     }
 
     /// <summary>The table the player sits at, if any.</summary>
@@ -149,6 +153,22 @@ public sealed class TableStore(SqlDatabase db)
         while (await reader.ReadAsync(ct).ConfigureAwait(false))
             ids.Add(reader.GetString(0));
         return ids;
+    }
+
+    /// <summary>The coins of each of the players (at most four: a table's), in one round trip; 0 for one without an account.</summary>
+    public async Task<Dictionary<string, int>> Balances(IReadOnlyList<string> players, CancellationToken ct)
+    {
+        var balances = players.Distinct(StringComparer.Ordinal).ToDictionary(p => p, _ => 0, StringComparer.Ordinal);
+        if (balances.Count == 0)
+            return balances;
+        var names = balances.Keys.Select((_, i) => $"@p{i}").ToArray();
+        var args = balances.Keys.Select((p, i) => (names[i], (object)p)).Append(("@c", Currency)).ToArray();
+        await using var c = await db.OpenAsync(ct).ConfigureAwait(false);
+        await using var cmd = Sql.Command(c, null, $"SELECT player_id, balance FROM currencies WHERE code = @c AND player_id IN ({string.Join(", ", names)})", args);
+        await using var reader = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        while (await reader.ReadAsync(ct).ConfigureAwait(false))
+            balances[reader.GetString(0)] = checked((int)reader.GetInt64(1));
+        return balances;
     }
 
     /// <summary>The player's coins.</summary>

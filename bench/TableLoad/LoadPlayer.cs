@@ -29,9 +29,12 @@ internal sealed class LoadPlayer
     private int _server;
     private bool _stopping;
 
-    public LoadPlayer(TableLoadOptions options, int index, LoadTable table)
+    private readonly FaultLog _faults;
+
+    public LoadPlayer(TableLoadOptions options, int index, LoadTable table, FaultLog faults)
     {
         _o = options;
+        _faults = faults;
         Index = index;
         _table = table;
         _server = index % options.Servers.Count;
@@ -47,11 +50,17 @@ internal sealed class LoadPlayer
     public string PlayerId { get; private set; } = "";
     public int LastBalance { get; private set; } = -1;
     public int Reconnects;
-    public int Refusals;
-    public string? LastRefusal;
+    public bool WasDropped { get; private set; }
+    public int Retries;
+
+    /// <summary>Refusals by call and kind.</summary>
+    public readonly Dictionary<string, int> Refusals = new();
     public readonly List<double> EchoMs = new();
 
-    /// <summary>From losing the connection to the table's full view back, per loss.</summary>
+    /// <summary>From sending an arrangement to the server's answer.</summary>
+    public readonly List<double> ArrangeMs = new();
+
+    /// <summary>From starting to connect again after a loss to the table's full view back, per loss.</summary>
     public readonly List<double> ResumeMs = new();
 
     public async Task Login(CancellationToken ct)
@@ -61,15 +70,36 @@ internal sealed class LoadPlayer
         {
             try
             {
-                var answer = await _http[_server].PostAsJsonAsync(BackendRoutes.Login, request, BackendJson.Options, ct);
+                // Closed after the answer: 10,000 idle kept-alive sockets besides the WebSockets only use up descriptors.
+                using var login = new HttpRequestMessage(HttpMethod.Post, BackendRoutes.Login) { Content = JsonContent.Create(request, options: BackendJson.Options) };
+                login.Headers.ConnectionClose = true;
+                var answer = await _http[_server].SendAsync(login, ct);
                 answer.EnsureSuccessStatusCode();
-                var login = (await answer.Content.ReadFromJsonAsync<LoginResponse>(BackendJson.Options, ct))!;
-                Ticket = login.SessionTicket;
-                PlayerId = login.PlayFabId;
+                var session = (await answer.Content.ReadFromJsonAsync<LoginResponse>(BackendJson.Options, ct))!;
+                Ticket = session.SessionTicket;
+                PlayerId = session.PlayFabId;
                 return;
             }
             catch (HttpRequestException) when (attempt < 20)
             {
+                await Task.Delay(250 + _random.Next(500), ct);
+            }
+        }
+    }
+
+    /// <summary>The first connection, asked again a few times when the machine is short of sockets for a moment.</summary>
+    public async Task ConnectFirst(CancellationToken ct)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                await Connect(ct);
+                return;
+            }
+            catch (Exception e) when (e is HttpRequestException or WebSocketException or IOException && attempt < 10)
+            {
+                Interlocked.Increment(ref Retries);
                 await Task.Delay(250 + _random.Next(500), ct);
             }
         }
@@ -106,6 +136,7 @@ internal sealed class LoadPlayer
 
     public async Task Start(CancellationToken ct)
     {
+        await Task.Delay(_random.Next(Math.Max(1, _o.StartWithinMs)), ct);
         var reply = await Call(TableHub.Start, ct);
         if (!reply.Done)
             throw new InvalidOperationException($"player {Index}: could not start ({reply.Refusal}: {reply.Message})");
@@ -131,12 +162,17 @@ internal sealed class LoadPlayer
         if (connection == null)
             return;
         long lost = Stopwatch.GetTimestamp();
+        WasDropped = true;
         lock (_gate)
             _connection = null;
         await connection.DisposeAsync();
         await Task.Delay(200 + _random.Next(1800), ct);
-        await Rejoin(lost, ct);
+        _faults.Add(Program.Dropped, lost, Stopwatch.GetTimestamp(), _table.Index);
+        await Rejoin(ct);
     }
+
+    /// <summary>Presses nothing more: the views of steps already taken still arrive.</summary>
+    public void Stop() => _stopping = true;
 
     public async Task Leave(CancellationToken ct)
     {
@@ -152,6 +188,8 @@ internal sealed class LoadPlayer
         {
             // Leaving a table whose server is gone: nothing to leave.
         }
+        // A view of a step taken just before the leave may still be on its way, behind the answer.
+        await Task.Delay(300, ct);
         await connection.DisposeAsync();
     }
 
@@ -164,6 +202,7 @@ internal sealed class LoadPlayer
             {
                 using var read = new HttpRequestMessage(HttpMethod.Get, BackendRoutes.Inventory);
                 read.Headers.Authorization = new("Bearer", Ticket);
+                read.Headers.ConnectionClose = true;
                 var answer = await _http[(_server + attempt) % _http.Length].SendAsync(read, ct);
                 answer.EnsureSuccessStatusCode();
                 return (await answer.Content.ReadFromJsonAsync<InventoryResult>(BackendJson.Options, ct))!.VirtualCurrency["GD"];
@@ -202,8 +241,8 @@ internal sealed class LoadPlayer
         var reply = await connection.InvokeCoreAsync<TableReply>(method, args, ct);
         if (!reply.Done)
         {
-            Interlocked.Increment(ref Refusals);
-            LastRefusal = $"{method}: {reply.Refusal} {reply.Message}";
+            lock (Refusals)
+                Refusals[$"{method} {reply.Refusal}"] = Refusals.GetValueOrDefault($"{method} {reply.Refusal}") + 1;
         }
         if (reply.View != null)
             Shown(reply.View);
@@ -220,7 +259,7 @@ internal sealed class LoadPlayer
             _shown = view.Version;
             LastBalance = view.Balance;
         }
-        _table.Step(now);
+        _table.Seen(view, now);
         if (view.Tricks.Count > 0)
             _table.FirstTrickSeen(view.Deal, Seat, now);
         if (view.Result != null && view.Phase is TablePhase.DealOver or TablePhase.GameOver)
@@ -241,7 +280,18 @@ internal sealed class LoadPlayer
         {
             await Task.Delay(_random.Next(Math.Max(1, _o.ArrangeMs)));
             _table.Played(deal, Seat, Stopwatch.GetTimestamp());
-            await Call(TableHub.Arrange, CancellationToken.None, deal, cards);
+            // A server that cannot decide for a moment (its database restarting) is asked again, as a person's app would.
+            for (int attempt = 0; attempt < 40; attempt++)
+            {
+                long sent = Stopwatch.GetTimestamp();
+                var reply = await Call(TableHub.Arrange, CancellationToken.None, deal, cards);
+                lock (ArrangeMs)
+                    ArrangeMs.Add(Stopwatch.GetElapsedTime(sent).TotalMilliseconds);
+                if (reply.Refusal is not (TableRefusal.Unavailable or TableRefusal.TooManyCalls))
+                    return;
+                Interlocked.Increment(ref Retries);
+                await Task.Delay(250 + _random.Next(250));
+            }
         }
         catch (Exception e) when (e is InvalidOperationException or HubException or WebSocketException or IOException or TaskCanceledException)
         {
@@ -255,7 +305,14 @@ internal sealed class LoadPlayer
         try
         {
             await Task.Delay(_random.Next(500));
-            await Call(TableHub.Next, CancellationToken.None);
+            for (int attempt = 0; attempt < 40 && !_stopping; attempt++)
+            {
+                var reply = await Call(TableHub.Next, CancellationToken.None);
+                if (reply.Refusal is not (TableRefusal.Unavailable or TableRefusal.TooManyCalls))
+                    return;
+                Interlocked.Increment(ref Retries);
+                await Task.Delay(250 + _random.Next(250));
+            }
         }
         catch (Exception e) when (e is InvalidOperationException or HubException or WebSocketException or IOException or TaskCanceledException)
         {
@@ -267,15 +324,15 @@ internal sealed class LoadPlayer
     {
         if (_stopping || error == null)
             return;
-        long lost = Stopwatch.GetTimestamp();
         lock (_gate)
             _connection = null;
-        await Rejoin(lost, CancellationToken.None);
+        await Rejoin(CancellationToken.None);
     }
 
     /// <summary>Connects again, to the home server first and then to the others in turn, and resumes the table.</summary>
-    private async Task Rejoin(long lost, CancellationToken ct)
+    private async Task Rejoin(CancellationToken ct)
     {
+        long lost = Stopwatch.GetTimestamp();
         Interlocked.Increment(ref Reconnects);
         for (int attempt = 0; attempt < 200 && !_stopping; attempt++)
         {
@@ -293,6 +350,7 @@ internal sealed class LoadPlayer
                             _connection = null;
                         if (gone != null)
                             await gone.DisposeAsync();
+                        Interlocked.Increment(ref Retries);
                         await Task.Delay(250 + _random.Next(250), ct);
                         continue;
                     }
@@ -305,6 +363,7 @@ internal sealed class LoadPlayer
             catch (Exception e) when (e is HttpRequestException or WebSocketException or IOException or TimeoutException or HubException)
             {
                 _server = (_server + 1) % _o.Servers.Count;
+                Interlocked.Increment(ref Retries);
                 await Task.Delay(100 + _random.Next(200), ct);
             }
         }

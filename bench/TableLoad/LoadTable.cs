@@ -12,6 +12,7 @@ internal sealed class LoadTable
     private readonly object _gate = new();
     private readonly Dictionary<int, Deal> _deals = new();
     private readonly List<long> _steps = new();
+    private readonly HashSet<string> _progress = new();
 
     public LoadTable(int index) => Index = index;
 
@@ -54,10 +55,18 @@ internal sealed class LoadTable
         }
     }
 
-    public void Step(long at)
+    /// <summary>
+    /// A view one player saw; a step of the game when it is the first to show its progress (a deal, a phase, a trick,
+    /// a hand arranged). A view that only shows a resume or a reconnection is no step.
+    /// </summary>
+    public void Seen(TableView view, long at)
     {
+        string progress = $"{view.Deal}|{view.Phase}|{view.Tricks.Count}|{string.Concat(view.Seats.Select(s => s.Arranged ? '1' : '0'))}";
         lock (_gate)
-            _steps.Add(at);
+        {
+            if (_progress.Add(progress))
+                _steps.Add(at);
+        }
     }
 
     /// <summary>Milliseconds from the last Play of each deal to its first trick at all four players, for deals that every seat played and saw.</summary>
@@ -80,6 +89,24 @@ internal sealed class LoadTable
             for (int i = 1; i < marks.Length; i++)
                 longest = Math.Max(longest, Stopwatch.GetElapsedTime(marks[i - 1], marks[i]).TotalMilliseconds);
             return longest;
+        }
+    }
+
+    /// <summary>
+    /// Milliseconds from <paramref name="end"/> (a fault's end) to the first step the table showed after it, when the
+    /// table's silence around that moment was longer than <paramref name="pauseMs"/>, the longest a healthy table
+    /// waits by itself; null when the fault did not hold the table up. A table still silent at <paramref name="to"/>
+    /// counts up to then.
+    /// </summary>
+    public (double Ms, long From, long To)? HeldUntil(long end, long to, double pauseMs)
+    {
+        lock (_gate)
+        {
+            long last = _steps.Where(s => s <= end).DefaultIfEmpty(end).Max();
+            long next = _steps.Where(s => s > end).DefaultIfEmpty(to).Min();
+            if (Stopwatch.GetElapsedTime(last, next).TotalMilliseconds <= pauseMs)
+                return null;
+            return (Stopwatch.GetElapsedTime(end, next).TotalMilliseconds, last, next);
         }
     }
 

@@ -7,7 +7,8 @@ namespace TableLoad;
 internal sealed class TableLoadOptions
 {
     public const string Usage = "usage: TableLoad --servers URL[,URL] [--pids PID[,PID]] [--players N] [--game pelmor|varnoc] [--seconds S] [--arrange-ms MS] "
-        + "[--echo] [--drop SHARE] [--kill-after S] [--pg-dir DIR --pg-halt-after S] [--database CONNECTION] [--seed N] [--deadline S]";
+        + "[--echo] [--drop SHARE] [--kill-after S] [--pg-dir DIR --pg-halt-after S] [--database CONNECTION] [--seed N] [--deadline S] "
+        + "[--check] [--start-within-ms MS] [--p99-ms MS] [--resume-ms MS] [--pause-ms MS]";
 
     public List<Uri> Servers { get; } = new();
     public List<int> Pids { get; } = new();
@@ -21,6 +22,12 @@ internal sealed class TableLoadOptions
 
     /// <summary>Each person presses Play at a random moment within this many milliseconds of the deal.</summary>
     public int ArrangeMs { get; private set; } = 5000;
+
+    /// <summary>
+    /// Each table's host presses Start at a random moment within this many milliseconds, as a population of tables
+    /// would; 0 starts every table at once, so that all of them step together from then on (the worst case).
+    /// </summary>
+    public int StartWithinMs { get; private set; } = 5000;
 
     /// <summary>The yardstick: every player makes hub echo calls at the pace of the arrangements instead of playing.</summary>
     public bool Echo { get; private set; }
@@ -40,6 +47,18 @@ internal sealed class TableLoadOptions
     public string? Database { get; private set; }
 
     public int Seed { get; private set; } = 1;
+
+    /// <summary>Exit 1 when a bound is missed, not only when a deal is lost or judged twice or a balance differs from its ledger.</summary>
+    public bool Check { get; private set; }
+
+    /// <summary>The bound on the p99 from the last Play to the first trick at all four clients, in a run without faults.</summary>
+    public double P99Ms { get; private set; } = 50;
+
+    /// <summary>The bound on the time any table takes to move on after a fault has ended, and any player to have its table back.</summary>
+    public double ResumeMs { get; private set; } = 5000;
+
+    /// <summary>The longest a healthy table shows nothing new (the pause between two tricks, and a step): longer is a table held up.</summary>
+    public double PauseMs { get; private set; } = 4000;
     public double DeadlineSeconds { get; private set; } = 900;
 
     public static TableLoadOptions Parse(string[] args)
@@ -78,6 +97,9 @@ internal sealed class TableLoadOptions
                 case "--arrange-ms":
                     o.ArrangeMs = Math.Clamp(int.Parse(Value(), inv), 0, 60_000);
                     break;
+                case "--start-within-ms":
+                    o.StartWithinMs = Math.Clamp(int.Parse(Value(), inv), 0, 60_000);
+                    break;
                 case "--echo":
                     o.Echo = true;
                     break;
@@ -98,6 +120,18 @@ internal sealed class TableLoadOptions
                     break;
                 case "--seed":
                     o.Seed = int.Parse(Value(), inv);
+                    break;
+                case "--check":
+                    o.Check = true;
+                    break;
+                case "--p99-ms":
+                    o.P99Ms = double.Parse(Value(), inv);
+                    break;
+                case "--resume-ms":
+                    o.ResumeMs = double.Parse(Value(), inv);
+                    break;
+                case "--pause-ms":
+                    o.PauseMs = double.Parse(Value(), inv);
                     break;
                 case "--deadline":
                     o.DeadlineSeconds = Math.Clamp(double.Parse(Value(), inv), 10, 3600);

@@ -1,3 +1,4 @@
+using System.Net;
 using Common;
 using Microsoft.AspNetCore.SignalR.Client;
 
@@ -47,6 +48,26 @@ public sealed class TableHubLimitsTests : IDisposable
         Assert.Equal(taken ? null : TableRefusal.InvalidRequest, reply.Refusal);
         if (taken)
             Assert.Equal(name, reply.View!.Seats[reply.View.YourSeat].Name);
+    }
+
+    [Fact]
+    public async Task Open_table_connections_do_not_count_as_calls_in_progress()
+    {
+        await using var server = await TestServer.Start(_db, settings: [.. OnlineSettings.Fast(), "--Server:MaxConcurrentCalls=2", "--Server:MaxQueuedCalls=1"]);
+        var clients = new List<TableClient>();
+        try
+        {
+            for (int i = 0; i < 6; i++)
+                clients.Add(await TableClient.Join(server, $"p{i}", 100).WaitAsync(TimeSpan.FromSeconds(20)));
+
+            Assert.Equal(HttpStatusCode.OK, await server.Read(clients[0].Ticket).WaitAsync(TimeSpan.FromSeconds(20)));
+            Assert.Null((await clients[^1].OpenPrivate(OnlineGame.Pelmor)).Refusal);
+        }
+        finally
+        {
+            foreach (var c in clients)
+                await c.DisposeAsync();
+        }
     }
 
     [Fact]
