@@ -76,11 +76,47 @@ public static class OnlineTables
         }
     }
 
+    /// <summary>
+    /// A port free now, taken outside the range the system hands out for outgoing connections and port 0: there,
+    /// another program's connection could take it between this check and the silo's bind.
+    /// </summary>
     private static int FreePort(IPAddress address)
     {
+        int high = FirstEphemeralPort();
+        for (int attempt = 0; attempt < 200 && high > 12000; attempt++)
+        {
+            int port = Random.Shared.Next(10000, high);
+            try
+            {
+                using var probe = new System.Net.Sockets.TcpListener(address, port);
+                probe.Start();
+                return port;
+            }
+            catch (System.Net.Sockets.SocketException)
+            {
+                // Taken: another.
+            }
+        }
         using var listener = new System.Net.Sockets.TcpListener(address, 0);
         listener.Start();
         return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    /// <summary>The first port of the system's range for outgoing connections (on Linux, as it says; elsewhere the usual one).</summary>
+    private static int FirstEphemeralPort()
+    {
+        int ephemeral = 32768;
+        try
+        {
+            string[] range = File.ReadAllText("/proc/sys/net/ipv4/ip_local_port_range").Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (range.Length == 2 && int.TryParse(range[0], System.Globalization.CultureInfo.InvariantCulture, out int first))
+                ephemeral = first;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not Linux, or not readable: the common default.
+        }
+        return ephemeral;
     }
 
     /// <summary>The hub at its path, for connections whose bearer ticket names a live session; others get 401.</summary>
