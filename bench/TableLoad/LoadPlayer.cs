@@ -264,6 +264,12 @@ internal sealed class LoadPlayer
             _table.FirstTrickSeen(view.Deal, Seat, now);
         if (view.Result != null && view.Phase is TablePhase.DealOver or TablePhase.GameOver)
             _table.Result(view.Deal, Seat, view.Result);
+        Act(view);
+    }
+
+    /// <summary>Presses what the view asks of this person: Play while its hand is not in, Next once the result is.</summary>
+    private void Act(TableView view)
+    {
         if (_stopping)
             return;
         var mine = view.Seats[view.YourSeat];
@@ -339,6 +345,10 @@ internal sealed class LoadPlayer
             try
             {
                 await Connect(ct);
+                // A Play or Next in flight to a process that died was lost with it: the resumed view is acted on
+                // afresh, and the server takes a press it already has as the same press.
+                Interlocked.Exchange(ref _arrangedDeal, -1);
+                Interlocked.Exchange(ref _nextDeal, -1);
                 var reply = await Call(TableHub.Resume, ct);
                 if (reply.View == null)
                 {
@@ -358,6 +368,7 @@ internal sealed class LoadPlayer
                 }
                 lock (ResumeMs)
                     ResumeMs.Add(Stopwatch.GetElapsedTime(lost).TotalMilliseconds);
+                Act(reply.View);
                 return;
             }
             catch (Exception e) when (e is HttpRequestException or WebSocketException or IOException or TimeoutException or HubException)
