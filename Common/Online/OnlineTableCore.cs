@@ -14,11 +14,21 @@ public abstract class OnlineTableCore : Component, IServerSettlement
 {
     public OnlineSeatMarks marks = null!;
 
+    /// <summary>How long a press the server could not decide waits before it goes again.</summary>
+    public const double PressAgainSeconds = 1;
+
     private int _dealt;
     private IReadOnlyList<string> _cards = Array.Empty<string>();
     private bool _handIn;
     private bool _mayDeal = true;
     private bool _awaitingTrick;
+
+    // A press the server has not taken yet: sent again while the server could not decide, or after a connection
+    // that died with the call in it (the server takes a press it already has as the same press).
+    private IReadOnlyList<string>? _handToSend;
+    private bool _nextToSend;
+    private bool _pressInFlight;
+    private double _pressAgainAt;
 
     /// <summary>What leaving the table loses, said when an advert's offer asks first.</summary>
     public const string LeaveLoss = "Leaving gives your chair at this table to a computer seat.";
@@ -122,6 +132,8 @@ public abstract class OnlineTableCore : Component, IServerSettlement
             return;
         _dealt = view.Deal;
         _cards = view.YourCards;
+        _handToSend = null;
+        _nextToSend = false;
         _handIn = false;
         _mayDeal = false;
         marks.Unsay();
@@ -133,10 +145,17 @@ public abstract class OnlineTableCore : Component, IServerSettlement
     protected void AskNextDeal()
     {
         _mayDeal = true;
-        Session?.Next();
+        ReadyForNext();
         marks.Say("Waiting for the next deal at this table...", keep: true);
         if (Session?.View is { } view)
             OnView(view);
+    }
+
+    /// <summary>Tells the server the player is ready for the next deal, again until it has taken it.</summary>
+    protected void ReadyForNext()
+    {
+        _nextToSend = true;
+        SendPresses();
     }
 
     /// <summary>The next deal may come without the player asking (Varnoc's next match).</summary>
@@ -149,6 +168,8 @@ public abstract class OnlineTableCore : Component, IServerSettlement
 
     protected override void Update()
     {
+        if (!_pressInFlight && (_handToSend != null || _nextToSend) && Engine.Time.NowPrecise >= _pressAgainAt)
+            SendPresses();
         // The countdown ran out and the server played the hand: the table plays it as if Play had been pressed.
         if (_handIn || Session?.View is not { } view || view.Deal != _dealt || !view.Seats[view.YourSeat].Arranged)
             return;
@@ -176,13 +197,44 @@ public abstract class OnlineTableCore : Component, IServerSettlement
         if (_handIn || Session == null)
             return;
         _handIn = true;
-        var names = HandAt(0).allCards.Select(c => c.Name).ToList();
-        var log = Log;
-        Session.Arrange(_dealt, names, reply =>
+        _handToSend = HandAt(0).allCards.Select(c => c.Name).ToList();
+        SendPresses();
+    }
+
+    /// <summary>Sends the press still waiting, if any: the arrangement while its deal is being arranged, else Next after a deal's end.</summary>
+    private void SendPresses()
+    {
+        if (Session is not { } session || _pressInFlight)
+            return;
+        var view = session.View;
+        if (_handToSend != null && view != null && (view.Deal != _dealt || view.Phase != TablePhase.Arranging || view.Seats[view.YourSeat].Arranged))
+            _handToSend = null;
+        if (_nextToSend && view != null && view.Phase is not (TablePhase.DealOver or TablePhase.GameOver))
+            _nextToSend = false;
+        if (_handToSend is { } hand)
         {
-            if (!reply.Done)
-                log.Warning($"The server did not take the arrangement: {reply.Refusal}");
-        });
+            _pressInFlight = true;
+            session.Arrange(_dealt, hand, reply => Pressed(reply, "arrangement", () => _handToSend = null));
+        }
+        else if (_nextToSend)
+        {
+            _pressInFlight = true;
+            session.Next(reply => Pressed(reply, "next deal", () => _nextToSend = false));
+        }
+    }
+
+    private void Pressed(TableReply reply, string what, Action taken)
+    {
+        _pressInFlight = false;
+        if (reply.Refusal is TableRefusal.Unavailable or TableRefusal.TooManyCalls)
+        {
+            // Not decided: the press stays, and goes again in a moment.
+            _pressAgainAt = Engine.Time.NowPrecise + PressAgainSeconds;
+            return;
+        }
+        taken();
+        if (!reply.Done)
+            Log.Warning($"The server did not take the {what}: {reply.Refusal}");
     }
 
     /// <summary>The trick loop's hook: waits for the server's trick <paramref name="k"/>, then sets its leader and every seat's group.</summary>

@@ -43,7 +43,7 @@ public sealed class VarnocOnlineTable : OnlineTableCore
     private void NextMatch()
     {
         if (Dealt > 0)
-            Session?.Next();
+            ReadyForNext();
         AllowNextDeal();
     }
 

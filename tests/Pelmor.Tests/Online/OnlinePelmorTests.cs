@@ -66,6 +66,25 @@ public sealed class OnlinePelmorTests
         Assert.Equal(1, PelmorGame.instance.lastWinnerIndex);
     }
 
+    [Theory]
+    [InlineData(TableRefusal.Unavailable, 2)]
+    [InlineData(TableRefusal.TooManyCalls, 2)]
+    [InlineData(TableRefusal.NotYourCards, 1)]
+    public void A_play_the_server_could_not_decide_goes_again_and_one_it_refused_does_not(TableRefusal first, int sends)
+    {
+        using var t = new OnlinePelmorTable();
+        t.WaitForEditableHand();
+        int refusals = 1;
+        t.Link.Answer = (method, _) => method == TableHub.Arrange && refusals-- > 0 ? new TableReply(first, "not now", null) : new TableReply(null, null, null);
+        t.Game.Click(UserInputs.instance!.playButton);
+        t.Game.RunSeconds(0.5);
+        Assert.Single(t.Link.Calls, c => c.Method == TableHub.Arrange);
+        t.Game.RunSeconds(OnlineTableCore.PressAgainSeconds + 3);
+        var sent = t.Link.Calls.Where(c => c.Method == TableHub.Arrange).Select(c => (string[])c.Args[1]!).ToList();
+        Assert.Equal(sends, sent.Count);
+        Assert.All(sent, hand => Assert.Equal(sent[0], hand));
+    }
+
     [Fact]
     public void When_the_countdown_runs_out_the_servers_arrangement_is_played_without_sending_one()
     {
@@ -188,6 +207,18 @@ public sealed class OnlinePelmorTests
         t.WaitForEditableHand();
         Assert.Equal(2, driver.Dealt);
         Assert.Equal(SecondHand.Order(), t.Hand(0).allCards.Select(c => c.Name).Order());
+    }
+
+    [Fact]
+    public void Next_hand_lost_with_a_connection_goes_again_until_the_server_has_it()
+    {
+        using var t = new OnlinePelmorTable();
+        PlayWholeDeal(t);
+        int refusals = 1;
+        t.Link.Answer = (method, _) => method == TableHub.Next && refusals-- > 0 ? new TableReply(TableRefusal.Unavailable, "the connection went", null) : new TableReply(null, null, null);
+        t.Game.Click(PelmorScore.instance!.scoreboardUiManager.nextHand);
+        t.Game.RunSeconds(OnlineTableCore.PressAgainSeconds + 3);
+        Assert.Equal(2, t.Link.Methods.Count(m => m == TableHub.Next));
     }
 
     [Fact]
