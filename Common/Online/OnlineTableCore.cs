@@ -27,6 +27,7 @@ public abstract class OnlineTableCore : Component, IServerSettlement
     // that died with the call in it (the server takes a press it already has as the same press).
     private IReadOnlyList<string>? _handToSend;
     private bool _nextToSend;
+    private int _nextAfter;
     private bool _pressInFlight;
     private double _pressAgainAt;
 
@@ -155,6 +156,7 @@ public abstract class OnlineTableCore : Component, IServerSettlement
     protected void ReadyForNext()
     {
         _nextToSend = true;
+        _nextAfter = _dealt;
         SendPresses();
     }
 
@@ -201,7 +203,7 @@ public abstract class OnlineTableCore : Component, IServerSettlement
         SendPresses();
     }
 
-    /// <summary>Sends the press still waiting, if any: the arrangement while its deal is being arranged, else Next after a deal's end.</summary>
+    /// <summary>Sends the press still waiting, if any: the arrangement while its deal is being arranged, else Next until the server deals on.</summary>
     private void SendPresses()
     {
         if (Session is not { } session || _pressInFlight)
@@ -209,7 +211,7 @@ public abstract class OnlineTableCore : Component, IServerSettlement
         var view = session.View;
         if (_handToSend != null && view != null && (view.Deal != _dealt || view.Phase != TablePhase.Arranging || view.Seats[view.YourSeat].Arranged))
             _handToSend = null;
-        if (_nextToSend && view != null && view.Phase is not (TablePhase.DealOver or TablePhase.GameOver))
+        if (_nextToSend && view != null && view.Deal > _nextAfter)
             _nextToSend = false;
         if (_handToSend is { } hand)
         {
