@@ -213,15 +213,18 @@ public abstract class OnlineTableCore : Component, IServerSettlement
             _handToSend = null;
         if (_nextToSend && view != null && view.Deal > _nextAfter)
             _nextToSend = false;
+        // An answer that comes after the table has moved on leaves the newer press alone.
         if (_handToSend is { } hand)
         {
             _pressInFlight = true;
-            session.Arrange(_dealt, hand, reply => Pressed(reply, "arrangement", () => _handToSend = null));
+            int deal = _dealt;
+            session.Arrange(deal, hand, reply => Pressed(reply, "arrangement", () => _handToSend = deal == _dealt ? null : _handToSend));
         }
         else if (_nextToSend)
         {
             _pressInFlight = true;
-            session.Next(reply => Pressed(reply, "next deal", () => _nextToSend = false));
+            int after = _nextAfter;
+            session.Next(reply => Pressed(reply, "next deal", () => _nextToSend = _nextToSend && after != _nextAfter));
         }
     }
 
