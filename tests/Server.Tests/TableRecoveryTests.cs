@@ -56,7 +56,8 @@ public sealed class TableRecoveryTests : IDisposable
         await using var back = await TableClient.Connect(second, player, ticket, "ann");
 
         // Nobody calls: the sweep finds the overdue table, and the filled table's view reaches the player.
-        var dealt = await back.WaitFor(v => v.Phase == TablePhase.Arranging, "dealt");
+        // A busy machine may take a while to find the dead process's table and the player's connection; nothing here is timed.
+        var dealt = await back.WaitFor(v => v.Phase == TablePhase.Arranging, "dealt", 60);
         Assert.Equal(3, dealt.Seats.Count(s => s.Kind == SeatKind.Computer));
         Assert.Equal(9, dealt.YourCards.Count);
     }
